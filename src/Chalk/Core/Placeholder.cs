@@ -1,0 +1,1 @@
+namespace Chalk; internal static class Placeholder { }
