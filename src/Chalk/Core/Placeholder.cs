@@ -1,1 +1,0 @@
-namespace Chalk; internal static class Placeholder { }

@@ -1,0 +1,88 @@
+using System.Diagnostics;
+
+namespace Chalk;
+
+/// <summary>
+/// The process-wide log. Messages go to every sink and to <see cref="MessageReceived"/>;
+/// a failing sink or subscriber never stops the caller.
+/// </summary>
+public static class Log
+{
+    private static readonly List<ILogSink> Sinks = [];
+    private static readonly Lock Gate = new();
+
+    /// <summary>Raised for every message with its text, stack trace and type.</summary>
+    public static event Action<string, string, LogType>? MessageReceived;
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (Gate)
+        {
+            Sinks.Add(sink);
+        }
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Gate)
+        {
+            Sinks.Remove(sink);
+        }
+    }
+
+    public static void Info(string message) => Write(LogType.Info, message, string.Empty);
+
+    public static void Warning(string message) => Write(LogType.Warning, message, string.Empty);
+
+    /// <summary>Errors carry the caller's stack so that the log shows where they came from.</summary>
+    public static void Error(string message) => Write(LogType.Error, message, new StackTrace(1, true).ToString());
+
+    /// <summary>Logs an exception as an error with its own stack trace.</summary>
+    public static void Exception(Exception exception, string context = "")
+    {
+        var message = context.Length == 0
+            ? $"{exception.GetType().Name}: {exception.Message}"
+            : $"{context}: {exception.GetType().Name}: {exception.Message}";
+        Write(LogType.Error, message, exception.StackTrace ?? string.Empty);
+    }
+
+    public static void Write(LogType type, string message, string stackTrace)
+    {
+        ILogSink[] sinks;
+        lock (Gate)
+        {
+            sinks = [.. Sinks];
+        }
+
+        foreach (var sink in sinks)
+        {
+            try
+            {
+                sink.Write(type, message, stackTrace);
+            }
+            catch (IOException)
+            {
+                // A sink that cannot write (full disk, closed console) must not take the game down.
+            }
+        }
+
+        var handlers = MessageReceived;
+        if (handlers is null)
+        {
+            return;
+        }
+
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<string, string, LogType>)handler)(message, stackTrace, type);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A subscriber that throws would otherwise recurse into the log forever.
+                Console.Error.WriteLine($"[Log] A log subscriber failed: {e.Message}");
+            }
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Chalk;
+
+/// <summary>The severity of a log message.</summary>
+public enum LogType
+{
+    Info,
+    Warning,
+    Error,
+}
