@@ -7,7 +7,8 @@ namespace Chalk;
 /// the main file is the last completed save; between the moves the main file is absent and the
 /// backup is that save; after the second move the main file is the new one. Loading prefers the
 /// main file and falls back to the backup, so a process killed anywhere inside Save reopens with
-/// the last completed save or with the one it was writing.
+/// the last completed save, or with the new one once its final rename has happened. The
+/// temporary file is never read: until that rename its save has not completed.
 /// </summary>
 public sealed partial class PreferenceStore
 {
@@ -22,8 +23,9 @@ public sealed partial class PreferenceStore
     private string TemporaryPath => FilePath + ".tmp";
 
     /// <summary>
-    /// Writes every value to disk atomically. On failure (read-only or missing folder, full disk)
-    /// logs an error, leaves the files as they were and returns false; the values stay in memory.
+    /// Writes every value to disk atomically. On failure (read-only folder, a file where the folder
+    /// should be, full disk) logs an error and returns false; the last completed save stays
+    /// readable and the values stay in memory.
     /// </summary>
     public bool Save()
     {
