@@ -61,11 +61,9 @@ public sealed partial class Engine
             _systems[i].OnEndOfFrame();
         }
 
-        if (App.IsQuitRequested && !_quitRaised)
+        if (App.IsQuitRequested)
         {
-            _quitRaised = true;
-            Hooks.RunQuit();
-            Quitting?.Invoke();
+            RaiseQuit();
         }
     }
 
@@ -92,6 +90,7 @@ public sealed partial class Engine
         App.Quit();
         Hooks.RunQuit();
         Quitting?.Invoke();
+        Prefs.Save();
     }
 
     private void RaiseAppEvents(InputSnapshot snapshot)

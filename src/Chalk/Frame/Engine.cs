@@ -25,6 +25,7 @@ public sealed partial class Engine : IDisposable
         var contentFolder = options.ContentFolder ?? EngineOptions.DefaultContentFolder;
         App = new AppInfo(dataFolder, contentFolder);
         Random = new Random(options.Seed);
+        Prefs = new PreferenceStore(Path.Combine(dataFolder, PreferenceStore.DEFAULT_FILE_NAME));
         _current = this;
         Scenes = new SceneManager(this);
         Resources.AddContentFolder(contentFolder);
@@ -46,6 +47,9 @@ public sealed partial class Engine : IDisposable
     public RoutineScheduler Routines { get; }
 
     public AppInfo App { get; }
+
+    /// <summary>The per-user key-value store; written to disk by its explicit save and when the application quits.</summary>
+    public PreferenceStore Prefs { get; }
 
     /// <summary>The engine's seeded random numbers.</summary>
     public Random Random { get; }

@@ -17,17 +17,7 @@ public sealed class EngineOptions
     public int Seed { get; init; }
 
     /// <summary>The default data folder: $XDG_DATA_HOME/tumble-run, else ~/.local/share/tumble-run.</summary>
-    public static string DefaultDataFolder
-    {
-        get
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            var root = string.IsNullOrEmpty(xdg)
-                ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
-                : xdg;
-            return Path.Combine(root, "tumble-run");
-        }
-    }
+    public static string DefaultDataFolder => PreferenceStore.DefaultFolder;
 
     /// <summary>The content folder shipped beside the application's assembly, never the working directory.</summary>
     public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "content");

@@ -12,15 +12,19 @@ public sealed class LogCapture : IDisposable
 
     public IReadOnlyList<(LogType Type, string Message)> Messages => _messages;
 
-    public IEnumerable<string> Warnings => _messages.Where(m => m.Type == LogType.Warning).Select(m => m.Message);
+    public int Count => _messages.Count;
 
-    public IEnumerable<string> Errors => _messages.Where(m => m.Type == LogType.Error).Select(m => m.Message);
+    public IReadOnlyList<string> Warnings => Of(LogType.Warning);
 
-    public IEnumerable<string> Infos => _messages.Where(m => m.Type == LogType.Info).Select(m => m.Message);
+    public IReadOnlyList<string> Errors => Of(LogType.Error);
+
+    public IReadOnlyList<string> Infos => Of(LogType.Info);
 
     public void Clear() => _messages.Clear();
 
     public void Dispose() => Log.MessageReceived -= OnMessage;
+
+    private List<string> Of(LogType type) => [.. _messages.Where(m => m.Type == type).Select(m => m.Message)];
 
     private void OnMessage(string message, string stackTrace, LogType type) => _messages.Add((type, message));
 }

@@ -1,3 +1,4 @@
+using Chalk.Testing;
 namespace Chalk.Tests.Storage;
 
 /// <summary>
@@ -50,7 +51,7 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
     public void A_damaged_main_file_falls_back_to_the_backup_with_one_warning(Damage damage)
     {
         Apply(damage, MainPath);
-        using var log = new LogRecorder();
+        using var log = new LogCapture();
 
         var store = new PreferenceStore(MainPath);
 
@@ -69,7 +70,7 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
     {
         Apply(main, MainPath);
         Apply(backup, BackupPath);
-        using var log = new LogRecorder();
+        using var log = new LogCapture();
 
         var store = new PreferenceStore(MainPath);
 
@@ -84,7 +85,7 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
     [Fact]
     public void A_first_run_without_any_file_is_silent()
     {
-        using var log = new LogRecorder();
+        using var log = new LogCapture();
         var store = new PreferenceStore(_folder.File("fresh.dat"));
         Assert.Empty(store.Keys);
         Assert.Equal(0, log.Count);
@@ -109,7 +110,7 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
     public void A_save_cut_off_while_writing_the_temporary_file_reopens_with_the_last_save_silently()
     {
         File.WriteAllBytes(MainPath + ".tmp", File.ReadAllBytes(MainPath)[..20]);
-        using var log = new LogRecorder();
+        using var log = new LogCapture();
 
         Assert.Equal(2, new PreferenceStore(MainPath).GetInt("level"));
         Assert.Equal(0, log.Count);
@@ -124,7 +125,7 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
         // What a save leaves once its temporary file is written and the main file moved aside.
         File.Move(pending.FilePath, MainPath + ".tmp");
         File.Move(MainPath, BackupPath, overwrite: true);
-        using var log = new LogRecorder();
+        using var log = new LogCapture();
 
         var store = new PreferenceStore(MainPath);
         Assert.Equal(2, store.GetInt("level"));

@@ -1,3 +1,4 @@
+using Chalk.Testing;
 namespace Chalk.Tests.Storage;
 
 public sealed class PreferenceStoreTests : IDisposable
@@ -132,7 +133,7 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         var notAFolder = _folder.File("plain-file");
         File.WriteAllText(notAFolder, "occupies the folder's name");
-        using var log = new LogRecorder();
+        using var log = new LogCapture();
 
         var store = new PreferenceStore(Path.Combine(notAFolder, PreferenceStore.DEFAULT_FILE_NAME));
         store.SetInt("gems", 50);
