@@ -53,7 +53,7 @@ public sealed partial class InitialisationFacade : QuillMonoSingleton<Initialisa
     /// <summary>Queues a service as a job, with a dependency on each present entry of its <c>_initDepends</c>.</summary>
     public void addToQueue(InitialisationObject? obj)
     {
-        if (!obj.Exists())
+        if (!obj.Exists() || !obj!._pTakesPart)
         {
             return;
         }

@@ -22,6 +22,9 @@ public abstract class InitialisationObject : Component, JobManager.IJob
 
     string JobManager.IJob._pName => Name;
 
+    /// <summary>False for a service that must stay out of the queue (a proxy whose target was refused).</summary>
+    internal virtual bool _pTakesPart => true;
+
     bool JobManager.IJob._pIsFinished => _currentState == InitialisationState.FINISHED;
 
     /// <summary>

@@ -17,6 +17,9 @@ public class InitialisationProxy : InitialisationObject
     [NonSerialized]
     protected ITarget? _target;
 
+    [NonSerialized]
+    private bool _isRefused;
+
     /// <summary>What a component implements to be started by a proxy.</summary>
     public interface ITarget
     {
@@ -27,6 +30,9 @@ public class InitialisationProxy : InitialisationObject
         InitialisationState OnUpdateInitialising();
     }
 
+    /// <summary>A refused proxy could never start; queued by the facade's start, it would hold up the whole start-up.</summary>
+    internal override bool _pTakesPart => !_isRefused;
+
     protected override void OnCreate()
     {
         if (_targetScript.Exists())
@@ -34,6 +40,7 @@ public class InitialisationProxy : InitialisationObject
             if (_targetScript is not ITarget target)
             {
                 Log.Error(LOG_TAG + "Target script '" + _targetScript + "' does not implement ITarget interface");
+                _isRefused = true;
                 return;
             }
 
