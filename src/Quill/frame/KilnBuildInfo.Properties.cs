@@ -44,7 +44,7 @@ public static partial class KilnBuildInfo
 
     public static bool _pSplitApk => bool.TryParse(GetVar("SPLIT_APK", "false"), out var split) && split;
 
-    public static string _pDefines => GetVar("DEFINES", string.Empty);
+    public static string _pDefines => GetVar(DEFINES_KEY, string.Empty);
 
     public static bool _pWantAab => _pExportFormat.Equals("aab", StringComparison.OrdinalIgnoreCase);
 

@@ -6,11 +6,13 @@ namespace QuillEngine;
 /// <summary>
 /// Reads the build's facts from the text resource "BuildInfo", written by the build: lines of
 /// KEY=VALUE. Keys are exact; the first line with a key wins; a missing or empty value gives
-/// the property's default.
+/// the property's default. A value ends at a second '=' ("TITLE=A=B" is "A"), except for the
+/// blank-separated "DEFINES", whose entries may carry values ("DEFINES=LEVEL_COUNT=5 DEBUG").
 /// </summary>
 public static partial class KilnBuildInfo
 {
     public const string RESOURCE_NAME = "BuildInfo";
+    public const string DEFINES_KEY = "DEFINES";
 
     private static readonly EngineLocal<Data> State = new();
 
@@ -35,14 +37,20 @@ public static partial class KilnBuildInfo
         foreach (var line in data.Split(["\r\n", "\n"], StringSplitOptions.None))
         {
             var pieces = line.Split('=');
-            state.keys.Add(pieces[0]);
-            Log.Info("Kiln added key: " + pieces[0]);
-            var hasValue = pieces.Length > 1;
-            state.values.Add(hasValue ? pieces[1] : string.Empty);
-            if (hasValue)
+            var key = pieces[0];
+            state.keys.Add(key);
+            Log.Info("Kiln added key: " + key);
+            if (pieces.Length == 1)
             {
-                Log.Info("Kiln added value: " + pieces[1]);
+                state.values.Add(string.Empty);
+                continue;
             }
+
+            // A value ends at a second '=', except for the defines: they carry values of
+            // their own (LEVEL_COUNT=5), which GetDefine reads.
+            var value = key == DEFINES_KEY ? line[(key.Length + 1)..] : pieces[1];
+            state.values.Add(value);
+            Log.Info("Kiln added value: " + value);
         }
     }
 
