@@ -140,6 +140,10 @@ public sealed partial class SceneManager
         root.RootScene?.RemoveRoot(root);
         root.RootScene = _kept;
         _kept.AddRoot(root);
+
+        // An object made while a scene is being built leaves that scene's wake-up; the kept
+        // scene is live, so it wakes now.
+        root.RefreshActivation();
     }
 
     private void Queue(string name, LoadSceneMode mode, AsyncOperation? op)

@@ -117,6 +117,22 @@ public sealed class TimerTests : IDisposable
     }
 
     [Fact]
+    public void Timer_started_while_a_scene_is_built_runs_and_that_load_cancels_it_unless_kept()
+    {
+        _host.LoadScene("Built", _ =>
+        {
+            var kept = new Timer.Handle();
+            Timer.Start(0f, () => _fired.Add("kept"), kept);
+            kept._pCancelOnLoad = false;
+            Timer.Start(0f, () => _fired.Add("cancelled"));
+        });
+
+        _host.Step(3);
+
+        Assert.Equal(["kept"], _fired);
+    }
+
+    [Fact]
     public void Reusing_a_handle_cancels_its_pending_timer_and_a_stale_handle_touches_nothing()
     {
         var handle = new Timer.Handle();
