@@ -191,6 +191,19 @@ public sealed class SingletonTests
     }
 
     [Fact]
+    public void Update_forwarder_calls_every_frame_and_survives_scene_loads()
+    {
+        using var host = new TestHost();
+        var calls = 0;
+        host.LoadScene("First", _ => new SceneObject("Forwarder").AddComponent<UpdateForwarder>().OnUpdateFunction = () => calls++);
+
+        host.LoadScene("Second", _ => { });
+        host.Step(2);
+
+        Assert.Equal(3, calls);
+    }
+
+    [Fact]
     public void Run_from_main_tells_whether_the_main_scene_ran()
     {
         using var host = new TestHost();

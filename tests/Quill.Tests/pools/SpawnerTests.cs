@@ -156,6 +156,21 @@ public sealed class SpawnerTests
         Assert.Equal(InitialisationState.FINISHED, ((InitialisationProxy.ITarget)manager)._pInitialisationState);
     }
 
+    [Fact]
+    public void Second_singleton_instance_manager_removes_its_object()
+    {
+        using var host = new TestHost();
+        var first = new SceneObject("First").AddComponent<SoleManager>();
+        var second = new SceneObject("Second").AddComponent<SoleManager>();
+        host.Step();
+
+        Assert.Same(first, SoleManager._pInstance);
+        Assert.False(second.IsAlive);
+        EngineObject.Destroy(first.SceneObject);
+        host.Step();
+        Assert.Null(SoleManager._pInstance);
+    }
+
     private ObjectSpawner MakeSpawner(SceneObject instantiator)
     {
         var owner = new SceneObject("Owner").AddComponent<Owner>();
@@ -233,6 +248,10 @@ public sealed class SpawnerTests
         public void OnDestroyInstance()
         {
         }
+    }
+
+    private sealed class SoleManager : InstanceManagerSingleton<Enemy, SoleManager>
+    {
     }
 
     private sealed class EnemyManager : InstanceManager<Enemy>

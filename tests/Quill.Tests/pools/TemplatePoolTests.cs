@@ -262,6 +262,29 @@ public sealed class TemplatePoolTests
         Assert.Equal(16, pool._pActiveCount);
     }
 
+    [Theory]
+    [InlineData(EInitializeType.AWAKE, true, true)]
+    [InlineData(EInitializeType.START, false, true)]
+    [InlineData(EInitializeType.MANUAL, false, false)]
+    [InlineData(EInitializeType.INIT_FACADE, false, false)]
+    public void Pool_initialises_itself_when_its_type_says(EInitializeType type, bool afterCreation, bool afterStart)
+    {
+        using var host = new TestHost();
+        var obj = new SceneObject("Pool");
+        obj.SetActive(false);
+        var pool = obj.AddComponent<TemplatePool>();
+        pool._initType = type;
+        pool._templates = [new() { _template = Template("Item"), _count = 2 }];
+
+        obj.SetActive(true);
+        Assert.Equal(afterCreation, pool._pIsInitialised);
+        host.Step();
+        Assert.Equal(afterStart, pool._pIsInitialised);
+
+        pool.SafeInitialize();
+        Assert.Equal(afterStart || type == EInitializeType.MANUAL, pool._pIsInitialised);
+    }
+
     internal static SceneObject Template(string name)
     {
         var template = SceneObject.CreateTemplate(name);

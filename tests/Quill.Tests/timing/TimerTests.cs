@@ -238,6 +238,11 @@ public sealed class TimerTests : IDisposable
         Assert.Equal(1.25f, handle._pTimeOfLastIteration);
         Assert.Equal("delegate(1, two)", handle._pMethodInfo);
 
+        handle.Execute();
+        _host.Step();
+        Assert.Equal(2, handle._pIterationsLeft);
+        Assert.Equal(0.625f, handle._pTimeOfNextIteration);
+
         _host.Step(8);
         Assert.False(handle._pActive);
         Assert.Equal(3, handle._pIterationsTotal);
