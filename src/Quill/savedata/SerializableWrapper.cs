@@ -1,0 +1,12 @@
+namespace QuillEngine;
+
+/// <summary>An authored data asset that holds one value.</summary>
+[Serializable]
+public class SerializableWrapper<T>
+{
+    public T _data;
+
+    public SerializableWrapper(T data) => _data = data;
+
+    public T _pData => _data;
+}
