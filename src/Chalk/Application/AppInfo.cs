@@ -1,0 +1,86 @@
+using System.Runtime.InteropServices;
+
+namespace Chalk;
+
+/// <summary>
+/// Facts about the device and the running application, and the few things the application can
+/// ask of its host: quit, open a web address, keep the screen awake.
+/// </summary>
+public sealed class AppInfo
+{
+    internal AppInfo(string dataFolder, string contentFolder)
+    {
+        PersistentDataPath = dataFolder;
+        StreamingDataPath = contentFolder;
+    }
+
+    public int ProcessorCount { get; } = Environment.ProcessorCount;
+
+    /// <summary>Memory the process may use, in megabytes.</summary>
+    public int SystemMemoryMb { get; } = (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+
+    /// <summary>Video memory in megabytes, as the graphics backend reports it (0 headless).</summary>
+    public int GraphicsMemoryMb { get; set; }
+
+    public string GraphicsDeviceName { get; set; } = "none";
+
+    public string DeviceModel { get; } = $"{Environment.MachineName} ({RuntimeInformation.ProcessArchitecture})";
+
+    public string OperatingSystem { get; } = RuntimeInformation.OSDescription;
+
+    /// <summary>Pixels of the drawing surface.</summary>
+    public int ScreenWidth { get; set; } = 540;
+
+    public int ScreenHeight { get; set; } = 960;
+
+    public float Dpi { get; set; } = 96f;
+
+    /// <summary>The part of the screen not covered by notches or system bars, in pixels from the bottom left.</summary>
+    public Rect SafeArea { get; set; } = new(0, 0, 540, 960);
+
+    /// <summary>Seconds of no input before the screen may sleep; negative means never.</summary>
+    public int SleepTimeout { get; set; } = -1;
+
+    /// <summary>Frames per second the host aims for; 0 or less means as fast as it can.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>The folder for files that persist between runs (save data, caches, logs).</summary>
+    public string PersistentDataPath { get; }
+
+    /// <summary>The read-only content folder shipped beside the application.</summary>
+    public string StreamingDataPath { get; }
+
+    public string Version { get; set; } = "0";
+
+    public bool IsFocused { get; internal set; } = true;
+
+    public bool IsPaused { get; internal set; }
+
+    public bool IsQuitRequested { get; private set; }
+
+    /// <summary>What opens web addresses; the desktop host sets one, tests can record.</summary>
+    public Action<string>? UrlOpener { get; set; }
+
+    /// <summary>Asks the host to end the run after this frame.</summary>
+    public void Quit() => IsQuitRequested = true;
+
+    /// <summary>Opens an http, https or mailto address with the system's handler; anything else is refused.</summary>
+    public bool OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) ||
+            (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeMailto))
+        {
+            Log.Warning($"[AppInfo] Refusing to open '{url}': only http, https and mailto addresses are opened.");
+            return false;
+        }
+
+        if (UrlOpener is null)
+        {
+            Log.Info($"[AppInfo] No handler to open {uri.AbsoluteUri}");
+            return false;
+        }
+
+        UrlOpener(uri.AbsoluteUri);
+        return true;
+    }
+}

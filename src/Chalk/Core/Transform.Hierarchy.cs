@@ -1,0 +1,189 @@
+using System.Numerics;
+
+namespace Chalk;
+
+public partial class Transform
+{
+    private readonly List<Transform> _children = [];
+    private Transform? _parent;
+
+    public Transform? Parent
+    {
+        get => _parent;
+        set => SetParent(value, worldPositionStays: true);
+    }
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t._parent is not null)
+            {
+                t = t._parent;
+            }
+
+            return t;
+        }
+    }
+
+    public int ChildCount => _children.Count;
+
+    public Transform GetChild(int index) => _children[index];
+
+    public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>
+    /// Moves this object under a new parent (or to the root of its scene). With
+    /// <paramref name="worldPositionStays"/> the world pose is kept, else the local values are.
+    /// </summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (ReferenceEquals(parent, _parent))
+        {
+            return;
+        }
+
+        for (var p = parent; p is not null; p = p._parent)
+        {
+            if (ReferenceEquals(p, this))
+            {
+                throw new InvalidOperationException($"Cannot parent '{Name}' under its own descendant '{parent!.Name}'.");
+            }
+        }
+
+        var worldPosition = Position;
+        var worldRotation = Rotation;
+        var worldScale = LossyScale;
+        var owner = SceneObject;
+        var previousScene = owner.Scene;
+
+        if (_parent is null)
+        {
+            owner.RootScene?.RemoveRoot(owner);
+            owner.RootScene = null;
+        }
+        else
+        {
+            _parent._children.Remove(this);
+        }
+
+        _parent = parent;
+        if (parent is null)
+        {
+            owner.RootScene = previousScene;
+            previousScene?.AddRoot(owner);
+        }
+        else
+        {
+            parent._children.Add(this);
+        }
+
+        _worldDirty = false;
+        MarkDirty();
+        if (worldPositionStays)
+        {
+            Position = worldPosition;
+            Rotation = worldRotation;
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            LocalScale = new Vector3(
+                parentScale.X == 0 ? 0 : worldScale.X / parentScale.X,
+                parentScale.Y == 0 ? 0 : worldScale.Y / parentScale.Y,
+                parentScale.Z == 0 ? 0 : worldScale.Z / parentScale.Z);
+        }
+
+        owner.RefreshActivation();
+    }
+
+    /// <summary>The index among the parent's children (or the scene's roots for a root object).</summary>
+    public int GetSiblingIndex()
+    {
+        if (_parent is not null)
+        {
+            return _parent._children.IndexOf(this);
+        }
+
+        return SceneObject.RootScene?.RootIndexOf(SceneObject) ?? 0;
+    }
+
+    /// <summary>Moves this object among its siblings; drawing order of UI follows it.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent is not null)
+        {
+            var list = _parent._children;
+            list.Remove(this);
+            list.Insert(Math.Clamp(index, 0, list.Count), this);
+        }
+        else
+        {
+            SceneObject.RootScene?.MoveRoot(SceneObject, index);
+        }
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>A descendant by name or by a path of names separated by '/'.</summary>
+    public Transform? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var child in current._children)
+            {
+                if (child.Name == part)
+                {
+                    next = child;
+                    break;
+                }
+            }
+
+            if (next is null)
+            {
+                return null;
+            }
+
+            current = next;
+        }
+
+        return current;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t._parent)
+        {
+            if (ReferenceEquals(t, other))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public void DetachChildren()
+    {
+        while (_children.Count > 0)
+        {
+            _children[^1].SetParent(null);
+        }
+    }
+
+    /// <summary>Removes this transform from its parent or scene without touching activation; used by destruction.</summary>
+    internal void Unlink()
+    {
+        if (_parent is not null)
+        {
+            _parent._children.Remove(this);
+            _parent = null;
+        }
+        else
+        {
+            SceneObject.RootScene?.RemoveRoot(SceneObject);
+        }
+    }
+}

@@ -1,0 +1,125 @@
+namespace Chalk;
+
+public sealed partial class Engine
+{
+    /// <summary>
+    /// Runs one frame: input, due fixed steps, per-frame hooks, routines, tweens, animation, late
+    /// hooks, drawing, then end-of-frame routines, deferred destruction and scene-load completion.
+    /// </summary>
+    public void RunFrame()
+    {
+        MakeCurrent();
+        Time.BeginFrame();
+
+        var snapshot = Input.Read(Time.UnscaledDeltaTime);
+        RaiseAppEvents(snapshot);
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].OnInputRead();
+        }
+
+        while (Time.TryConsumeFixedStep())
+        {
+            Hooks.RunPendingStarts();
+            Time.InFixedStep = true;
+            Hooks.RunFixedUpdate();
+            for (var i = 0; i < _systems.Count; i++)
+            {
+                _systems[i].OnFixedStep(Time.FixedDeltaTime);
+            }
+
+            Routines.RunFixedPass();
+            Time.InFixedStep = false;
+        }
+
+        Hooks.RunPendingStarts();
+        Hooks.RunUpdate();
+        Routines.RunFramePass();
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].OnAfterRoutines();
+        }
+
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].OnAnimate();
+        }
+
+        Hooks.RunLateUpdate();
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].OnBeforeRender();
+        }
+
+        Renderer?.Render(this);
+
+        Routines.RunEndOfFramePass();
+        ProcessDestroys();
+        Scenes.EndOfFrame();
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].OnEndOfFrame();
+        }
+
+        if (App.IsQuitRequested)
+        {
+            RaiseQuit();
+        }
+    }
+
+    private bool _quitRaised;
+
+    /// <summary>Raised once, after the quit hooks, when the application is about to end.</summary>
+    public event Action? Quitting;
+
+    /// <summary>Raised when the application is paused (true) or resumed (false), after the component hooks.</summary>
+    public event Action<bool>? PauseChanged;
+
+    /// <summary>Raised when the application gains (true) or loses (false) focus, after the component hooks.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Asks for the quit notifications now; hosts call this when the window closes.</summary>
+    public void RaiseQuit()
+    {
+        if (_quitRaised)
+        {
+            return;
+        }
+
+        _quitRaised = true;
+        App.Quit();
+        Hooks.RunQuit();
+        Quitting?.Invoke();
+        Prefs.Save();
+    }
+
+    private void RaiseAppEvents(InputSnapshot snapshot)
+    {
+        if (snapshot.FocusChanged is { } focused && focused != App.IsFocused)
+        {
+            App.IsFocused = focused;
+            Hooks.RunFocus(focused);
+            FocusChanged?.Invoke(focused);
+        }
+
+        if (snapshot.PauseChanged is { } paused && paused != App.IsPaused)
+        {
+            App.IsPaused = paused;
+            Hooks.RunPause(paused);
+            PauseChanged?.Invoke(paused);
+        }
+
+        if (snapshot.QuitRequested)
+        {
+            App.Quit();
+        }
+    }
+
+    internal void NotifySceneUnloaded(Scene scene)
+    {
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].OnSceneUnloaded(scene);
+        }
+    }
+}

@@ -1,0 +1,94 @@
+namespace Chalk;
+
+/// <summary>
+/// Components that receive one hook, kept in creation order so that every run visits them in
+/// the same order. Changes made while the list is being walked are applied after the walk.
+/// </summary>
+internal sealed class HookList
+{
+    private readonly List<Component> _items = [];
+    private readonly List<(Component Component, bool Add)> _deferred = [];
+    private int _walking;
+
+    public int Count => _items.Count;
+
+    public void Add(Component c)
+    {
+        if (_walking > 0)
+        {
+            _deferred.Add((c, true));
+            return;
+        }
+
+        Insert(c);
+    }
+
+    public void Remove(Component c)
+    {
+        if (_walking > 0)
+        {
+            _deferred.Add((c, false));
+            return;
+        }
+
+        _items.Remove(c);
+    }
+
+    /// <summary>Starts a walk; callers use a plain loop over <see cref="Get"/> up to the count, then <see cref="EndWalk"/>.</summary>
+    public int BeginWalk()
+    {
+        _walking++;
+        return _items.Count;
+    }
+
+    public Component Get(int index) => _items[index];
+
+    public void EndWalk()
+    {
+        if (--_walking > 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _deferred.Count; i++)
+        {
+            var (c, add) = _deferred[i];
+            if (add)
+            {
+                Insert(c);
+            }
+            else
+            {
+                _items.Remove(c);
+            }
+        }
+
+        _deferred.Clear();
+    }
+
+    private void Insert(Component c)
+    {
+        var order = c.CreationOrder;
+        var lo = 0;
+        var hi = _items.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (_items[mid].CreationOrder < order)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        if (lo < _items.Count && ReferenceEquals(_items[lo], c))
+        {
+            return;
+        }
+
+        _items.Insert(lo, c);
+    }
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace Chalk;
+
+/// <summary>
+/// What an input source reports for one frame: the pointer, held keys, keys pressed since the
+/// last frame (so that taps shorter than a frame are not lost), extra touches and app events.
+/// The engine clears the per-frame parts before each read.
+/// </summary>
+public sealed class InputSnapshot
+{
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>Buttons held: bit 0 left, bit 1 right, bit 2 middle.</summary>
+    public int PointerButtons { get; set; }
+
+    /// <summary>Buttons pressed at some moment since the last frame, even if already released.</summary>
+    public int PointerButtonsPressed { get; set; }
+
+    public float ScrollDelta { get; set; }
+
+    public HashSet<Key> KeysHeld { get; } = [];
+
+    public List<Key> KeysPressed { get; } = [];
+
+    public List<char> TextTyped { get; } = [];
+
+    /// <summary>Fingers other than the primary pointer: id and position.</summary>
+    public Dictionary<int, Vector2> ExtraTouches { get; } = [];
+
+    public bool? PauseChanged { get; set; }
+
+    public bool? FocusChanged { get; set; }
+
+    public bool QuitRequested { get; set; }
+
+    internal void ClearPerFrame()
+    {
+        PointerButtonsPressed = 0;
+        ScrollDelta = 0f;
+        KeysPressed.Clear();
+        TextTyped.Clear();
+        PauseChanged = null;
+        FocusChanged = null;
+        QuitRequested = false;
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+
+namespace Chalk;
+
+/// <summary>Input that tests (and replays) set by hand; each change shows up at the next frame's read.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly HashSet<Key> _held = [];
+    private readonly List<Key> _pressed = [];
+    private readonly List<char> _text = [];
+    private readonly Dictionary<int, Vector2> _touches = [];
+    private Vector2 _pointer;
+    private int _buttons;
+    private int _buttonsPressed;
+    private float _scroll;
+    private bool? _pause;
+    private bool? _focus;
+    private bool _quit;
+
+    public Vector2 PointerPosition => _pointer;
+
+    public void MovePointer(Vector2 position) => _pointer = position;
+
+    public void PointerDown(Vector2 position, int button = 0)
+    {
+        _pointer = position;
+        _buttons |= 1 << button;
+        _buttonsPressed |= 1 << button;
+    }
+
+    public void PointerUp(int button = 0) => _buttons &= ~(1 << button);
+
+    public void Scroll(float delta) => _scroll += delta;
+
+    /// <summary>A key that goes down and up within one frame.</summary>
+    public void Tap(Key key) => _pressed.Add(key);
+
+    public void HoldKey(Key key)
+    {
+        if (_held.Add(key))
+        {
+            _pressed.Add(key);
+        }
+    }
+
+    public void ReleaseKey(Key key) => _held.Remove(key);
+
+    public void Type(string text) => _text.AddRange(text);
+
+    public void SetTouch(int fingerId, Vector2 position) => _touches[fingerId] = position;
+
+    public void RemoveTouch(int fingerId) => _touches.Remove(fingerId);
+
+    public void Pause(bool paused) => _pause = paused;
+
+    public void Focus(bool focused) => _focus = focused;
+
+    public void Quit() => _quit = true;
+
+    public void Read(InputSnapshot snapshot)
+    {
+        snapshot.PointerPosition = _pointer;
+        snapshot.PointerButtons = _buttons;
+        snapshot.PointerButtonsPressed = _buttonsPressed;
+        snapshot.ScrollDelta = _scroll;
+        snapshot.KeysHeld.Clear();
+        foreach (var key in _held)
+        {
+            snapshot.KeysHeld.Add(key);
+        }
+
+        snapshot.KeysPressed.AddRange(_pressed);
+        snapshot.TextTyped.AddRange(_text);
+        snapshot.ExtraTouches.Clear();
+        foreach (var (id, pos) in _touches)
+        {
+            snapshot.ExtraTouches[id] = pos;
+        }
+
+        snapshot.PauseChanged = _pause;
+        snapshot.FocusChanged = _focus;
+        snapshot.QuitRequested = _quit;
+        _buttonsPressed = 0;
+        _scroll = 0f;
+        _pressed.Clear();
+        _text.Clear();
+        _pause = null;
+        _focus = null;
+        _quit = false;
+    }
+}

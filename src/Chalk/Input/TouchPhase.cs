@@ -1,0 +1,10 @@
+namespace Chalk;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}

@@ -1,0 +1,188 @@
+using System.Collections;
+
+namespace Chalk;
+
+/// <summary>
+/// A resumable routine: an iterator stepped by the frame, each yield naming what it waits for.
+/// It belongs to a component and stops when that component is disabled or destroyed.
+/// </summary>
+public sealed class Routine
+{
+    private readonly IEnumerator _body;
+
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        _body = body;
+    }
+
+    public Component Owner { get; }
+
+    /// <summary>True when the body has run to its end, failed, or was stopped.</summary>
+    public bool IsDone { get; private set; }
+
+    internal WaitKind Kind { get; private set; }
+
+    internal double Target { get; private set; }
+
+    internal int YieldFrame { get; private set; }
+
+    internal Func<bool>? Condition { get; private set; }
+
+    internal AsyncOperation? Operation { get; private set; }
+
+    internal Routine? Child { get; private set; }
+
+    internal Routine? Parent { get; set; }
+
+    public void Stop()
+    {
+        if (IsDone)
+        {
+            return;
+        }
+
+        IsDone = true;
+        Child?.Stop();
+        (_body as IDisposable)?.Dispose();
+    }
+
+    /// <summary>Runs the body until it yields something to wait for, or ends.</summary>
+    internal void Step(RoutineScheduler scheduler)
+    {
+        while (!IsDone)
+        {
+            object? current;
+            try
+            {
+                if (!_body.MoveNext())
+                {
+                    Finish(scheduler);
+                    return;
+                }
+
+                current = _body.Current;
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"A routine of {Owner.GetType().Name} on '{Owner.Name}' failed");
+                Finish(scheduler);
+                return;
+            }
+
+            if (!Wait(scheduler, current))
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>Sets up the wait for a yielded value; true when it is already satisfied.</summary>
+    private bool Wait(RoutineScheduler scheduler, object? yielded)
+    {
+        Condition = null;
+        Operation = null;
+        Child = null;
+        YieldFrame = scheduler.Frame;
+        var time = scheduler.Time;
+        switch (yielded)
+        {
+            case null:
+                Kind = WaitKind.Frame;
+                return false;
+            case WaitForSeconds s:
+                Kind = WaitKind.ScaledSeconds;
+                Target = time.TimeSinceStartExact + s.Seconds;
+                return false;
+            case WaitForRealSeconds s:
+                Kind = WaitKind.RealSeconds;
+                Target = time.RealtimeExact + s.Seconds;
+                return false;
+            case WaitForEndOfFrame:
+                Kind = WaitKind.EndOfFrame;
+                return false;
+            case WaitForFixedStep:
+                Kind = WaitKind.FixedStep;
+                return false;
+            case WaitUntil u:
+                Kind = WaitKind.Until;
+                Condition = u.Condition;
+                return Evaluate();
+            case WaitWhile w:
+                Kind = WaitKind.While;
+                Condition = w.Condition;
+                return Evaluate();
+            case AsyncOperation op:
+                Kind = WaitKind.Operation;
+                Operation = op;
+                return op.IsDone;
+            case Routine r:
+                return WaitForChild(r);
+            case IEnumerator nested:
+                return WaitForChild(scheduler.Start(Owner, nested));
+            default:
+                Kind = WaitKind.Frame;
+                return false;
+        }
+    }
+
+    private bool WaitForChild(Routine child)
+    {
+        if (child.IsDone)
+        {
+            return true;
+        }
+
+        Kind = WaitKind.Child;
+        Child = child;
+        child.Parent = this;
+        return false;
+    }
+
+    /// <summary>Whether the current wait is over in a routine pass; conditions that throw end the routine.</summary>
+    internal bool Evaluate()
+    {
+        try
+        {
+            return Kind switch
+            {
+                WaitKind.Until => Condition!(),
+                WaitKind.While => !Condition!(),
+                WaitKind.Operation => Operation!.IsDone,
+                _ => false,
+            };
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"A wait condition of {Owner.GetType().Name} on '{Owner.Name}' failed");
+            Stop();
+            return false;
+        }
+    }
+
+    private void Finish(RoutineScheduler scheduler)
+    {
+        IsDone = true;
+        var parent = Parent;
+        Parent = null;
+        if (parent is { IsDone: false } && ReferenceEquals(parent.Child, this))
+        {
+            // A nested routine hands control straight back to the one that waits for it.
+            parent.Child = null;
+            parent.Step(scheduler);
+        }
+    }
+}
+
+internal enum WaitKind
+{
+    Frame,
+    ScaledSeconds,
+    RealSeconds,
+    EndOfFrame,
+    FixedStep,
+    Until,
+    While,
+    Operation,
+    Child,
+}
