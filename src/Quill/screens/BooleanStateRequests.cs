@@ -207,5 +207,6 @@ public partial class BooleanStateRequests
         RefreshState();
     }
 
-    private static bool IsAbsent(object? source) => source is null;
+    // A destroyed engine object still answers to its old references but counts as none.
+    private static bool IsAbsent(object? source) => source is null || source is EngineObject { IsAlive: false };
 }

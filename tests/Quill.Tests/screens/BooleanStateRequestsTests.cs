@@ -1,5 +1,4 @@
-using Chalk;
-using Quill.Tests.SaveData;
+using Chalk.Testing;
 using QuillEngine;
 
 namespace Quill.Tests.Screens;
@@ -111,6 +110,25 @@ public class BooleanStateRequestsTests
     }
 
     [Fact]
+    public void A_destroyed_source_is_dropped_at_the_next_decision_and_the_state_refreshed()
+    {
+        using var host = new TestHost();
+        var requests = Create(false);
+        var owner = new Chalk.SceneObject("requester");
+        requests.RequestState(true, owner, 0, true);
+        Assert.True(_realState);
+
+        Chalk.EngineObject.Destroy(owner);
+        host.Step();
+
+        Assert.False(requests.GetDesiredState(false));
+        Assert.False(_realState);
+        var count = 0;
+        requests.ForEachStateRequest((_, _, _) => count++);
+        Assert.Equal(0, count);
+    }
+
+    [Fact]
     public void A_null_source_is_refused_on_add_and_warned_on_remove()
     {
         using var log = new LogCapture();
@@ -121,8 +139,8 @@ public class BooleanStateRequestsTests
 
         Assert.False(_realState);
         Assert.Empty(_changes);
-        Assert.True(log.Has(LogType.Error, "[BooleanStateRequests] Can not add request with null source!"));
-        Assert.True(log.Has(LogType.Warning, "[BooleanStateRequests] Removing request with null source!"));
+        Assert.Contains("[BooleanStateRequests] Can not add request with null source!", log.Errors);
+        Assert.Contains("[BooleanStateRequests] Removing request with null source!", log.Warnings);
     }
 
     [Fact]
