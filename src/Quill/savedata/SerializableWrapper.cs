@@ -1,8 +1,9 @@
+using Chalk;
+
 namespace QuillEngine;
 
 /// <summary>An authored data asset that holds one value.</summary>
-[Serializable]
-public class SerializableWrapper<T>
+public class SerializableWrapper<T> : DataAsset
 {
     public T _data;
 
