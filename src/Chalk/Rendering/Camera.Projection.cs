@@ -29,12 +29,21 @@ public sealed partial class Camera
     public Matrix4x4 ViewProjectionMatrix => WorldToCameraMatrix * ProjectionMatrix;
 
     /// <summary>
-    /// The projection a backend uses: the same as <see cref="ProjectionMatrix"/> on screen; when
-    /// rendering into a texture, flipped vertically so that the texture's first row holds the top
-    /// of the image, as images are read (this also reverses the triangles' screen winding).
+    /// The projection as image passes need it: the same as <see cref="ProjectionMatrix"/> on
+    /// screen; into a texture, followed by the remap from clip space to texture space, so that
+    /// after the divide by w a world point lands on its uv (0..1 from the bottom left) and the
+    /// depth value the depth texture stores there (0 near .. 1 far). The inverse of
+    /// <c>WorldToCameraMatrix * GetGpuProjectionMatrix(true)</c> turns (u, v, depth, 1) back into
+    /// the world position (divide by w), which is how a fog pass finds each pixel's world height.
     /// </summary>
     public Matrix4x4 GetGpuProjectionMatrix(bool renderIntoTexture) =>
-        renderIntoTexture ? ProjectionMatrix * Matrix4x4.CreateScale(1f, -1f, 1f) : ProjectionMatrix;
+        renderIntoTexture ? ProjectionMatrix * ClipToTexture : ProjectionMatrix;
+
+    private static readonly Matrix4x4 ClipToTexture = new(
+        0.5f, 0f, 0f, 0f,
+        0f, 0.5f, 0f, 0f,
+        0f, 0f, 0.5f, 0f,
+        0.5f, 0.5f, 0.5f, 1f);
 
     /// <summary>A left-handed perspective projection (looking along +Z) with depth in -1..1.</summary>
     public static Matrix4x4 Perspective(float verticalFovDegrees, float aspect, float near, float far)
