@@ -7,7 +7,12 @@ namespace Chalk.Desktop;
 /// </summary>
 internal static class ShaderSources
 {
-    /// <summary>Prepended to a mesh program's vertex source to read the model matrix per instance.</summary>
+    /// <summary>
+    /// Prepended to a mesh program's vertex source to read the model matrix per instance. The
+    /// matrix sits at a fixed attribute location above the mesh attributes in every program:
+    /// raylib leaves the instance attributes set on the mesh's vertex array after the draw, and
+    /// a program that put them over the normals would break the next draw of that mesh.
+    /// </summary>
     public const string INSTANCED_DEFINE = "#define INSTANCED\n";
 
     public const string MESH_VERTEX = """
@@ -15,7 +20,7 @@ internal static class ShaderSources
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
         #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -105,7 +110,7 @@ internal static class ShaderSources
     public const string DEPTH_VERTEX = """
         in vec3 vertexPosition;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
         #endif
         uniform mat4 mvp;
         void main()

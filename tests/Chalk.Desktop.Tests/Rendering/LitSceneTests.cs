@@ -19,7 +19,7 @@ public sealed class LitSceneTests : WindowTest
         shot.AssertColor(scene.Expected(SunnyScene.GroundColor, Vector3.UnitY, shadowed: false), litGround, "the lit ground");
 
         var shadowPoint = scene.ShadowedGroundPoint();
-        Assert.True(MathF.Abs(shadowPoint.X) > 1.2f || shadowPoint.Z < 0.8f, $"The shadow probe {shadowPoint} must lie outside the box's footprint.");
+        Assert.True(MathF.Abs(shadowPoint.X) > 1.2f, $"The shadow probe {shadowPoint} must lie outside the box's footprint.");
         shot.AssertColor(scene.Expected(SunnyScene.GroundColor, Vector3.UnitY, shadowed: true), camera.WorldToScreenPoint(shadowPoint), "the shadowed ground");
 
         // The box's front face (towards the camera) and its top.

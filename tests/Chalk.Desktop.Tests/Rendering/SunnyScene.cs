@@ -7,7 +7,7 @@ internal sealed class SunnyScene
 {
     public static readonly Color GroundColor = new(0.55f, 0.80f, 0.45f);
     public static readonly Color BoxColor = new(0.95f, 0.45f, 0.35f);
-    public static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(0.5f, -1f, -0.6f));
+    public static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(0.4f, -1f, 0.5f));
 
     public SunnyScene()
     {
@@ -67,7 +67,7 @@ internal sealed class SunnyScene
     /// <summary>A ground point whose path to the sun passes through the box near its top corner, outside the box's footprint.</summary>
     public Vector3 ShadowedGroundPoint()
     {
-        var inBox = Box.Transform.Position + new Vector3(0.7f, 0.8f, -0.7f);
+        var inBox = Box.Transform.Position + new Vector3(0.7f, 0.8f, 0.7f);
         var t = -inBox.Y / SunDirection.Y;
         return inBox + (SunDirection * t);
     }
