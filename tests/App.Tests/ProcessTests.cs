@@ -40,8 +40,9 @@ public sealed class ProcessTests : IDisposable
             Assert.Skip("No display: run under `xvfb-run -a dotnet test`.");
         }
 
+        // A display of its own keeps this window away from the window tests that inject real input.
         var png = Path.Combine(_dataDir, "shot.png");
-        var (code, _, stderr) = Run("--frames", "30", "--screenshot", png, "--data-dir", _dataDir);
+        var (code, _, stderr) = Run(ownDisplay: true, "--frames", "30", "--screenshot", png, "--data-dir", _dataDir);
         Assert.True(code == 0, stderr);
         var bytes = File.ReadAllBytes(png);
         Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, bytes[..4]);
@@ -62,15 +63,25 @@ public sealed class ProcessTests : IDisposable
         }
     }
 
-    private static (int Code, string Stdout, string Stderr) Run(params string[] args)
+    private static (int Code, string Stdout, string Stderr) Run(params string[] args) => Run(ownDisplay: false, args);
+
+    private static (int Code, string Stdout, string Stderr) Run(bool ownDisplay, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "TumbleRun.dll");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var xvfb = ownDisplay ? FindOnPath("xvfb-run") : null;
+        var start = new ProcessStartInfo(xvfb ?? dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = Path.GetTempPath(),
         };
+        if (xvfb is not null)
+        {
+            start.ArgumentList.Add("-a");
+            start.ArgumentList.Add(dotnet);
+        }
+
         start.ArgumentList.Add(dll);
         foreach (var a in args)
         {
@@ -88,4 +99,10 @@ public sealed class ProcessTests : IDisposable
 
         return (process.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
     }
+
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty)
+            .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Select(dir => Path.Combine(dir, name))
+            .FirstOrDefault(File.Exists);
 }
