@@ -81,6 +81,8 @@ internal sealed class ContactJournal : Component, ITriggerHandler, ICollisionHan
 
     public List<Collision> Collisions { get; } = [];
 
+    public string[] Triggers => [.. Entries.Where(e => e.StartsWith("trigger", StringComparison.Ordinal))];
+
     public void OnTriggerEnter(Collider other) => Entries.Add($"trigger-enter:{other.Name}");
 
     public void OnTriggerExit(Collider other) => Entries.Add($"trigger-exit:{other.Name}");
