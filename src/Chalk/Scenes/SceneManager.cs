@@ -62,6 +62,8 @@ public sealed partial class SceneManager
         _builders[name] = builder;
     }
 
+    public bool Unregister(string name) => _builders.Remove(name);
+
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
     public IEnumerable<string> RegisteredNames => _builders.Keys;

@@ -1,0 +1,72 @@
+using System.Diagnostics;
+
+namespace App.Tests;
+
+/// <summary>Runs the real executable as a user would.</summary>
+public sealed class ProcessTests : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "tumble-run-app-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dataDir))
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_headless_run_of_120_frames_exits_cleanly_and_prints_nothing()
+    {
+        var (code, stdout, stderr) = Run("--headless", "--frames", "120", "--data-dir", _dataDir);
+        Assert.Equal(0, code);
+        Assert.Equal(string.Empty, stdout + stderr);
+    }
+
+    [Fact]
+    public void An_unknown_flag_prints_one_line_and_exits_with_2()
+    {
+        var (code, stdout, stderr) = Run("--bogus");
+        Assert.Equal(2, code);
+        Assert.Equal(string.Empty, stdout);
+        Assert.Equal("TumbleRun: unknown option '--bogus' (see --help)", stderr.TrimEnd());
+    }
+
+    [Fact]
+    public void Help_lists_every_flag()
+    {
+        var (code, stdout, _) = Run("--help");
+        Assert.Equal(0, code);
+        foreach (var flag in new[] { "--headless", "--frames", "--data-dir", "--screenshot", "--seed" })
+        {
+            Assert.Contains(flag, stdout, StringComparison.Ordinal);
+        }
+    }
+
+    private static (int Code, string Stdout, string Stderr) Run(params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "TumbleRun.dll");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = Path.GetTempPath(),
+        };
+        start.ArgumentList.Add(dll);
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(60_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"TumbleRun {string.Join(' ', args)} did not exit within 60 s.");
+        }
+
+        return (process.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
+    }
+}
