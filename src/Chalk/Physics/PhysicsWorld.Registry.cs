@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = rb.UseGravity;
         body.AllowedMotion = Rigidbody.AllowedMotion(rb.Constraints);
+        body.DeactivationThreshold = (rb.SleepThreshold, rb.SleepThreshold);
         rb._body = body;
         rb._world = this;
         rb.ApplyDamping();

@@ -12,9 +12,12 @@ namespace Chalk;
 /// </summary>
 public sealed partial class Rigidbody : Component
 {
+    public const float DEFAULT_SLEEP_THRESHOLD = 0.3f;
+
     private float _mass = 1f;
     private float _drag;
     private float _angularDrag = 0.05f;
+    private float _sleepThreshold = DEFAULT_SLEEP_THRESHOLD;
     private bool _useGravity = true;
     private bool _isKinematic;
     private RigidbodyConstraints _constraints;
@@ -188,6 +191,24 @@ public sealed partial class Rigidbody : Component
         {
             Transform.Rotation = value;
             _world?.Teleport(this);
+        }
+    }
+
+    /// <summary>
+    /// The speed (metres per second, and radians per second of turning) below which a body that
+    /// stays still for a moment falls asleep until something wakes it; 0 keeps it awake.
+    /// </summary>
+    public float SleepThreshold
+    {
+        get => _sleepThreshold;
+        set
+        {
+            _sleepThreshold = Math.Max(0f, value);
+            if (_body is not null)
+            {
+                _body.DeactivationThreshold = (_sleepThreshold, _sleepThreshold);
+                _body.SetActivationState(true);
+            }
         }
     }
 

@@ -13,7 +13,7 @@ public sealed class ScenarioTests
     /// such a change is deliberate, run this test, check that the other physics tests still pass,
     /// and paste the hash from the failure message here in the same commit, saying why it changed.
     /// </summary>
-    private const string COURSE_HASH = "75105B7888DBA473F28F009CF5A1CB9D10ABF8685B32171E909FD97D27F80A47";
+    private const string COURSE_HASH = "C70233827895029EF60F97D97509FCD95CD51AAD442FD5669458BE636EF17D6C";
 
     [Fact]
     public void Kinematic_pole_switched_to_dynamic_on_contact_tumbles_and_falls_over()
