@@ -10,6 +10,7 @@ namespace Bench;
 /// frame is one physics step plus the engine's own small per-frame work.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class PhysicsStepBench
 {
     private HeadlessHost _host = null!;

@@ -75,9 +75,10 @@ public sealed partial class PhysicsWorld
             var position = body.Position.ToNumerics();
             var rotation = body.Orientation.ToNumerics();
             rb.RecordPose(position, rotation);
-            if (body.MotionType == MotionType.Kinematic && !rb._movedThisStep)
+            if (body.MotionType == MotionType.Kinematic && !rb._movedThisStep
+                && body.Velocity.LengthSquared() == 0f && body.AngularVelocity.LengthSquared() == 0f)
             {
-                // The transform leads a kinematic body; writing back would only add rounding.
+                // The transform leads a kinematic body at rest; writing back would only add rounding.
                 continue;
             }
 

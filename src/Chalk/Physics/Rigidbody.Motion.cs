@@ -135,8 +135,7 @@ public sealed partial class Rigidbody
             var position = body.Position.ToNumerics();
             var wanted = (_moveTarget - position) / dt;
             var velocity = body.Velocity.ToNumerics();
-            var up = UpAxis(gravity);
-            if (!_isKinematic && up is { } u)
+            if (!_isKinematic && _useGravity && UpAxis(gravity) is { } u)
             {
                 // Across the ground only: the height is left to gravity, contacts and jumps.
                 wanted -= u * Vector3.Dot(wanted, u);
@@ -176,7 +175,7 @@ public sealed partial class Rigidbody
     /// <summary>After the step: a dynamic body driven across the ground may not be launched upwards by what it climbed.</summary>
     internal void LimitClimb(Vector3 gravity)
     {
-        if (!_movedThisStep || _isKinematic || UpAxis(gravity) is not { } up)
+        if (!_movedThisStep || _isKinematic || !_useGravity || UpAxis(gravity) is not { } up)
         {
             return;
         }

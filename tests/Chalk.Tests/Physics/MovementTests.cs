@@ -121,4 +121,50 @@ public sealed class MovementTests : IDisposable
         body.AddForce(new Vector3(3f, 4f, 5f), ForceMode.VelocityChange);
         Assert.Equal(new Vector3(0f, 4f, 5f), body.Velocity);
     }
+
+    [Fact]
+    public void Kinematic_body_with_a_set_velocity_carries_its_transform()
+    {
+        var body = Capsule("Lift", Vector3.Zero);
+        body.IsKinematic = true;
+        body.Velocity = new Vector3(0f, 1f, 0f);
+
+        _host.Step(50);
+
+        Assert.Equal(1f, body.Transform.Position.Y, 1e-3f);
+    }
+
+    [Fact]
+    public void Move_without_gravity_drives_every_axis()
+    {
+        var body = Capsule("Drone", Vector3.Zero);
+        body.UseGravity = false;
+
+        body.MovePosition(new Vector3(0.02f, 0.04f, 0.06f));
+        _host.Step();
+
+        Assert.Equal(new Vector3(1f, 2f, 3f), body.Velocity);
+        Assert.Equal(0.04f, body.Transform.Position.Y, 1e-5f);
+    }
+
+    [Fact]
+    public void Copy_of_a_simulated_object_gets_its_own_body_and_collider()
+    {
+        Ground("Ground", top: 0f, minZ: -5f, maxZ: 5f);
+        var original = Capsule("Runner", new Vector3(-1f, 0f, 0f));
+        _host.Step(60);
+
+        var copy = EngineObject.Instantiate(original.SceneObject, new Vector3(1f, 3f, 0f), Quaternion.Identity).GetComponent<Rigidbody>()!;
+        Assert.NotSame(original, copy);
+        Assert.Equal(50f, copy.Mass);
+        Assert.Same(copy, copy.GetComponent<CapsuleCollider>()!.AttachedRigidbody);
+        _host.Step(100);
+
+        Assert.InRange(copy.Position.Y, -0.03f, 0.01f);
+        Assert.Equal(1f, copy.Position.X, 1e-3f);
+        Assert.Equal(-1f, original.Position.X, 1e-3f);
+        EngineObject.Destroy(original.SceneObject);
+        _host.Step(2);
+        Assert.InRange(copy.Position.Y, -0.03f, 0.01f);
+    }
 }
