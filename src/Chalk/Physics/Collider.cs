@@ -71,11 +71,6 @@ public abstract class Collider : Component
     /// <summary>True while the collider takes part in the simulation.</summary>
     internal bool IsRegistered => _world is not null;
 
-    /// <summary>The world-space box that holds the volume (empty while the collider is not simulated).</summary>
-    public (Vector3 Min, Vector3 Max) Bounds => _shape is null
-        ? (Vector3.Zero, Vector3.Zero)
-        : (_shape.WorldBoundingBox.Min.ToNumerics(), _shape.WorldBoundingBox.Max.ToNumerics());
-
     /// <summary>The primitive centred at the origin in the collider's unscaled local units.</summary>
     internal abstract RigidBodyShape CreatePrimitive();
 

@@ -167,4 +167,35 @@ public sealed class MovementTests : IDisposable
         _host.Step(2);
         Assert.InRange(copy.Position.Y, -0.03f, 0.01f);
     }
+
+    [Fact]
+    public void Drag_slows_the_body_by_one_over_one_plus_drag_times_step_each_step()
+    {
+        var body = Capsule("Glider", new Vector3(0f, 10f, 0f));
+        body.UseGravity = false;
+        body.Drag = 1f;
+        body.Velocity = new Vector3(0f, 0f, 10f);
+
+        _host.Step(10);
+
+        Assert.Equal(10f / MathF.Pow(1.02f, 10), body.Velocity.Z, 1e-3f);
+    }
+
+    [Fact]
+    public void Move_rotation_turns_a_kinematic_body_to_the_target_in_one_step_and_stops()
+    {
+        var obj = new SceneObject("Door");
+        obj.AddComponent<BoxCollider>();
+        var body = obj.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        var target = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+
+        body.MoveRotation(target);
+        _host.Step();
+
+        Assert.True(MathX.Angle(target, obj.Transform.Rotation) < 0.1f, $"off by {MathX.Angle(target, obj.Transform.Rotation)} degrees");
+        _host.Step(3);
+        Assert.Equal(Vector3.Zero, body.AngularVelocity);
+        Assert.True(MathX.Angle(target, obj.Transform.Rotation) < 0.1f);
+    }
 }
