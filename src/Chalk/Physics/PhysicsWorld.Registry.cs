@@ -20,14 +20,16 @@ public sealed partial class PhysicsWorld
         body.AffectedByGravity = rb.UseGravity;
         body.AllowedMotion = Rigidbody.AllowedMotion(rb.Constraints);
         body.DeactivationThreshold = (rb.SleepThreshold, rb.SleepThreshold);
-        rb._body = body;
-        rb._world = this;
-        rb.ApplyDamping();
         if (!rb.IsKinematic)
         {
+            // Velocities set while the body was not simulated (or kept from its last time) carry over.
             body.Velocity = rb.Velocity.ToJ();
             body.AngularVelocity = rb.AngularVelocity.ToJ();
         }
+
+        rb._body = body;
+        rb._world = this;
+        rb.ApplyDamping();
 
         rb._syncedVersion = rb.Transform.Version;
         rb.ResetInterpolation(rb.Transform.Position, rb.Transform.Rotation);

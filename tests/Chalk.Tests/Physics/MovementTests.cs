@@ -198,4 +198,23 @@ public sealed class MovementTests : IDisposable
         Assert.Equal(Vector3.Zero, body.AngularVelocity);
         Assert.True(MathX.Angle(target, obj.Transform.Rotation) < 0.1f);
     }
+
+    [Fact]
+    public void Velocity_set_while_inactive_is_kept_when_the_body_is_simulated_again()
+    {
+        var body = Capsule("Runner", new Vector3(0f, 10f, 0f));
+        body.UseGravity = false;
+        body.SceneObject.SetActive(false);
+        body.Velocity = new Vector3(1f, 0f, 0f);
+        body.SceneObject.SetActive(true);
+        Assert.Equal(new Vector3(1f, 0f, 0f), body.Velocity);
+
+        _host.Step(5);
+        body.SceneObject.SetActive(false);
+        body.SceneObject.SetActive(true);
+        _host.Step(5);
+
+        Assert.Equal(new Vector3(1f, 0f, 0f), body.Velocity);
+        Assert.Equal(0.2f, body.Position.X, 1e-4f);
+    }
 }
