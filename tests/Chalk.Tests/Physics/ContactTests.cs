@@ -168,4 +168,54 @@ public sealed class ContactTests : IDisposable
         Assert.Equal(["collision-enter:Ground"], childJournal.Entries);
         Assert.InRange(root.Transform.Position.Y, 1.45f, 1.51f);
     }
+
+    [Fact]
+    public void Trigger_enabled_around_a_sleeping_body_reports_the_enter()
+    {
+        Ground("Ground", top: 0f, minZ: -5f, maxZ: 5f);
+        var body = Capsule("Runner", Vector3.Zero);
+        _host.Step(100);
+        Assert.True(body.IsSleeping);
+
+        var gate = Box("Gate", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f), trigger: true).SceneObject.AddComponent<ContactJournal>();
+        _host.Step(2);
+
+        Assert.Equal(["trigger-enter:Runner"], gate.Entries);
+    }
+
+    [Fact]
+    public void Sleeping_body_falls_when_the_collider_it_rests_on_is_disabled()
+    {
+        var platform = Ground("Platform", top: 0f, minZ: -2f, maxZ: 2f);
+        var crate = Box("Crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        var body = crate.SceneObject.AddComponent<Rigidbody>();
+        _host.Step(100);
+        Assert.True(body.IsSleeping);
+
+        platform.Enabled = false;
+        _host.Step(30);
+
+        Assert.True(body.Position.Y < -0.5f, $"the crate stayed at {body.Position.Y}");
+    }
+
+    [Fact]
+    public void Collider_becomes_static_when_its_body_is_destroyed()
+    {
+        var crate = Box("Crate", new Vector3(0f, 5f, 0f), Vector3.One);
+        var body = crate.SceneObject.AddComponent<Rigidbody>();
+        _host.Step(10);
+
+        // Destruction takes effect at the end of the frame, after that frame's physics step.
+        EngineObject.Destroy(body);
+        _host.Step();
+        var height = crate.Transform.Position.Y;
+        Assert.True(height < 5f);
+        _host.Step(20);
+
+        Assert.Null(crate.AttachedRigidbody);
+        Assert.Equal(height, crate.Transform.Position.Y);
+        Assert.True(Chalk.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Same(crate, hit.Collider);
+        Assert.Equal(height + 0.5f, hit.Point.Y, 1e-4f);
+    }
 }
