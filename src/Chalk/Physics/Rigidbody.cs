@@ -133,7 +133,12 @@ public sealed partial class Rigidbody : Component
         }
     }
 
-    /// <summary>Smooths the drawn pose between fixed steps (the default draws the last step's pose).</summary>
+    /// <summary>
+    /// Smooths the drawn pose between fixed steps (the default draws the last step's pose). Fixed-step
+    /// and per-frame hooks always see the simulated pose; from the end of the per-frame hooks to the
+    /// next frame's fixed steps the transform shows the blended one, so late hooks (cameras) and
+    /// drawing move smoothly.
+    /// </summary>
     public RigidbodyInterpolation Interpolation { get; set; }
 
     /// <summary>The fastest a <see cref="MovePosition"/> may drive the body, in metres per second; a blocked body does not build up speed beyond it.</summary>

@@ -12,6 +12,8 @@ public sealed class ScenarioTests
     /// results change: a new Jitter2 version, solver settings, sync rules or the course itself. When
     /// such a change is deliberate, run this test, check that the other physics tests still pass,
     /// and paste the hash from the failure message here in the same commit, saying why it changed.
+    /// Jitter2 takes vector-instruction paths where the processor has them: a different processor
+    /// family may give a different (but again repeatable) hash.
     /// </summary>
     private const string COURSE_HASH = "C70233827895029EF60F97D97509FCD95CD51AAD442FD5669458BE636EF17D6C";
 
