@@ -217,4 +217,33 @@ public sealed class MovementTests : IDisposable
         Assert.Equal(new Vector3(1f, 0f, 0f), body.Velocity);
         Assert.Equal(0.2f, body.Position.X, 1e-4f);
     }
+
+    [Theory]
+    [InlineData(0.15f, true)]
+    [InlineData(0.4f, false)]
+    public void Moved_capsule_climbs_a_low_ledge_without_being_launched_and_is_stopped_by_a_high_one(float ledge, bool climbs)
+    {
+        Ground("Ground", top: 0f, minZ: -5f, maxZ: 3f);
+        Ground("Ledge", top: ledge, minZ: 3f, maxZ: 20f);
+        var body = Capsule("Runner", Vector3.Zero);
+        body.SceneObject.AddComponent<ForwardRunner>();
+        var fastestRise = 0f;
+
+        for (var i = 0; i < 150; i++)
+        {
+            _host.Step();
+            fastestRise = Math.Max(fastestRise, body.Velocity.Y);
+        }
+
+        Assert.True(fastestRise <= body.MaxClimbSpeed + 1e-3f, $"launched upwards at {fastestRise} m/s");
+        if (climbs)
+        {
+            Assert.True(body.Position.Z > 10f, $"stuck at z {body.Position.Z}");
+            Assert.InRange(body.Position.Y, ledge - 0.03f, ledge + 0.01f);
+        }
+        else
+        {
+            Assert.InRange(body.Position.Z, 3f - CAPSULE_RADIUS - 0.05f, 3f - CAPSULE_RADIUS + 0.03f);
+        }
+    }
 }
