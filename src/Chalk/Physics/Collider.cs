@@ -50,7 +50,7 @@ public abstract class Collider : Component
             }
 
             _isTrigger = value;
-            _world?.WakeAround(this);
+            _world?.ChangeKind(this);
         }
     }
 

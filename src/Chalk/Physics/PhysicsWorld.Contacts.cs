@@ -69,6 +69,20 @@ public sealed partial class PhysicsWorld
         (pair.EnterSent ? _exits : _ended).Add(pair);
     }
 
+    /// <summary>
+    /// Removes the simulation's contact between a pair that stops being solid. The narrow-phase
+    /// filter only refuses new contact points: the points already kept in the pair's manifold would
+    /// go on holding the bodies apart.
+    /// </summary>
+    private void DropResponse(ContactPair pair)
+    {
+        if (pair.A._shape is { } sa && pair.B._shape is { } sb
+            && (_world.GetArbiter(sa.ShapeId, sb.ShapeId, out var arbiter) || _world.GetArbiter(sb.ShapeId, sa.ShapeId, out arbiter)))
+        {
+            _world.Remove(arbiter);
+        }
+    }
+
     private void DispatchContacts()
     {
         // Pairs not seen in this step have parted, unless both sides sleep: sleeping bodies are not

@@ -21,6 +21,18 @@ public sealed partial class PhysicsWorld
             _collisionMasks[layerB] |= 1u << layerA;
         }
 
+        if (ignore)
+        {
+            for (var i = 0; i < _pairOrder.Count; i++)
+            {
+                var pair = _pairOrder[i];
+                if (!pair.IsTrigger && !LayersCollide(pair.A.SceneObject.Layer, pair.B.SceneObject.Layer))
+                {
+                    DropResponse(pair);
+                }
+            }
+        }
+
         // Sleeping pairs are not tested again until woken.
         WakeAll();
     }

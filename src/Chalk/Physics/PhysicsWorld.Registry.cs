@@ -89,6 +89,22 @@ public sealed partial class PhysicsWorld
         collider._world = null;
     }
 
+    /// <summary>A collider that turns into a trigger (or back) ends its contacts; they begin again, of the new kind, at the next step.</summary>
+    internal void ChangeKind(Collider collider)
+    {
+        for (var i = _pairOrder.Count - 1; i >= 0; i--)
+        {
+            var pair = _pairOrder[i];
+            if (ReferenceEquals(pair.A, collider) || ReferenceEquals(pair.B, collider))
+            {
+                DropResponse(pair);
+                End(pair, i);
+            }
+        }
+
+        WakeAround(collider);
+    }
+
     /// <summary>Rebuilds a collider's shape after its size, centre or scale changed.</summary>
     internal void RebuildShape(Collider collider)
     {

@@ -218,4 +218,34 @@ public sealed class ContactTests : IDisposable
         Assert.Same(crate, hit.Collider);
         Assert.Equal(height + 0.5f, hit.Point.Y, 1e-4f);
     }
+
+    [Fact]
+    public void Ignoring_the_layers_of_a_resting_pair_lets_the_capsule_fall_through()
+    {
+        Ground("Ground", top: 0f, minZ: -5f, maxZ: 5f, layer: 8);
+        var body = Capsule("Runner", Vector3.Zero, layer: 9);
+        var runner = body.SceneObject.AddComponent<ContactJournal>();
+        _host.Step(100);
+
+        Chalk.Physics.IgnoreLayerCollision(8, 9);
+        _host.Step(60);
+
+        Assert.Equal(["collision-enter:Ground", "collision-exit:Ground"], runner.Entries);
+        Assert.True(body.Position.Y < -3f);
+    }
+
+    [Fact]
+    public void Turning_the_ground_into_a_trigger_ends_the_collision_and_the_capsule_falls_through_it()
+    {
+        var ground = Ground("Ground", top: 0f, minZ: -5f, maxZ: 5f);
+        var body = Capsule("Runner", Vector3.Zero);
+        var runner = body.SceneObject.AddComponent<ContactJournal>();
+        _host.Step(100);
+
+        ground.IsTrigger = true;
+        _host.Step(60);
+
+        Assert.Equal(["collision-enter:Ground", "collision-exit:Ground", "trigger-enter:Ground", "trigger-exit:Ground"], runner.Entries);
+        Assert.True(body.Position.Y < -3f);
+    }
 }
