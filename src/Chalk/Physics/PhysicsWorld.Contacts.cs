@@ -48,14 +48,22 @@ public sealed partial class PhysicsWorld
         pair.LastSeen = _stamp;
     }
 
-    /// <summary>Ends every pair of a collider that leaves the simulation; their exits run after the next physics step.</summary>
-    private void EndContactsOf(Collider collider)
+    /// <summary>
+    /// Ends every pair of a collider that leaves the simulation or changes kind; their exits run
+    /// after the next physics step. A collider that stays must also lose the contacts it rests on.
+    /// </summary>
+    private void EndContactsOf(Collider collider, bool dropResponse)
     {
         for (var i = _pairOrder.Count - 1; i >= 0; i--)
         {
             var pair = _pairOrder[i];
             if (ReferenceEquals(pair.A, collider) || ReferenceEquals(pair.B, collider))
             {
+                if (dropResponse)
+                {
+                    DropResponse(pair);
+                }
+
                 End(pair, i);
             }
         }

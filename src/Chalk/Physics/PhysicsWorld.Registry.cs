@@ -83,7 +83,7 @@ public sealed partial class PhysicsWorld
 
     internal void Unregister(Collider collider)
     {
-        EndContactsOf(collider);
+        EndContactsOf(collider, dropResponse: false);
         WakeAround(collider);
         ReleaseShape(collider);
         collider._world = null;
@@ -92,16 +92,7 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider that turns into a trigger (or back) ends its contacts; they begin again, of the new kind, at the next step.</summary>
     internal void ChangeKind(Collider collider)
     {
-        for (var i = _pairOrder.Count - 1; i >= 0; i--)
-        {
-            var pair = _pairOrder[i];
-            if (ReferenceEquals(pair.A, collider) || ReferenceEquals(pair.B, collider))
-            {
-                DropResponse(pair);
-                End(pair, i);
-            }
-        }
-
+        EndContactsOf(collider, dropResponse: true);
         WakeAround(collider);
     }
 
