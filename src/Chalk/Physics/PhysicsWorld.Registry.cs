@@ -96,13 +96,12 @@ public sealed partial class PhysicsWorld
         WakeAround(collider);
     }
 
-    /// <summary>Rebuilds a collider's shape after its size, centre or scale changed.</summary>
+    /// <summary>Rebuilds a collider's shape after its size, centre, scale or place in the tree changed.</summary>
     internal void RebuildShape(Collider collider)
     {
-        var body = collider._attached;
         WakeAround(collider);
         ReleaseShape(collider);
-        PlaceShape(collider, body);
+        PlaceShape(collider, FindBody(collider));
         WakeAround(collider);
     }
 

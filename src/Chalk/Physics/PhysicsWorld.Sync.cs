@@ -5,10 +5,13 @@ namespace Chalk;
 
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Static colliders follow their transforms; a moved one wakes what it left and what it reached.</summary>
+    /// <summary>
+    /// Static colliders follow their transforms; a moved one wakes what it left and what it reached,
+    /// and one moved under a body joins it. Backwards, because a rebuilt collider goes to the end.
+    /// </summary>
     private void PushStatics()
     {
-        for (var i = 0; i < _statics.Count; i++)
+        for (var i = _statics.Count - 1; i >= 0; i--)
         {
             var collider = _statics[i];
             var transform = collider.Transform;
@@ -19,7 +22,7 @@ public sealed partial class PhysicsWorld
 
             collider._checkedVersion = transform.Version;
             WakeAround(collider);
-            if (FrameChanged(collider, transform))
+            if (FindBody(collider) is not null || FrameChanged(collider, transform))
             {
                 RebuildShape(collider);
                 continue;
@@ -32,7 +35,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Takes moves made through transforms (teleports) and the pending kinematic moves into the simulation.</summary>
+    /// <summary>
+    /// Takes moves made through transforms (teleports) and the pending kinematic moves into the
+    /// simulation; a collider that was moved to another place on the body, rescaled or moved to
+    /// another body's tree is rebuilt there.
+    /// </summary>
     private void PushBodies(float dt)
     {
         var gravity = Gravity;
@@ -55,7 +62,7 @@ public sealed partial class PhysicsWorld
                 }
 
                 collider._checkedVersion = collider.Transform.Version;
-                if (FrameChanged(collider, rb.Transform))
+                if (!ReferenceEquals(FindBody(collider), rb) || FrameChanged(collider, rb.Transform))
                 {
                     RebuildShape(collider);
                 }

@@ -248,4 +248,29 @@ public sealed class ContactTests : IDisposable
         Assert.Equal(["collision-enter:Ground", "collision-exit:Ground", "trigger-enter:Ground", "trigger-exit:Ground"], runner.Entries);
         Assert.True(body.Position.Y < -3f);
     }
+
+    [Fact]
+    public void Collider_moved_into_a_body_tree_joins_the_body_and_leaves_it_when_moved_out()
+    {
+        Ground("Ground", top: 0f, minZ: -5f, maxZ: 5f);
+        var crate = Box("Crate", new Vector3(0f, 3f, 0f), Vector3.One);
+        var body = crate.SceneObject.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        var lid = Box("Lid", new Vector3(0f, 4f, 0f), new Vector3(1f, 0.2f, 1f));
+        _host.Step();
+        Assert.Null(lid.AttachedRigidbody);
+
+        lid.Transform.SetParent(crate.Transform);
+        body.UseGravity = true;
+        _host.StepUntil(() => lid.AttachedRigidbody is not null, 2, "the lid to join the crate");
+        Assert.Same(body, lid.AttachedRigidbody);
+        _host.Step(100);
+        Assert.InRange(lid.Transform.Position.Y, 1.45f, 1.51f);
+
+        lid.Transform.SetParent(null);
+        _host.Step();
+        Assert.Null(lid.AttachedRigidbody);
+        Assert.True(Chalk.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Same(lid, hit.Collider);
+    }
 }
