@@ -61,8 +61,6 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>The fixed step the simulation last ran with.</summary>
     internal float StepDelta => _stepDelta;
 
-    internal JWorld World => _world;
-
     protected internal override void OnFixedStep(float dt)
     {
         if (dt != _stepDelta)
