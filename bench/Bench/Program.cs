@@ -4,5 +4,18 @@ namespace Bench;
 
 internal static class Program
 {
-    private static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>
+    /// BenchmarkDotNet suites by default; "frame" runs the windowed frame benchmark
+    /// (<c>dotnet run -c Release --project bench/Bench -- frame [frames] [screenshot.png]</c>, under xvfb-run -a without a display).
+    /// </summary>
+    private static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "frame")
+        {
+            return RenderFrameBenchmark.Run(args.Skip(1).ToArray());
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

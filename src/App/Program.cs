@@ -1,4 +1,5 @@
 using Chalk;
+using Chalk.Desktop;
 using TumbleRun.Content;
 
 namespace TumbleRun.App;
@@ -46,8 +47,24 @@ internal static class Program
 
     private static int RunDesktop(CommandLine options)
     {
-        Console.Error.WriteLine("TumbleRun: the window is not available in this build; run with --headless");
-        return 1;
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(new DesktopHostOptions { DataFolder = options.DataDir, Seed = options.Seed });
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"TumbleRun: {e.Message}");
+            return 1;
+        }
+
+        using (host)
+        {
+            StartGame(host.Engine);
+            host.Run(options.Frames, options.Screenshot);
+        }
+
+        return 0;
     }
 
     private static void StartGame(Engine engine)

@@ -33,6 +33,25 @@ public sealed class ProcessTests : IDisposable
     }
 
     [Fact]
+    public void A_windowed_run_writes_a_portrait_screenshot_of_the_demo_scene()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Assert.Skip("No display: run under `xvfb-run -a dotnet test`.");
+        }
+
+        var png = Path.Combine(_dataDir, "shot.png");
+        var (code, _, stderr) = Run("--frames", "30", "--screenshot", png, "--data-dir", _dataDir);
+        Assert.True(code == 0, stderr);
+        var bytes = File.ReadAllBytes(png);
+        Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, bytes[..4]);
+
+        // The IHDR chunk follows the 8-byte signature: length, type, then width and height, big-endian.
+        Assert.Equal(540, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16, 4)));
+        Assert.Equal(960, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20, 4)));
+    }
+
+    [Fact]
     public void Help_lists_every_flag()
     {
         var (code, stdout, _) = Run("--help");
