@@ -1,0 +1,54 @@
+namespace Chalk.UI;
+
+/// <summary>An on/off control: a click flips <see cref="IsOn"/>; its check graphic shows while on.</summary>
+public sealed class Toggle : Selectable, IPointerClickHandler
+{
+    private bool _isOn;
+
+    public event Action<bool>? ValueChanged;
+
+    /// <summary>Shown while on (a tick image, usually a child).</summary>
+    public Graphic? Graphic { get; set; }
+
+    public bool IsOn
+    {
+        get => _isOn;
+        set => Set(value, notify: true);
+    }
+
+    /// <summary>Changes the state without raising <see cref="ValueChanged"/> (for loading settings).</summary>
+    public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (IsActiveAndEnabled && IsInteractable())
+        {
+            IsOn = !IsOn;
+        }
+    }
+
+    protected override void OnEnable() => ShowGraphic();
+
+    private void Set(bool value, bool notify)
+    {
+        if (_isOn == value)
+        {
+            return;
+        }
+
+        _isOn = value;
+        ShowGraphic();
+        if (notify)
+        {
+            ValueChanged?.Invoke(value);
+        }
+    }
+
+    private void ShowGraphic()
+    {
+        if (Graphic is { IsAlive: true })
+        {
+            Graphic.Enabled = _isOn;
+        }
+    }
+}
