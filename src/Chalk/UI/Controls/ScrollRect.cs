@@ -10,6 +10,7 @@ namespace Chalk.UI;
 /// </summary>
 public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
+    // The drag is measured from the press, so the content moves with the finger from the first pixel.
     [NonSerialized]
     private Vector2 _dragStartLocal;
 
@@ -72,7 +73,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     public void OnBeginDrag(PointerEventData eventData)
     {
-        if (Content is null || !RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.Position, out _dragStartLocal))
+        if (Content is null || !RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.PressPosition, out _dragStartLocal))
         {
             return;
         }

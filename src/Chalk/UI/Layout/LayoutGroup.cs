@@ -6,7 +6,7 @@ namespace Chalk.UI;
 /// Places the active children of its rectangle in a row or a column, in sibling order, during
 /// the layout pass: padding inside the edges, spacing between children, the block aligned by
 /// <see cref="ChildAlignment"/>. With child size control a child takes its preferred size along
-/// the axis (a layout element's, a text's, or else its current one) and, with force expand, an
+/// the axis (a layout element's, a text's, or else none) and, with force expand, an
 /// equal share of the space left; across the axis it fills the inner width or height.
 /// </summary>
 public abstract class LayoutGroup : Component
@@ -139,7 +139,9 @@ public abstract class LayoutGroup : Component
             return axis == 0 ? size.X : size.Y;
         }
 
-        return Current(child, axis);
+        // A controlled child with nothing to say about its size asks for none (its current size
+        // is the group's own output and would feed back).
+        return 0f;
     }
 
     private void CollectChildren(RectTransform self)
