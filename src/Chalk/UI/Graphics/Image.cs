@@ -17,6 +17,11 @@ public sealed class Image : Graphic
     /// <summary>Line width of a ring or a tick, in canvas units.</summary>
     public float Thickness { get; set; } = 12f;
 
+    /// <summary>An outline drawn just outside the shape; 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+
+    public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 0.35f);
+
     /// <summary>A picture file (absolute or relative to the content folder); none draws the shape.</summary>
     public string? TexturePath { get; set; }
 
