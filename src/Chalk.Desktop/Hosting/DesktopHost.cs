@@ -1,0 +1,150 @@
+using Raylib_cs;
+
+namespace Chalk.Desktop;
+
+/// <summary>
+/// Runs an engine in a native window: real clock, mouse and keyboard input, the desktop
+/// renderer, window events mapped to the app's focus, pause and quit notifications.
+/// Only one window exists per process, so only one host may be alive at a time.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    /// <summary>When a screenshot is asked for without a frame count, it is taken after this many frames.</summary>
+    public const int DEFAULT_SCREENSHOT_FRAME = 60;
+
+    private static bool _windowOpen;
+    private int _appliedFrameRate = int.MinValue;
+    private bool _disposed;
+
+    public DesktopHost(DesktopHostOptions? options = null)
+    {
+        options ??= new DesktopHostOptions();
+        if (_windowOpen)
+        {
+            throw new InvalidOperationException("A desktop window is already open; dispose the other host first.");
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.Msaa4xHint;
+        if (options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is a display available? Try xvfb-run -a).");
+        }
+
+        _windowOpen = true;
+
+        // Escape is the back button, not a way out of the game.
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        Input = new RaylibInput();
+        Engine = new Engine(new EngineOptions
+        {
+            Clock = options.Clock ?? new SystemClock(),
+            Input = Input,
+            DataFolder = options.DataFolder,
+            ContentFolder = options.ContentFolder,
+            Seed = options.Seed,
+        });
+        Renderer = new DesktopRenderer();
+        Engine.Renderer = Renderer;
+        Engine.App.UrlOpener = XdgUrlOpener.Open;
+        Engine.App.GraphicsDeviceName = "OpenGL (raylib)";
+        UpdateAppFacts();
+    }
+
+    public Engine Engine { get; }
+
+    public DesktopRenderer Renderer { get; }
+
+    public RaylibInput Input { get; }
+
+    /// <summary>Frames run since the host started.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>
+    /// Runs frames until the application quits or <paramref name="frames"/> have run. With a
+    /// screenshot path, a PNG of the frame numbered <paramref name="frames"/> (or
+    /// <see cref="DEFAULT_SCREENSHOT_FRAME"/>) is written there. Returns the frames run.
+    /// </summary>
+    public int Run(int? frames = null, string? screenshotPath = null)
+    {
+        if (frames is < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(frames), frames, "The frame count cannot be negative.");
+        }
+
+        var screenshotFrame = frames ?? DEFAULT_SCREENSHOT_FRAME;
+        var run = 0;
+        while ((frames is null || run < frames) && !Engine.App.IsQuitRequested)
+        {
+            if (screenshotPath is not null && run == screenshotFrame - 1)
+            {
+                Renderer.RequestScreenshot(screenshotPath);
+            }
+
+            Step();
+            run++;
+        }
+
+        return run;
+    }
+
+    /// <summary>Runs one frame: the window's facts into the engine, then the engine's frame (which draws).</summary>
+    public void Step()
+    {
+        UpdateAppFacts();
+        Engine.RunFrame();
+        FrameCount++;
+    }
+
+    /// <summary>Draws the next frame and writes it to a PNG file.</summary>
+    public void StepWithScreenshot(string path)
+    {
+        Renderer.RequestScreenshot(path);
+        Step();
+    }
+
+    private void UpdateAppFacts()
+    {
+        var app = Engine.App;
+        if (app.TargetFrameRate != _appliedFrameRate)
+        {
+            _appliedFrameRate = app.TargetFrameRate;
+            Raylib.SetTargetFPS(Math.Max(0, app.TargetFrameRate));
+        }
+
+        // In fullscreen the screen size keeps the old window's size; the render size is the truth.
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        app.ScreenWidth = width;
+        app.ScreenHeight = height;
+        app.SafeArea = new Rect(0, 0, width, height);
+        app.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        if (!Engine.App.IsQuitRequested)
+        {
+            Engine.RaiseQuit();
+        }
+
+        Renderer.Dispose();
+        Engine.Dispose();
+        Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+}

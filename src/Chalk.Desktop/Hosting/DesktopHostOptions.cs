@@ -1,0 +1,22 @@
+namespace Chalk.Desktop;
+
+/// <summary>How the desktop host sets up its window and engine.</summary>
+public sealed class DesktopHostOptions
+{
+    public string Title { get; init; } = "Tumble Run";
+
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>The real clock unless a test wants exact frame steps.</summary>
+    public IClock? Clock { get; init; }
+
+    public string? DataFolder { get; init; }
+
+    public string? ContentFolder { get; init; }
+
+    public int Seed { get; init; }
+}

@@ -1,0 +1,25 @@
+using System.ComponentModel;
+using System.Diagnostics;
+
+namespace Chalk.Desktop;
+
+/// <summary>
+/// Opens addresses with the desktop's handler. The address is passed as one argument, never
+/// through a shell, so nothing in it can change what runs.
+/// </summary>
+public static class XdgUrlOpener
+{
+    public static void Open(string url)
+    {
+        var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+        start.ArgumentList.Add(url);
+        try
+        {
+            using var process = Process.Start(start);
+        }
+        catch (Win32Exception e)
+        {
+            Log.Warning($"[XdgUrlOpener] Could not open {url}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Chalk.Desktop;
+
+/// <summary>
+/// Reads the window's mouse, keyboard and window state into the engine's input model. Keys come
+/// from Raylib's press queue as well as the held state, because a tap shorter than a frame never
+/// shows up as held.
+/// </summary>
+public sealed class RaylibInput : IInputSource
+{
+    private bool _focused = true;
+    private bool _minimised;
+
+    public void Read(InputSnapshot snapshot)
+    {
+        // The mouse is reported in window units; the engine's pixels are the drawing surface's,
+        // counted from the bottom left.
+        var screenW = Math.Max(1, Raylib.GetScreenWidth());
+        var screenH = Math.Max(1, Raylib.GetScreenHeight());
+        var scaleX = Raylib.GetRenderWidth() / (float)screenW;
+        var scaleY = Raylib.GetRenderHeight() / (float)screenH;
+        var mouse = Raylib.GetMousePosition();
+        snapshot.PointerPosition = new Vector2(mouse.X * scaleX, (screenH - mouse.Y) * scaleY);
+
+        snapshot.PointerButtons = Bits(Raylib.IsMouseButtonDown);
+        snapshot.PointerButtonsPressed = Bits(Raylib.IsMouseButtonPressed);
+        snapshot.ScrollDelta = Raylib.GetMouseWheelMove();
+
+        for (var native = Raylib.GetKeyPressed(); native != 0; native = Raylib.GetKeyPressed())
+        {
+            var key = KeyMap.FromNative(native);
+            if (key != Key.None)
+            {
+                snapshot.KeysPressed.Add(key);
+            }
+        }
+
+        snapshot.KeysHeld.Clear();
+        foreach (var (native, key) in KeyMap.Pairs)
+        {
+            if (Raylib.IsKeyDown(native))
+            {
+                snapshot.KeysHeld.Add(key);
+            }
+        }
+
+        for (var code = Raylib.GetCharPressed(); code != 0; code = Raylib.GetCharPressed())
+        {
+            AddCodePoint(snapshot.TextTyped, code);
+        }
+
+        var focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            snapshot.FocusChanged = focused;
+        }
+
+        var minimised = Raylib.IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            snapshot.PauseChanged = minimised;
+        }
+
+        if (Raylib.WindowShouldClose())
+        {
+            snapshot.QuitRequested = true;
+        }
+    }
+
+    private static int Bits(Func<MouseButton, CBool> test) =>
+        (test(MouseButton.Left) ? 1 : 0) | (test(MouseButton.Right) ? 2 : 0) | (test(MouseButton.Middle) ? 4 : 0);
+
+    private static void AddCodePoint(List<char> text, int code)
+    {
+        if (code is < 0 or > 0x10FFFF || (code >= 0xD800 && code <= 0xDFFF))
+        {
+            return;
+        }
+
+        if (code < 0x10000)
+        {
+            text.Add((char)code);
+            return;
+        }
+
+        var offset = code - 0x10000;
+        text.Add((char)(0xD800 + (offset >> 10)));
+        text.Add((char)(0xDC00 + (offset & 0x3FF)));
+    }
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+
+namespace Chalk.Desktop;
+
+public sealed partial class DesktopRenderer
+{
+    private const int IDLE_FRAMES_BEFORE_RELEASE = 120;
+
+    private readonly List<Camera> _cameras = [];
+    private readonly List<MeshRenderer> _renderers = [];
+    private readonly List<DirectionalLight> _lights = [];
+    private readonly List<ParticleEmitter> _emitters = [];
+    private readonly Dictionary<(Chalk.Mesh, Material, bool, bool), DrawBatch> _batchByKey = [];
+    private readonly List<DrawBatch> _batches = [];
+    private readonly Dictionary<Chalk.Mesh, GpuMesh> _meshes = [];
+    private readonly Dictionary<Chalk.Texture2D, GpuTexture> _textures = [];
+    private readonly Dictionary<Chalk.RenderTexture, GpuTarget> _targets = [];
+    private readonly List<object> _dead = [];
+    private static readonly Comparison<Camera> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
+
+    /// <summary>Gathers this frame's enabled cameras, lights, emitters and renderers, and fills the batches.</summary>
+    private void Collect(Engine engine)
+    {
+        _cameras.Clear();
+        _renderers.Clear();
+        _lights.Clear();
+        _emitters.Clear();
+        var scenes = engine.Scenes.LoadedScenes;
+        for (var s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].Roots;
+            for (var r = 0; r < roots.Count; r++)
+            {
+                roots[r].CollectInChildren(_cameras, includeInactive: false);
+                roots[r].CollectInChildren(_renderers, includeInactive: false);
+                roots[r].CollectInChildren(_lights, includeInactive: false);
+                roots[r].CollectInChildren(_emitters, includeInactive: false);
+            }
+        }
+
+        _cameras.RemoveAll(static c => !c.Enabled);
+        _lights.RemoveAll(static l => !l.Enabled);
+        _emitters.RemoveAll(static e => !e.Enabled || e.ParticleCount == 0);
+        _cameras.Sort(ByDepth);
+
+        foreach (var batch in _batches)
+        {
+            batch.Count = 0;
+        }
+
+        foreach (var renderer in _renderers)
+        {
+            if (!renderer.Enabled || renderer.Mesh is not { IsComplete: true } mesh || renderer.DrawMaterial(0) is not { } material)
+            {
+                continue;
+            }
+
+            var key = (mesh, material, renderer.CastShadows, renderer.ReceiveShadows);
+            if (!_batchByKey.TryGetValue(key, out var found))
+            {
+                found = new DrawBatch(GpuMeshFor(mesh), material, renderer.CastShadows, renderer.ReceiveShadows);
+                _batchByKey[key] = found;
+                _batches.Add(found);
+            }
+
+            if (found.Count == 0)
+            {
+                found.Mesh.Sync();
+            }
+
+            found.Add(Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
+        }
+
+        DropIdleBatches();
+    }
+
+    private void DropIdleBatches()
+    {
+        for (var i = _batches.Count - 1; i >= 0; i--)
+        {
+            var batch = _batches[i];
+            batch.IdleFrames = batch.Count == 0 ? batch.IdleFrames + 1 : 0;
+            if (batch.IdleFrames > IDLE_FRAMES_BEFORE_RELEASE || !batch.Material.IsAlive || !batch.Mesh.Source.IsAlive)
+            {
+                _batchByKey.Remove((batch.Mesh.Source, batch.Material, batch.CastShadows, batch.ReceiveShadows));
+                _batches.RemoveAt(i);
+            }
+        }
+
+        ReleaseDestroyed(_meshes);
+        ReleaseDestroyed(_textures);
+        ReleaseDestroyed(_targets);
+    }
+
+    private void ReleaseDestroyed<TKey, TValue>(Dictionary<TKey, TValue> cache)
+        where TKey : EngineObject
+        where TValue : IDisposable
+    {
+        _dead.Clear();
+        foreach (var (key, _) in cache)
+        {
+            if (!key.IsAlive)
+            {
+                _dead.Add(key);
+            }
+        }
+
+        foreach (TKey key in _dead)
+        {
+            cache.Remove(key, out var value);
+            value?.Dispose();
+        }
+    }
+
+    private GpuMesh GpuMeshFor(Chalk.Mesh mesh)
+    {
+        if (!_meshes.TryGetValue(mesh, out var gpu))
+        {
+            gpu = new GpuMesh(mesh);
+            _meshes[mesh] = gpu;
+        }
+
+        gpu.Sync();
+        return gpu;
+    }
+
+    private GpuTexture GpuTextureFor(Chalk.Texture2D texture)
+    {
+        if (!_textures.TryGetValue(texture, out var gpu))
+        {
+            gpu = new GpuTexture(texture);
+            _textures[texture] = gpu;
+        }
+
+        gpu.Sync();
+        return gpu;
+    }
+
+    private GpuTarget GpuTargetFor(Chalk.RenderTexture target)
+    {
+        if (!_targets.TryGetValue(target, out var gpu))
+        {
+            gpu = new GpuTarget(target);
+            _targets[target] = gpu;
+        }
+
+        gpu.Sync();
+        return gpu;
+    }
+
+    private void ReleaseResources()
+    {
+        foreach (var m in _meshes.Values)
+        {
+            m.Dispose();
+        }
+
+        foreach (var t in _textures.Values)
+        {
+            t.Dispose();
+        }
+
+        foreach (var t in _targets.Values)
+        {
+            t.Dispose();
+        }
+
+        _meshes.Clear();
+        _textures.Clear();
+        _targets.Clear();
+        _batches.Clear();
+        _batchByKey.Clear();
+    }
+}

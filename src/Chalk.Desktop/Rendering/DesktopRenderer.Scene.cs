@@ -1,0 +1,195 @@
+using System.Numerics;
+using Raylib_cs;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Chalk.Desktop;
+
+public sealed partial class DesktopRenderer
+{
+    private readonly HashSet<string> _unknownShaders = new(StringComparer.Ordinal);
+    private readonly RlTexture _particleTexture;
+    private RlTexture _whiteTexture = new() { Id = 0, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    /// <summary>Sets raylib's matrices for world drawing; ends with <see cref="Raylib.EndMode3D"/>.</summary>
+    private static void BeginWorld(Matrix4x4 view, Matrix4x4 projection)
+    {
+        // BeginMode3D saves the 2D matrices and turns depth testing on; its own camera is replaced.
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+    }
+
+    private static void DrawBackground(Camera camera, int width, int height)
+    {
+        if (camera.ClearMode == CameraClearMode.Sky)
+        {
+            Raylib.ClearBackground(ToNative(camera.SkyBottomColor));
+            Raylib.DrawRectangleGradientV(0, 0, width, height, ToNative(camera.SkyTopColor), ToNative(camera.SkyBottomColor));
+        }
+        else
+        {
+            Raylib.ClearBackground(ToNative(camera.ClearColor));
+        }
+    }
+
+    /// <summary>The camera's meshes and particles into the current target.</summary>
+    private void DrawWorld(Camera camera, bool shadows)
+    {
+        BeginWorld(camera.WorldToCameraMatrix, camera.ProjectionMatrix);
+        SetLighting(_programs[Chalk.Shader.LIT], shadows);
+        SetLighting(_instancedPrograms[Chalk.Shader.LIT], shadows);
+        foreach (var batch in _batches)
+        {
+            if (batch.Count == 0)
+            {
+                continue;
+            }
+
+            var program = ProgramFor(batch.Material.ShaderName);
+            _instancedPrograms.TryGetValue(program.Name, out var instanced);
+            ApplyMaterial(program, batch, shadows);
+            if (instanced is not null)
+            {
+                ApplyMaterial(instanced, batch, shadows);
+            }
+
+            DrawBatchWith(batch, program, instanced);
+        }
+
+        DrawParticles(camera);
+        Raylib.EndMode3D();
+    }
+
+    private unsafe void DrawBatchWith(DrawBatch batch, ShaderProgram single, ShaderProgram? instanced)
+    {
+        var mesh = batch.Mesh.Native;
+        if (batch.Count == 1 || instanced is null)
+        {
+            for (var i = 0; i < batch.Count; i++)
+            {
+                Raylib.DrawMesh(mesh, single.Material, batch.Transforms[i]);
+                MeshDrawCalls++;
+            }
+
+            return;
+        }
+
+        fixed (Matrix4x4* transforms = batch.Transforms)
+        {
+            Raylib.DrawMeshInstanced(mesh, instanced.Material, transforms, batch.Count);
+        }
+
+        MeshDrawCalls++;
+    }
+
+    private ShaderProgram ProgramFor(string shaderName)
+    {
+        if (_programs.TryGetValue(shaderName, out var program))
+        {
+            return program;
+        }
+
+        if (_unknownShaders.Add(shaderName))
+        {
+            Log.Warning($"[DesktopRenderer] No shader named '{shaderName}'; drawing with '{Chalk.Shader.LIT}'.");
+        }
+
+        return _programs[Chalk.Shader.LIT];
+    }
+
+    private unsafe void ApplyMaterial(ShaderProgram program, DrawBatch batch, bool shadows)
+    {
+        var material = batch.Material;
+        var maps = program.Material.Maps;
+        maps[0].Color = material.HasProperty(Material.COLOR) ? ToNative(material.Color) : Raylib_cs.Color.White;
+        maps[0].Texture = material.MainTexture is { } texture ? GpuTextureFor(texture).Native : WhiteTexture;
+        maps[1].Texture = shadows ? _shadowMap : WhiteTexture;
+        program.SetInt("receiveShadows", batch.ReceiveShadows ? 1 : 0);
+        if (program.Name is not (Chalk.Shader.LIT or Chalk.Shader.UNLIT))
+        {
+            UploadProperties(program, material, null);
+        }
+    }
+
+    private RlTexture WhiteTexture
+    {
+        get
+        {
+            if (_whiteTexture.Id == 0)
+            {
+                _whiteTexture.Id = Rlgl.GetTextureIdDefault();
+            }
+
+            return _whiteTexture;
+        }
+    }
+
+    private void SetLighting(ShaderProgram program, bool shadows)
+    {
+        var sun = Sun;
+        var direction = sun is null ? -Vector3.UnitY : sun.Transform.Forward;
+        var colour = sun is null ? Vector3.Zero : Rgb(sun.Color) * sun.Intensity;
+        program.SetVector3("lightDir", Vector3.Normalize(direction));
+        program.SetVector3("lightColor", colour);
+        program.SetVector3("ambientSky", Rgb(RenderSettings.AmbientSkyColor));
+        program.SetVector3("ambientGround", Rgb(RenderSettings.AmbientGroundColor));
+        program.SetFloat("shadowStrength", sun?.ShadowStrength ?? 0f);
+        program.SetFloat("shadowTexel", _shadowResolution > 0 ? 1f / _shadowResolution : 0f);
+        program.SetInt("shadowsOn", shadows ? 1 : 0);
+        program.SetMatrix("lightVP", _lightViewProjection);
+    }
+
+    /// <summary>Camera-facing quads, blended over the scene without writing depth.</summary>
+    private void DrawParticles(Camera camera)
+    {
+        if (_emitters.Count == 0)
+        {
+            return;
+        }
+
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_particleTexture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var emitter in _emitters)
+        {
+            foreach (ref readonly var p in emitter.Particles)
+            {
+                var c = emitter.GetColor(p);
+                var half = emitter.GetSize(p) * 0.5f;
+                var r = right * half;
+                var u = up * half;
+                Rlgl.Color4f(c.R, c.G, c.B, c.A);
+                Corner(p.Position - r - u, 0f, 1f);
+                Corner(p.Position + r - u, 1f, 1f);
+                Corner(p.Position + r + u, 1f, 0f);
+                Corner(p.Position - r + u, 0f, 0f);
+            }
+        }
+
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Corner(Vector3 position, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(position.X, position.Y, position.Z);
+    }
+
+    private static RlTexture CreateParticleTexture()
+    {
+        // A soft round dot: opaque in the middle, fading to nothing at the rim.
+        var image = Raylib.GenImageGradientRadial(32, 32, 0.35f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
+    }
+}

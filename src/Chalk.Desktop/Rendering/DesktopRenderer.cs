@@ -1,0 +1,157 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Chalk.Desktop;
+
+/// <summary>
+/// Draws the engine's scenes in the window: a shadow map from the sun, each camera's sky and
+/// meshes (renderers sharing a mesh and material are drawn instanced, in one call), particles,
+/// the cameras' image passes through a colour + depth render texture, then the screen-space
+/// painters. Engine matrices are row-vector and left-handed; they are transposed for raylib
+/// here and go straight to clip space, which is left-handed in OpenGL too.
+/// </summary>
+public sealed partial class DesktopRenderer : IRenderer, IGraphicsDevice, IDisposable
+{
+    private readonly List<IScreenPainter> _painters = [];
+    private readonly Dictionary<string, ShaderProgram> _programs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ShaderProgram> _instancedPrograms = new(StringComparer.Ordinal);
+    private readonly ShaderProgram _depthProgram;
+    private readonly ShaderProgram _depthInstancedProgram;
+    private string? _screenshotPath;
+    private bool _disposed;
+
+    public DesktopRenderer()
+    {
+        RegisterMeshShader(Chalk.Shader.LIT, ShaderSources.LIT_FRAGMENT);
+        RegisterMeshShader(Chalk.Shader.UNLIT, ShaderSources.UNLIT_FRAGMENT);
+        _depthProgram = new ShaderProgram("ShadowDepth", ShaderSources.DEPTH_VERTEX, ShaderSources.DEPTH_FRAGMENT, instanced: false);
+        _depthInstancedProgram = new ShaderProgram("ShadowDepth", ShaderSources.DEPTH_VERTEX, ShaderSources.DEPTH_FRAGMENT, instanced: true);
+        _particleTexture = CreateParticleTexture();
+    }
+
+    /// <summary>Draw calls issued for meshes in the last frame (all passes), for benchmarks and tests.</summary>
+    public int MeshDrawCalls { get; private set; }
+
+    /// <summary>Adds a painter that draws in screen space after the 3D scene and the image passes.</summary>
+    public void AddPainter(IScreenPainter painter)
+    {
+        var index = _painters.FindLastIndex(p => p.Order <= painter.Order);
+        _painters.Insert(index + 1, painter);
+    }
+
+    public bool RemovePainter(IScreenPainter painter) => _painters.Remove(painter);
+
+    /// <summary>
+    /// Adds a program for image passes (or any material) under <paramref name="name"/>. The
+    /// fragment source is GLSL 330 without the version line; it receives <c>fragTexCoord</c>,
+    /// <c>fragColor</c>, the source as <c>texture0</c> and the material's properties by name.
+    /// </summary>
+    public void RegisterShader(string name, string fragmentSource, string? vertexSource = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        var program = new ShaderProgram(name, vertexSource ?? ShaderSources.SCREEN_VERTEX, fragmentSource, instanced: false);
+        if (_programs.Remove(name, out var old))
+        {
+            old.Dispose();
+        }
+
+        _programs[name] = program;
+    }
+
+    /// <summary>Writes the next drawn frame to a PNG file.</summary>
+    public void RequestScreenshot(string path) => _screenshotPath = Path.GetFullPath(path);
+
+    public void Render(Engine engine)
+    {
+        Graphics.Device = this;
+        MeshDrawCalls = 0;
+        Collect(engine);
+        Raylib.BeginDrawing();
+        var shadowsDrawn = DrawShadowMap();
+        for (var i = 0; i < _cameras.Count; i++)
+        {
+            DrawCamera(_cameras[i], i == 0, shadowsDrawn);
+        }
+
+        if (_cameras.Count == 0)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
+
+        for (var i = 0; i < _painters.Count; i++)
+        {
+            _painters[i].Paint(engine);
+        }
+
+        if (_screenshotPath is { } path)
+        {
+            _screenshotPath = null;
+            WriteScreenshot(path);
+        }
+
+        Raylib.EndDrawing();
+    }
+
+    private static void WriteScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        var image = Raylib.LoadImageFromScreen();
+        var written = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (written)
+        {
+            Log.Info($"[DesktopRenderer] Screenshot written to {path}");
+        }
+        else
+        {
+            Log.Error($"[DesktopRenderer] Could not write the screenshot to {path}");
+        }
+    }
+
+    private void RegisterMeshShader(string name, string fragment)
+    {
+        _programs[name] = new ShaderProgram(name, ShaderSources.MESH_VERTEX, fragment, instanced: false);
+        _instancedPrograms[name] = new ShaderProgram(name, ShaderSources.MESH_VERTEX, fragment, instanced: true);
+    }
+
+    internal static Raylib_cs.Color ToNative(Chalk.Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    private static Vector3 Rgb(Chalk.Color c) => new(c.R, c.G, c.B);
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        if (ReferenceEquals(Graphics.Device, this))
+        {
+            Graphics.Device = null;
+        }
+
+        foreach (var p in _programs.Values)
+        {
+            p.Dispose();
+        }
+
+        foreach (var p in _instancedPrograms.Values)
+        {
+            p.Dispose();
+        }
+
+        _depthProgram.Dispose();
+        _depthInstancedProgram.Dispose();
+        ReleaseResources();
+        Raylib.UnloadTexture(_particleTexture);
+    }
+}

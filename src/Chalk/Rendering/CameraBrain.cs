@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace Chalk;
+
+/// <summary>
+/// Drives the camera on its object from the virtual cameras: each frame, after the late hooks'
+/// movement, every enabled virtual camera updates its pose and the one with the highest priority
+/// (the earliest found on a tie) becomes live. A change of live camera blends from the pose the
+/// camera had to the new one over the new camera's blend time (this brain's default otherwise),
+/// eased in and out.
+/// </summary>
+public sealed class CameraBrain : Component
+{
+    [NonSerialized]
+    private readonly List<VirtualCamera> _cameras = [];
+
+    [NonSerialized]
+    private VirtualCamera? _live;
+
+    [NonSerialized]
+    private float _blendElapsed;
+
+    [NonSerialized]
+    private float _blendDuration;
+
+    [NonSerialized]
+    private Vector3 _fromPosition;
+
+    [NonSerialized]
+    private Quaternion _fromRotation = Quaternion.Identity;
+
+    [NonSerialized]
+    private float _fromFov;
+
+    [NonSerialized]
+    private bool _hadLive;
+
+    /// <summary>Seconds of a blend when the incoming camera sets none.</summary>
+    public float DefaultBlend { get; set; } = 0.5f;
+
+    public VirtualCamera? LiveCamera => _live;
+
+    public bool IsBlending => _blendElapsed < _blendDuration;
+
+    /// <summary>0 at the start of a blend to 1 when it is done (1 when not blending).</summary>
+    public float BlendProgress => _blendDuration <= 0f ? 1f : MathX.Clamp01(_blendElapsed / _blendDuration);
+
+    protected override void OnLateUpdate() => Drive(Time.DeltaTime);
+
+    /// <summary>Updates the virtual cameras and the camera's pose by <paramref name="dt"/> seconds.</summary>
+    public void Drive(float dt)
+    {
+        CollectCameras();
+        VirtualCamera? best = null;
+        foreach (var cam in _cameras)
+        {
+            cam.UpdatePose(dt);
+            if (best is null || cam.Priority > best.Priority)
+            {
+                best = cam;
+            }
+        }
+
+        if (best is null)
+        {
+            _live = null;
+            return;
+        }
+
+        var camera = GetComponent<Camera>();
+        if (best != _live)
+        {
+            // The first camera ever cuts in; later changes blend from wherever the camera is.
+            var first = !_hadLive;
+            _hadLive = true;
+            _fromPosition = Transform.Position;
+            _fromRotation = Transform.Rotation;
+            _fromFov = camera?.FieldOfView ?? best.FieldOfView;
+            _live = best;
+            _blendElapsed = 0f;
+            _blendDuration = first ? 0f : Math.Max(0f, best.BlendTime ?? DefaultBlend);
+        }
+        else
+        {
+            _blendElapsed += dt;
+        }
+
+        var t = Ease(BlendProgress);
+        var target = _live.Transform;
+        Transform.SetPositionAndRotation(
+            Vector3.Lerp(_fromPosition, target.Position, t),
+            Quaternion.Normalize(Quaternion.Slerp(_fromRotation, target.Rotation, t)));
+        if (camera is not null)
+        {
+            camera.FieldOfView = MathX.Lerp(_fromFov, _live.FieldOfView, t);
+        }
+    }
+
+    /// <summary>Smooth start and stop: 3t² - 2t³.</summary>
+    public static float Ease(float t) => t * t * (3f - (2f * t));
+
+    private void CollectCameras()
+    {
+        _cameras.Clear();
+        var scenes = Engine.Current.Scenes.LoadedScenes;
+        for (var s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].Roots;
+            for (var r = 0; r < roots.Count; r++)
+            {
+                roots[r].CollectInChildren(_cameras, includeInactive: false);
+            }
+        }
+
+        _cameras.RemoveAll(static c => !c.Enabled);
+    }
+}

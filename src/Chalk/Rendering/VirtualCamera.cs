@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace Chalk;
+
+/// <summary>
+/// A camera pose that the rendering camera's <see cref="CameraBrain"/> can take: it follows a
+/// target at an offset and turns to look at another, each smoothed by the damping. The enabled
+/// one with the highest priority is live. Clearing a target freezes that part of the pose where
+/// it is. The pose is this object's transform.
+/// </summary>
+public sealed class VirtualCamera : Component
+{
+    public int Priority { get; set; } = 10;
+
+    public Transform? Follow { get; set; }
+
+    public Transform? LookAt { get; set; }
+
+    /// <summary>World-space offset from the follow target to the camera.</summary>
+    public Vector3 FollowOffset { get; set; } = new(0f, 3f, -6f);
+
+    /// <summary>Seconds the pose takes to cover about two thirds of the way to its goal; 0 is no lag.</summary>
+    public float Damping { get; set; }
+
+    /// <summary>Vertical field of view in degrees the brain gives the camera while this one is live.</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    /// <summary>Seconds of the blend when this camera becomes live; the brain's default when null.</summary>
+    public float? BlendTime { get; set; }
+
+    /// <summary>Moves the pose towards its targets; the brain calls this once a frame for every enabled virtual camera.</summary>
+    internal void UpdatePose(float dt)
+    {
+        var k = Damping <= 0f ? 1f : 1f - MathF.Exp(-dt / Damping);
+        if (Follow.Exists())
+        {
+            Transform.Position = Vector3.Lerp(Transform.Position, Follow!.Position + FollowOffset, k);
+        }
+
+        if (LookAt.Exists())
+        {
+            var toTarget = LookAt!.Position - Transform.Position;
+            if (toTarget.LengthSquared() > 1e-10f)
+            {
+                Transform.Rotation = Quaternion.Slerp(Transform.Rotation, MathX.LookRotation(Vector3.Normalize(toTarget)), k);
+            }
+        }
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace Chalk.Desktop.Tests.Rendering;
+
+public sealed class ImagePassTests : WindowTest
+{
+    private const string FAR_TINT = "Test/FarTint";
+
+    // Paints magenta wherever the scene's depth is beyond the threshold, keeps the image elsewhere.
+    private const string FAR_TINT_SOURCE = """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D _CameraDepthTexture;
+        uniform float _Threshold;
+        out vec4 finalColor;
+        void main()
+        {
+            float depth = texture(_CameraDepthTexture, fragTexCoord).r;
+            finalColor = depth > _Threshold ? vec4(1.0, 0.0, 1.0, 1.0) : texture(texture0, fragTexCoord);
+        }
+        """;
+
+    [Fact]
+    public void A_pass_reading_scene_depth_changes_far_pixels_and_leaves_near_ones()
+    {
+        Host.Renderer.RegisterShader(FAR_TINT, FAR_TINT_SOURCE);
+        SunnyScene scene = null!;
+        LoadScene(_ => scene = new SunnyScene());
+        var camera = scene.Camera;
+        var near = camera.WorldToScreenPoint(new Vector3(0f, 1f, 1f));
+        var far = camera.WorldToScreenPoint(new Vector3(-3f, 0f, 17f));
+        var sky = new Vector3(270f, 940f, 0f);
+        var before = Capture("without-pass");
+
+        camera.DepthTextureMode = DepthTextureMode.Depth;
+        var pass = camera.SceneObject.AddComponent<FarTintPass>();
+        pass.Material = new Material(FAR_TINT);
+        pass.Material.SetFloat("_Threshold", TextureDepth(camera, 15f));
+        var after = Capture("with-pass");
+
+        after.AssertColor(before.At(near), near, "the near box (unchanged)", tolerance: 0.02f);
+        after.AssertColor(Color.Magenta, far, "the far ground");
+        after.AssertColor(Color.Magenta, sky, "the sky (at the far plane)");
+        Assert.NotEqual(Color.Magenta.ToRgba32(), before.At(far).ToRgba32());
+    }
+
+    [Fact]
+    public void A_failing_pass_is_logged_and_the_frame_still_shows_the_scene()
+    {
+        SunnyScene scene = null!;
+        LoadScene(_ => scene = new SunnyScene());
+        var before = Capture("before-broken-pass");
+        scene.Camera.SceneObject.AddComponent<BrokenPass>();
+        using var log = new Testing.LogCapture();
+        var after = Capture("broken-pass");
+        Assert.Contains(log.Errors, e => e.Contains("BrokenPass", StringComparison.Ordinal));
+        var box = scene.Camera.WorldToScreenPoint(new Vector3(0f, 1f, 1f));
+        after.AssertColor(before.At(box), box, "the box behind a failing pass", tolerance: 0.02f);
+    }
+
+    /// <summary>The value the depth texture holds for a point at a distance along the view.</summary>
+    private static float TextureDepth(Camera camera, float distance)
+    {
+        var point = camera.Transform.Position + (camera.Transform.Forward * distance);
+        var p = Vector4.Transform(new Vector4(point, 1f), camera.WorldToCameraMatrix * camera.GetGpuProjectionMatrix(renderIntoTexture: true));
+        return p.Z / p.W;
+    }
+
+    private sealed class FarTintPass : Component, IImagePass
+    {
+        public Material? Material { get; set; }
+
+        public void OnRenderImage(RenderTexture source, RenderTexture? destination) => Graphics.Blit(source, destination, Material);
+    }
+
+    private sealed class BrokenPass : Component, IImagePass
+    {
+        public void OnRenderImage(RenderTexture source, RenderTexture? destination) => throw new InvalidOperationException("This pass always fails.");
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace Chalk.Desktop.Tests.Rendering;
+
+public sealed class MaterialColourTests : WindowTest
+{
+    [Fact]
+    public void Changing_one_renderers_material_colour_changes_only_that_renderer()
+    {
+        SunnyScene scene = null!;
+        MeshRenderer left = null!, right = null!;
+        LoadScene(_ =>
+        {
+            scene = new SunnyScene();
+            scene.Box.SceneObject.SetActive(false);
+            var shared = new Material(Shader.LIT, "Bars") { Color = SunnyScene.BoxColor };
+            left = SunnyScene.AddRenderer("Left", Mesh.CreateBox(1.5f), shared, new Vector3(-1.5f, 0.75f, 2f));
+            right = SunnyScene.AddRenderer("Right", left.Mesh!, shared, new Vector3(1.5f, 0.75f, 2f));
+        });
+        var camera = scene.Camera;
+        var leftFace = camera.WorldToScreenPoint(new Vector3(-1.5f, 0.75f, 1.25f));
+        var rightFace = camera.WorldToScreenPoint(new Vector3(1.5f, 0.75f, 1.25f));
+        var expectedCoral = scene.Expected(SunnyScene.BoxColor, -Vector3.UnitZ, shadowed: false);
+
+        // Both share one material and draw in one instanced call.
+        var before = Capture("shared-colour");
+        before.AssertColor(expectedCoral, leftFace, "the left box before");
+        before.AssertColor(expectedCoral, rightFace, "the right box before");
+
+        var blue = new Color(0.3f, 0.5f, 0.95f);
+        left.Material!.Color = blue;
+        var after = Capture("own-colour");
+        after.AssertColor(scene.Expected(blue, -Vector3.UnitZ, shadowed: false), leftFace, "the left box after its change");
+        after.AssertColor(expectedCoral, rightFace, "the right box after the left one changed");
+        Assert.Equal(SunnyScene.BoxColor, right.SharedMaterial!.Color);
+    }
+
+    [Fact]
+    public void A_disabled_renderer_and_an_inactive_object_are_not_drawn()
+    {
+        SunnyScene scene = null!;
+        LoadScene(_ => scene = new SunnyScene());
+        var face = scene.Camera.WorldToScreenPoint(new Vector3(0f, 1f, 1f));
+        var ground = scene.Camera.WorldToScreenPoint(new Vector3(0f, 0f, 0.5f));
+        var groundColour = Capture("box-shown").At(ground);
+
+        scene.Box.Enabled = false;
+        Capture("renderer-disabled").AssertColor(groundColour, face, "the ground where the disabled box was", tolerance: 0.15f);
+
+        scene.Box.Enabled = true;
+        scene.Box.SceneObject.SetActive(false);
+        Capture("object-inactive").AssertColor(groundColour, face, "the ground where the inactive box was", tolerance: 0.15f);
+    }
+}

@@ -1,0 +1,52 @@
+namespace Chalk.Desktop.Tests;
+
+/// <summary>
+/// A real window for one test. Without a display (no DISPLAY variable) the test is skipped with
+/// a message instead of failing; run it under <c>xvfb-run -a dotnet test</c>.
+/// </summary>
+public abstract class WindowTest : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tumble-run-window-tests", Guid.NewGuid().ToString("N"));
+    private DesktopHost? _host;
+
+    protected DesktopHost Host => _host ??= Open();
+
+    protected Engine Engine => Host.Engine;
+
+    protected string Folder => _folder;
+
+    /// <summary>Builds a scene in the window's engine and runs the frame that loads it.</summary>
+    protected void LoadScene(Action<Scene> builder)
+    {
+        Engine.Scenes.Register("Test", builder);
+        Engine.Scenes.LoadScene("Test");
+        Host.Step();
+    }
+
+    /// <summary>Draws a frame and reads its pixels back from the PNG it wrote.</summary>
+    protected Screenshot Capture(string name)
+    {
+        var path = Path.Combine(_folder, name + ".png");
+        Host.StepWithScreenshot(path);
+        Assert.True(File.Exists(path), $"Expected a screenshot at {path}.");
+        return Screenshot.Load(path);
+    }
+
+    private DesktopHost Open()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Assert.Skip("No display: window tests need DISPLAY (run them under `xvfb-run -a dotnet test`).");
+        }
+
+        QualitySettings.ResetLevels();
+        RenderSettings.Reset();
+        return new DesktopHost(new DesktopHostOptions { DataFolder = Path.Combine(_folder, "data") });
+    }
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}

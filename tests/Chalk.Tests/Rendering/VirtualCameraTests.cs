@@ -1,0 +1,156 @@
+using System.Numerics;
+using Chalk.Testing;
+
+namespace Chalk.Tests.Rendering;
+
+public sealed class VirtualCameraTests : IDisposable
+{
+    private readonly TestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private static (Camera Camera, CameraBrain Brain) MakeBrain()
+    {
+        var obj = new SceneObject("Main Camera");
+        var camera = obj.AddComponent<Camera>();
+        return (camera, obj.AddComponent<CameraBrain>());
+    }
+
+    private static VirtualCamera MakeVirtual(string name, int priority, Vector3 position, float yawDegrees = 0f)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = position;
+        obj.Transform.EulerAngles = new Vector3(0f, yawDegrees, 0f);
+        var cam = obj.AddComponent<VirtualCamera>();
+        cam.Priority = priority;
+        return cam;
+    }
+
+    [Fact]
+    public void The_enabled_camera_with_the_highest_priority_is_live_after_each_change()
+    {
+        var (_, brain) = MakeBrain();
+        var a = MakeVirtual("A", 10, Vector3.Zero);
+        var b = MakeVirtual("B", 5, Vector3.One);
+        _host.Step();
+        Assert.Same(a, brain.LiveCamera);
+
+        b.Priority = 20;
+        _host.Step();
+        Assert.Same(b, brain.LiveCamera);
+
+        b.Enabled = false;
+        _host.Step();
+        Assert.Same(a, brain.LiveCamera);
+
+        var c = MakeVirtual("C", 10, Vector3.UnitX);
+        _host.Step();
+        Assert.Same(a, brain.LiveCamera);
+
+        a.SceneObject.SetActive(false);
+        _host.Step();
+        Assert.Same(c, brain.LiveCamera);
+    }
+
+    [Fact]
+    public void The_first_live_camera_cuts_in_and_a_change_blends_eased_over_half_a_second()
+    {
+        var (camera, brain) = MakeBrain();
+        var a = MakeVirtual("A", 10, new Vector3(0f, 2f, 0f));
+        a.FieldOfView = 40f;
+        var b = MakeVirtual("B", 5, new Vector3(10f, 2f, 0f), yawDegrees: 90f);
+        b.FieldOfView = 80f;
+        _host.Step();
+        Assert.Equal(a.Transform.Position, brain.Transform.Position);
+        Assert.False(brain.IsBlending);
+
+        b.Priority = 20;
+        _host.Step();
+        Assert.True(brain.IsBlending);
+        Assert.Equal(a.Transform.Position, brain.Transform.Position);
+
+        // 0.25 s into a 0.5 s ease-in-out blend: halfway in time is halfway in pose.
+        _host.Step(15);
+        Assert.Equal(0.5f, brain.BlendProgress, 3);
+        AssertNear(new Vector3(5f, 2f, 0f), brain.Transform.Position);
+        Assert.Equal(45f, MathX.ToEuler(brain.Transform.Rotation).Y, 1);
+        Assert.Equal(60f, camera.FieldOfView, 2);
+
+        // A quarter of the way in time is less than a quarter of the way in pose: it eases in.
+        b.Priority = 5;
+        _host.Step();
+        var from = brain.Transform.Position;
+        _host.Step(8);
+        var moved = Vector3.Distance(from, brain.Transform.Position) / Vector3.Distance(from, a.Transform.Position);
+        Assert.InRange(moved, 0.05f, 0.25f);
+
+        _host.Step(30);
+        Assert.False(brain.IsBlending);
+        AssertNear(a.Transform.Position, brain.Transform.Position);
+    }
+
+    [Fact]
+    public void A_camera_can_set_its_own_blend_time()
+    {
+        var (_, brain) = MakeBrain();
+        MakeVirtual("A", 10, Vector3.Zero);
+        var b = MakeVirtual("B", 5, new Vector3(4f, 0f, 0f));
+        b.BlendTime = 1f;
+        _host.Step();
+        b.Priority = 20;
+        _host.Step();
+        _host.Step(30);
+        Assert.Equal(0.5f, brain.BlendProgress, 3);
+        AssertNear(new Vector3(2f, 0f, 0f), brain.Transform.Position);
+    }
+
+    [Fact]
+    public void Follow_and_look_at_track_their_targets_and_clearing_them_freezes_that_part()
+    {
+        var (_, brain) = MakeBrain();
+        var target = new SceneObject("Target").Transform;
+        var cam = MakeVirtual("Follow", 10, Vector3.Zero);
+        cam.Follow = target;
+        cam.LookAt = target;
+        cam.FollowOffset = new Vector3(0f, 2f, -5f);
+        _host.Step();
+        AssertNear(new Vector3(0f, 2f, -5f), brain.Transform.Position);
+
+        target.Position = new Vector3(3f, 0f, 10f);
+        _host.Step();
+        AssertNear(new Vector3(3f, 2f, 5f), brain.Transform.Position);
+        AssertNear(Vector3.Normalize(new Vector3(0f, -2f, 5f)), brain.Transform.Forward);
+
+        // Without a follow target the camera stays put but keeps looking at the target.
+        cam.Follow = null;
+        target.Position = new Vector3(8f, 0f, 5f);
+        _host.Step();
+        AssertNear(new Vector3(3f, 2f, 5f), brain.Transform.Position);
+        AssertNear(Vector3.Normalize(new Vector3(5f, -2f, 0f)), brain.Transform.Forward);
+
+        // Without a look-at target the view direction freezes too.
+        cam.LookAt = null;
+        target.Position = new Vector3(-8f, 0f, 5f);
+        _host.Step();
+        AssertNear(Vector3.Normalize(new Vector3(5f, -2f, 0f)), brain.Transform.Forward);
+    }
+
+    [Fact]
+    public void Damping_lags_behind_a_moving_target_and_then_catches_up()
+    {
+        MakeBrain();
+        var target = new SceneObject("Target").Transform;
+        var cam = MakeVirtual("Follow", 10, Vector3.Zero);
+        cam.Follow = target;
+        cam.FollowOffset = Vector3.Zero;
+        cam.Damping = 0.3f;
+        target.Position = new Vector3(10f, 0f, 0f);
+        _host.Step();
+        Assert.InRange(cam.Transform.Position.X, 0.1f, 9f);
+        _host.StepSeconds(3f);
+        Assert.Equal(10f, cam.Transform.Position.X, 1);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"Expected {expected}, got {actual}.");
+}
