@@ -1,6 +1,7 @@
 using System.Numerics;
 using Chalk.UI;
 using Raylib_cs;
+using RlTexture = Raylib_cs.Texture2D;
 using UiImage = Chalk.UI.Image;
 using UiRect = Chalk.Rect;
 
@@ -10,12 +11,12 @@ namespace Chalk.Desktop.UI;
 /// Draws the canvases over the scene: every graphic of the UI's drawing list in order, with
 /// its canvas groups' opacity, its controls' state tint and the clipping of the masks above it.
 /// </summary>
-public sealed class CanvasPainter : IDisposable
+public sealed class CanvasPainter : IScreenPainter, IDisposable
 {
     public const string LOG_TAG = "[CanvasPainter] ";
 
     private readonly FontAtlasCache _atlases = new();
-    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RlTexture?> _textures = new(StringComparer.Ordinal);
     private readonly TextDrawer _text;
     private ShapeShader? _shapes;
 
@@ -90,7 +91,7 @@ public sealed class CanvasPainter : IDisposable
         _textures.Clear();
     }
 
-    private void DrawImage(Engine engine, UiImage image, ReadOnlySpan<Vector2> screen, float scale, Chalk.UI.Color color, float alpha)
+    private void DrawImage(Engine engine, UiImage image, ReadOnlySpan<Vector2> screen, float scale, Chalk.Color color, float alpha)
     {
         if (color.A <= 0f)
         {
@@ -112,7 +113,7 @@ public sealed class CanvasPainter : IDisposable
             image.OutlineWidth * scale, outline.WithAlpha(outline.A * alpha));
     }
 
-    private void DrawText(Chalk.UI.Text text, Vector2 topLeft, float scale, Chalk.UI.Color color, float alpha)
+    private void DrawText(Chalk.UI.Text text, Vector2 topLeft, float scale, Chalk.Color color, float alpha)
     {
         var layout = text.Layout();
         _text.Draw(layout, text.DisplayedText, text.ResolvedFont, text.FontSize, topLeft, scale, color,
@@ -120,7 +121,7 @@ public sealed class CanvasPainter : IDisposable
             text.ShadowOffset, text.ShadowColor.WithAlpha(text.ShadowColor.A * alpha));
     }
 
-    private Texture2D? TextureFor(Engine engine, string path)
+    private RlTexture? TextureFor(Engine engine, string path)
     {
         if (_textures.TryGetValue(path, out var cached))
         {
@@ -128,7 +129,7 @@ public sealed class CanvasPainter : IDisposable
         }
 
         var full = Path.IsPathRooted(path) ? path : Path.Combine(engine.App.StreamingDataPath, path);
-        Texture2D? texture = null;
+        RlTexture? texture = null;
         if (File.Exists(full))
         {
             var loaded = Raylib.LoadTexture(full);

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Chalk.Desktop.UI;
 
 /// <summary>Draws what the immediate-mode GUI pass drew, last, over the canvases.</summary>
-public sealed class GuiPainter : IDisposable
+public sealed class GuiPainter : IScreenPainter, IDisposable
 {
     private readonly CanvasPainter _shared;
     private readonly bool _ownsShared;
@@ -52,7 +52,7 @@ public sealed class GuiPainter : IDisposable
                 corners[1] = new Vector2(r.X, r.Y);
                 corners[2] = new Vector2(r.XMax, r.Y);
                 corners[3] = new Vector2(r.XMax, r.YMax);
-                _shared.Shapes.Draw(corners, ImageShape.RoundedRectangle, command.Color, command.Radius, 0f, 1f, 0f, Chalk.UI.Color.Clear);
+                _shared.Shapes.Draw(corners, ImageShape.RoundedRectangle, command.Color, command.Radius, 0f, 1f, 0f, Chalk.Color.Clear);
                 continue;
             }
 

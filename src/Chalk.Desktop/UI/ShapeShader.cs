@@ -2,6 +2,7 @@ using System.Numerics;
 using Chalk.UI;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
+using RlShader = Raylib_cs.Shader;
 
 namespace Chalk.Desktop.UI;
 
@@ -119,15 +120,15 @@ internal sealed class ShapeShader : IDisposable
             vec4 color = fragColor;
             if (uShape == 6 && p.y > 0.12 * uSize.y) color.rgb = min(color.rgb * 1.25 + 0.08, 1.0);
             float ring = uOutline > 0.0 ? clamp(0.5 - (d - uOutline), 0.0, 1.0) : 0.0;
-            vec4 outline = vec4(uOutlineColor.rgb, uOutlineColor.a * fragColor.a);
-            vec4 c = mix(outline * ring, color, inside);
+            // Straight (not premultiplied) alpha: colours blend by coverage, opacities by coverage.
+            vec4 c = vec4(mix(uOutlineColor.rgb, color.rgb, inside), mix(uOutlineColor.a * fragColor.a * ring, color.a, inside));
             if (uFill < 1.0) c *= clamp((uFill * uSize.x - (p.x + 0.5 * uSize.x)) + 0.5, 0.0, 1.0);
             if (c.a <= 0.0) discard;
             finalColor = c;
         }
         """;
 
-    private readonly Shader _shader;
+    private readonly RlShader _shader;
     private readonly int _size;
     private readonly int _shape;
     private readonly int _radius;
@@ -155,7 +156,7 @@ internal sealed class ShapeShader : IDisposable
     /// Draws a shape over a quad given by its corners in raylib's screen space (bottom left,
     /// top left, top right, bottom right); sizes are in pixels.
     /// </summary>
-    public void Draw(ReadOnlySpan<Vector2> corners, ImageShape shape, Chalk.UI.Color color, float radius, float thickness, float fill, float outline, Chalk.UI.Color outlineColor)
+    public void Draw(ReadOnlySpan<Vector2> corners, ImageShape shape, Chalk.Color color, float radius, float thickness, float fill, float outline, Chalk.Color outlineColor)
     {
         var size = new Vector2(Vector2.Distance(corners[0], corners[3]), Vector2.Distance(corners[0], corners[1]));
         if (size.X < 0.5f || size.Y < 0.5f)
@@ -195,7 +196,7 @@ internal sealed class ShapeShader : IDisposable
         Raylib.EndShaderMode();
     }
 
-    public static RlColor ToRaylib(Chalk.UI.Color c) => new(
+    public static RlColor ToRaylib(Chalk.Color c) => new(
         (byte)Math.Clamp(MathF.Round(c.R * 255f), 0f, 255f),
         (byte)Math.Clamp(MathF.Round(c.G * 255f), 0f, 255f),
         (byte)Math.Clamp(MathF.Round(c.B * 255f), 0f, 255f),

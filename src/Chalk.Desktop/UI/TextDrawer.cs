@@ -1,7 +1,7 @@
 using System.Numerics;
 using Chalk.UI;
 using Raylib_cs;
-using UiColor = Chalk.UI.Color;
+using UiColor = Chalk.Color;
 using UiFont = Chalk.UI.Font;
 
 namespace Chalk.Desktop.UI;

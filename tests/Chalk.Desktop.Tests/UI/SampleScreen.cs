@@ -17,6 +17,9 @@ internal sealed class SampleScreen
         var root = new SceneObject("Canvas", new RectTransform());
         Canvas = root.AddComponent<Canvas>();
         root.AddComponent<CanvasScaler>();
+        var background = Add("Background", Canvas.RectTransform, Vector2.Zero, Vector2.Zero);
+        background.Stretch();
+        background.SceneObject.AddComponent<Image>().Color = Sky;
 
         Panel = Add("Panel", Canvas.RectTransform, new Vector2(0f, 40f), new Vector2(900f, 1200f));
         var panel = Panel.SceneObject.AddComponent<Image>();

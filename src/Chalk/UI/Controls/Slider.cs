@@ -84,7 +84,7 @@ public sealed class Slider : Selectable, IDragHandler
         var clamped = Math.Clamp(value, lo, hi);
         if (WholeNumbers)
         {
-            clamped = MathF.Round(clamped);
+            clamped = MathF.Round(clamped, MidpointRounding.AwayFromZero);
         }
 
         if (clamped == _value)

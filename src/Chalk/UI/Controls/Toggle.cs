@@ -4,11 +4,20 @@ namespace Chalk.UI;
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
     private bool _isOn;
+    private Graphic? _graphic;
 
     public event Action<bool>? ValueChanged;
 
     /// <summary>Shown while on (a tick image, usually a child).</summary>
-    public Graphic? Graphic { get; set; }
+    public Graphic? Graphic
+    {
+        get => _graphic;
+        set
+        {
+            _graphic = value;
+            ShowGraphic();
+        }
+    }
 
     public bool IsOn
     {
@@ -46,9 +55,9 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     private void ShowGraphic()
     {
-        if (Graphic is { IsAlive: true })
+        if (_graphic is { IsAlive: true })
         {
-            Graphic.Enabled = _isOn;
+            _graphic.Enabled = _isOn;
         }
     }
 }

@@ -21,6 +21,7 @@ public sealed partial class EventSystem : EngineSystem
     private readonly List<Touch> _fedTouches = [];
     private readonly List<Touch> _feeding = [];
     private readonly List<int> _seen = [];
+    private readonly List<int> _vanished = [];
     private readonly List<SceneObject> _chain = [];
     private readonly BaseInput _defaultInput = new();
     private bool _enabled = true;
@@ -143,13 +144,21 @@ public sealed partial class EventSystem : EngineSystem
 
     private void ReleaseVanishedTouches(float time)
     {
-        foreach (var (id, state) in _pointers.ToArray())
+        _vanished.Clear();
+        foreach (var id in _pointers.Keys)
         {
             if (id != Input.PRIMARY_FINGER && !_seen.Contains(id))
             {
-                Route(state, state.Data.Position, pressed: false, released: true, hovers: false, 0f, time);
-                _pointers.Remove(id);
+                _vanished.Add(id);
             }
+        }
+
+        // A finger that disappeared without an end is released where it was last seen.
+        foreach (var id in _vanished)
+        {
+            var state = _pointers[id];
+            Route(state, state.Data.Position, pressed: false, released: true, hovers: false, 0f, time);
+            _pointers.Remove(id);
         }
     }
 

@@ -55,7 +55,7 @@ public static class GuiLayout
     {
         var r = Reserve(width, height, fill: true);
         var result = Gui.BeginScrollView(r, scroll, new Rect(0f, 0f, r.Width - Gui.Skin.ScrollBarWidth, contentHeight));
-        Scopes.Add(new Scope(new Rect(0f, 0f, r.Width - Gui.Skin.ScrollBarWidth, contentHeight), horizontal: false) { IsScrollView = true });
+        Scopes.Add(new Scope(new Rect(0f, 0f, r.Width - Gui.Skin.ScrollBarWidth, contentHeight), horizontal: false));
         return result;
     }
 
@@ -126,8 +126,6 @@ public static class GuiLayout
         public Rect Area { get; } = area;
 
         public bool Horizontal { get; } = horizontal;
-
-        public bool IsScrollView { get; init; }
 
         public Vector2 Cursor { get; private set; } = area.Min;
 

@@ -13,6 +13,10 @@ public sealed class Text : Graphic
     private const string LINK_OPEN = "<link=";
     private const string LINK_CLOSE = "</link>";
 
+    // Layout groups ask every frame; one scratch layout for all measurements keeps that free of garbage.
+    [ThreadStatic]
+    private static TextLayout? _measureLayout;
+
     private string _value = string.Empty;
 
     [NonSerialized]
@@ -75,7 +79,7 @@ public sealed class Text : Graphic
         get
         {
             var font = ResolvedFont;
-            var scratch = new TextLayout();
+            var scratch = _measureLayout ??= new TextLayout();
             var width = Wrap ? RectTransform.Size.X : float.PositiveInfinity;
             scratch.Build(font, DisplayedText, FontSize, width, LineSpacing, TextAnchor.UpperLeft, Vector2.Zero);
             return new Vector2(scratch.Width, scratch.Height);
