@@ -162,6 +162,15 @@ public sealed class EventSystemTests : IDisposable
         _ui.Host.Step();
         Assert.Null(EventSystem.Current.RaycastAt(new Vector2(270f, 480f)));
         Assert.DoesNotContain(UiRuntime.For(_ui.Host.Engine).Items, i => ReferenceEquals(i.Graphic, image));
+
+        // A canvas nested in switched-off ones stays hidden and keeps its own rectangle.
+        var inner = UiScene.Rect("Inner", canvas.Transform, Vector2.Zero, new Vector2(50f, 50f));
+        inner.SceneObject.AddComponent<Canvas>().OverrideSorting = true;
+        UiScene.Image("Dot", inner, Vector2.Zero, new Vector2(50f, 50f));
+        canvas.Enabled = false;
+        _ui.Host.Step();
+        Assert.Null(EventSystem.Current.RaycastAt(new Vector2(270f, 480f)));
+        Assert.Equal(new Vector2(50f, 50f), inner.Size);
     }
 
     [Fact]

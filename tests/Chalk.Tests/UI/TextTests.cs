@@ -46,6 +46,20 @@ public sealed class TextTests : IDisposable
     }
 
     [Fact]
+    public void Without_any_font_file_the_built_in_font_is_used_and_reported_once()
+    {
+        using var log = new LogCapture();
+        var empty = Path.Combine(_ui.Host.DataFolder, "no-fonts");
+        Directory.CreateDirectory(empty);
+        Font.ReportedMissing = false;
+
+        Assert.Same(Font.BuiltIn, Font.Resolve([empty], ["DejaVuSans.ttf"]));
+        Assert.Same(Font.BuiltIn, Font.Resolve([empty], ["DejaVuSans.ttf"]));
+        Assert.Single(log.Infos, m => m.StartsWith(Font.LOG_TAG, StringComparison.Ordinal));
+        Assert.Empty(log.Warnings);
+    }
+
+    [Fact]
     public void Wrapping_breaks_at_spaces_within_the_width_and_aligns_each_line()
     {
         var canvas = _ui.Canvas(scaled: false);

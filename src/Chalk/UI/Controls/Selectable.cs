@@ -74,6 +74,8 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     private void ApplyTint()
     {
+        // A graphic added after the control is found here.
+        TargetGraphic ??= SceneObject.GetComponent<Graphic>();
         if (TargetGraphic is null || !TargetGraphic.IsAlive)
         {
             return;

@@ -11,13 +11,7 @@ namespace Chalk.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    private int _sortingOrder;
-
-    public int SortingOrder
-    {
-        get => _sortingOrder;
-        set => _sortingOrder = value;
-    }
+    public int SortingOrder { get; set; }
 
     /// <summary>A nested canvas with this set draws in its own <see cref="SortingOrder"/> slot.</summary>
     public bool OverrideSorting { get; set; }
@@ -28,7 +22,7 @@ public sealed class Canvas : Component
     public RectTransform RectTransform => Transform as RectTransform
         ?? throw new InvalidOperationException($"Canvas '{Name}' needs a RectTransform: create its object with new SceneObject(name, new RectTransform()).");
 
-    /// <summary>True when no enabled canvas is above this one.</summary>
+    /// <summary>True when no canvas is above this one.</summary>
     public bool IsRootCanvas => ParentCanvas is null;
 
     /// <summary>The canvas this one sorts with: itself when it is a root or overrides sorting.</summary>
@@ -46,14 +40,17 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>
+    /// The nearest canvas above, enabled or not: a canvas nested in a switched-off one is still
+    /// nested (hidden with it), never fitted to the screen as a root.
+    /// </summary>
     internal Canvas? ParentCanvas
     {
         get
         {
             for (var t = Transform.Parent; t is not null; t = t.Parent)
             {
-                var c = t.SceneObject.GetComponent<Canvas>();
-                if (c is { IsActiveAndEnabled: true })
+                if (t.SceneObject.GetComponent<Canvas>() is { } c)
                 {
                     return c;
                 }

@@ -54,6 +54,13 @@ public static class RectTransformUtility
     /// <summary>The screen point of a world point on a canvas (the canvas plane is the screen).</summary>
     public static Vector2 WorldToScreenPoint(Vector3 worldPoint) => new(worldPoint.X, worldPoint.Y);
 
+    /// <summary>Fits a rectangle to the running device's safe area (<see cref="AppInfo.SafeArea"/>).</summary>
+    public static void FitToSafeArea(RectTransform rect)
+    {
+        var app = Engine.Current.App;
+        FitToSafeArea(rect, app.SafeArea, app.ScreenWidth, app.ScreenHeight);
+    }
+
     /// <summary>
     /// Fits a rectangle to the device's safe area: its anchors become the safe area's share of
     /// the screen, its offsets zero.

@@ -5,6 +5,9 @@ namespace Chalk.UI;
 /// <summary>How an immediate-mode control looks: font, text colour, backgrounds per state, alignment, padding.</summary>
 public sealed class GuiStyle
 {
+    [ThreadStatic]
+    private static TextLayout? _scratch;
+
     public Font? Font { get; set; }
 
     public float FontSize { get; set; } = 20f;
@@ -36,7 +39,7 @@ public sealed class GuiStyle
     /// <summary>The size a single-line text needs with the padding.</summary>
     public Vector2 CalcSize(string text)
     {
-        var layout = new TextLayout();
+        var layout = _scratch ??= new TextLayout();
         layout.Build(ResolvedFont, text ?? string.Empty, FontSize, float.PositiveInfinity, 1.2f, TextAnchor.UpperLeft, Vector2.Zero);
         return new Vector2(layout.Width + Padding.Horizontal, Math.Max(layout.Height, FontSize * 1.2f) + Padding.Vertical);
     }
@@ -44,7 +47,7 @@ public sealed class GuiStyle
     /// <summary>The height a text needs at a width, wrapped when the style wraps.</summary>
     public float CalcHeight(string text, float width)
     {
-        var layout = new TextLayout();
+        var layout = _scratch ??= new TextLayout();
         var inner = WordWrap ? Math.Max(1f, width - Padding.Horizontal) : float.PositiveInfinity;
         layout.Build(ResolvedFont, text ?? string.Empty, FontSize, inner, 1.2f, TextAnchor.UpperLeft, Vector2.Zero);
         return Math.Max(layout.Height, FontSize * 1.2f) + Padding.Vertical;

@@ -29,7 +29,6 @@ public sealed class Font
 
     private static readonly Lazy<Font> LazyDefault = new(() => FindOrBuiltIn(RegularNames));
     private static readonly Lazy<Font> LazyBold = new(() => FindOrBuiltIn(BoldNames, fallback: Default));
-    private static bool _reportedMissing;
 
     private readonly float[] _latinAdvances = new float[256];
     private readonly Dictionary<int, float> _otherAdvances = [];
@@ -157,9 +156,12 @@ public sealed class Font
 
     public override string ToString() => Name;
 
-    private static Font FindOrBuiltIn(IReadOnlyList<string> names, Font? fallback = null)
+    private static Font FindOrBuiltIn(IReadOnlyList<string> names, Font? fallback = null) => Resolve(SystemFontFolders, names, fallback);
+
+    /// <summary>The first usable font of <paramref name="names"/> under the folders, else the fallback, else the built-in font (reported once).</summary>
+    internal static Font Resolve(IEnumerable<string> folders, IReadOnlyList<string> names, Font? fallback = null)
     {
-        var path = FindFontFile(SystemFontFolders, names);
+        var path = FindFontFile(folders, names);
         if (path is not null && Load(path) is { } font)
         {
             return font;
@@ -174,12 +176,15 @@ public sealed class Font
         return BuiltIn;
     }
 
+    /// <summary>Whether the missing font was reported in this run (one line for the whole run).</summary>
+    internal static bool ReportedMissing { get; set; }
+
     /// <summary>One line for the whole run when the machine has no usable font.</summary>
     internal static void ReportMissing()
     {
-        if (!_reportedMissing)
+        if (!ReportedMissing)
         {
-            _reportedMissing = true;
+            ReportedMissing = true;
             Log.Info($"{LOG_TAG}No TrueType font found on this machine; text uses the built-in font.");
         }
     }
