@@ -7,6 +7,8 @@ namespace Chalk.UI;
 /// A text in its rectangle: font, size (canvas units), colour, alignment, wrapping, an optional
 /// outline and shadow. Runs marked <c>&lt;link=id&gt;...&lt;/link&gt;</c> in <see cref="Value"/>
 /// are shown as plain text and can be found under a screen point with <see cref="FindLinkAt"/>.
+/// Texts let the pointer through by default; set <see cref="Graphic.RaycastTarget"/> on one
+/// whose links take clicks.
 /// </summary>
 public sealed class Text : Graphic
 {
