@@ -174,6 +174,32 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
+    public void Each_touch_is_routed_on_its_own_so_two_fingers_press_two_buttons()
+    {
+        var canvas = _ui.Canvas(scaled: false);
+        var left = UiScene.Button("Left", canvas.Transform, new Vector2(-150f, 0f), new Vector2(100f, 100f));
+        var right = UiScene.Button("Right", canvas.Transform, new Vector2(150f, 0f), new Vector2(100f, 100f));
+        var clicks = new List<string>();
+        left.Click += () => clicks.Add("left");
+        right.Click += () => clicks.Add("right");
+
+        _ui.Host.Input.SetTouch(1, new Vector2(120f, 480f));
+        _ui.Host.Input.SetTouch(2, new Vector2(420f, 480f));
+        _ui.Host.Step();
+        Assert.Equal(SelectionState.Pressed, left.State);
+        Assert.Equal(SelectionState.Pressed, right.State);
+
+        // The second finger slides off its button before lifting: only the first one clicks.
+        _ui.Host.Input.SetTouch(2, new Vector2(420f, 100f));
+        _ui.Host.Step();
+        _ui.Host.Input.RemoveTouch(1);
+        _ui.Host.Input.RemoveTouch(2);
+        _ui.Host.Step();
+        Assert.Equal(["left"], clicks);
+        Assert.Equal(SelectionState.Normal, right.State);
+    }
+
+    [Fact]
     public void A_fed_touch_presses_what_it_lands_on_like_a_finger()
     {
         var canvas = _ui.Canvas();
