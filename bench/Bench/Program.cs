@@ -1,1 +1,21 @@
-namespace Bench; internal static class Program { private static int Main() => 0; }
+using BenchmarkDotNet.Running;
+
+namespace Bench;
+
+internal static class Program
+{
+    /// <summary>
+    /// BenchmarkDotNet suites by default; "frame" runs the windowed frame benchmark
+    /// (<c>dotnet run -c Release --project bench/Bench -- frame [frames] [screenshot.png]</c>, under xvfb-run -a without a display).
+    /// </summary>
+    private static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "frame")
+        {
+            return RenderFrameBenchmark.Run(args.Skip(1).ToArray());
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+}

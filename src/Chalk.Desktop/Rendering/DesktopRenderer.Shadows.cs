@@ -46,7 +46,7 @@ public sealed partial class DesktopRenderer
     /// An orthographic box along the sun's direction around the part of the view nearest the
     /// camera, moved in whole shadow-map texels so that shadow edges do not crawl as the camera moves.
     /// </summary>
-    private static Matrix4x4 LightViewProjection(DirectionalLight sun, Camera camera, int resolution)
+    internal static Matrix4x4 LightViewProjection(DirectionalLight sun, Camera camera, int resolution)
     {
         var distance = MathF.Max(1f, sun.ShadowDistance);
         var half = distance * 0.5f;

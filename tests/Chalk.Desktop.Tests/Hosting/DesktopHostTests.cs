@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Chalk.Desktop.Tests.Hosting;
+
+public sealed class DesktopHostTests : WindowTest
+{
+    [Fact]
+    public void The_window_is_a_540_by_960_portrait_surface_and_run_writes_a_screenshot_of_the_last_frame()
+    {
+        var path = Path.Combine(Folder, "run.png");
+        var frames = Host.Run(frames: 3, screenshotPath: path);
+
+        Assert.Equal(3, frames);
+        Assert.Equal(540, Engine.App.ScreenWidth);
+        Assert.Equal(960, Engine.App.ScreenHeight);
+        Assert.Equal(new Rect(0, 0, 540, 960), Engine.App.SafeArea);
+        var shot = Screenshot.Load(path);
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
+    }
+
+    [Fact]
+    public void A_quit_request_ends_the_run_before_its_frame_count()
+    {
+        Host.Step();
+        Engine.App.Quit();
+        Assert.Equal(0, Host.Run(frames: 100));
+    }
+
+    [Fact]
+    public void Mouse_clicks_and_key_presses_in_the_window_reach_the_engines_input()
+    {
+        Host.Step();
+        var window = Xdotool("search", "--name", "Tumble Run").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+        Assert.False(string.IsNullOrEmpty(window), "xdotool found no window named Tumble Run.");
+
+        // The virtual screen may be smaller than the window: put the window's corner on screen.
+        // Events go through XTEST (no --window), which the window takes as real input.
+        Xdotool("windowmove", window, "0", "0");
+        Host.Step();
+        Xdotool("mousemove", "--window", window, "100", "200");
+        Xdotool("mousedown", "1");
+        var pressed = false;
+        Assert.True(StepUntil(() => pressed |= Engine.Input.GetPointerButtonDown(0)), "The press never arrived as a pointer press.");
+        Assert.True(Engine.Input.GetPointerButton(0));
+        Assert.Equal(1, Engine.Input.TouchCount);
+
+        // Pixels from the bottom left: 200 from the top of a 960-high window is 760 from the bottom.
+        Assert.Equal(new Vector2(100f, 760f), Engine.Input.PointerPosition);
+        Xdotool("mouseup", "1");
+        Assert.True(StepUntil(() => Engine.Input.GetPointerButtonUp(0)), "The release never arrived.");
+
+        Xdotool("keydown", "space");
+        Assert.True(StepUntil(() => Engine.Input.GetKey(Key.Space)), "Space never showed as held.");
+        Xdotool("keyup", "space");
+        Assert.True(StepUntil(() => !Engine.Input.GetKey(Key.Space)), "Space never showed as released.");
+
+        Xdotool("type", "hi");
+        var typed = string.Empty;
+        StepUntil(() =>
+        {
+            typed += Engine.Input.TextTyped;
+            return typed.Length >= 2;
+        });
+        Assert.Equal("hi", typed);
+    }
+
+    /// <summary>Steps frames (each paced by the window) until the condition holds; false after two seconds of frames.</summary>
+    private bool StepUntil(Func<bool> condition)
+    {
+        for (var i = 0; i < 120; i++)
+        {
+            Host.Step();
+            if (condition())
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static string Xdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        Process process;
+        try
+        {
+            process = Process.Start(start)!;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Assert.Skip("xdotool is not installed (apt-get install xdotool) to inject input into the window.");
+            throw;
+        }
+
+        using (process)
+        {
+            var output = process.StandardOutput.ReadToEnd();
+            Assert.True(process.WaitForExit(10_000), $"xdotool {string.Join(' ', args)} did not finish.");
+            return output.Trim();
+        }
+    }
+
+    [Fact]
+    public void Raylib_keys_map_to_the_engines_keys()
+    {
+        Assert.Equal(Key.A, KeyMap.FromNative((int)KeyboardKey.A));
+        Assert.Equal(Key.Digit7, KeyMap.FromNative((int)KeyboardKey.Seven));
+        Assert.Equal(Key.F12, KeyMap.FromNative((int)KeyboardKey.F12));
+        Assert.Equal(Key.Escape, KeyMap.FromNative((int)KeyboardKey.Escape));
+        Assert.Equal(Key.None, KeyMap.FromNative((int)KeyboardKey.CapsLock));
+        Assert.Equal(KeyMap.Pairs.Length, KeyMap.Pairs.Select(p => p.Native).Distinct().Count());
+    }
+}
