@@ -165,9 +165,20 @@ public sealed partial class DesktopRenderer
             t.Dispose();
         }
 
+        foreach (var target in _cameraTargets.Values)
+        {
+            target.ReleaseNow();
+        }
+
+        foreach (var target in _pingPong)
+        {
+            target?.ReleaseNow();
+        }
+
         _meshes.Clear();
         _textures.Clear();
         _targets.Clear();
+        _cameraTargets.Clear();
         _batches.Clear();
         _batchByKey.Clear();
     }

@@ -70,7 +70,7 @@ public sealed partial class DesktopRenderer : IRenderer, IGraphicsDevice, IDispo
         var shadowsDrawn = DrawShadowMap();
         for (var i = 0; i < _cameras.Count; i++)
         {
-            DrawCamera(_cameras[i], i == 0, shadowsDrawn);
+            DrawCamera(_cameras[i], shadowsDrawn);
         }
 
         if (_cameras.Count == 0)
@@ -152,6 +152,7 @@ public sealed partial class DesktopRenderer : IRenderer, IGraphicsDevice, IDispo
         _depthProgram.Dispose();
         _depthInstancedProgram.Dispose();
         ReleaseResources();
+        ReleaseShadowMap();
         Raylib.UnloadTexture(_particleTexture);
     }
 }

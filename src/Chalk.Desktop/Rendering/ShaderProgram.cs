@@ -85,6 +85,6 @@ internal sealed unsafe class ShaderProgram : IDisposable
         // The material's maps are freed with it; the shader separately (UnloadMaterial would free it too).
         Raylib.UnloadShader(Shader);
         Raylib.MemFree(Material.Maps);
-        EngineObject.Destroy(Asset);
+        Asset.ReleaseNow();
     }
 }
