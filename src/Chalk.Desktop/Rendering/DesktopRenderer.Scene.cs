@@ -62,7 +62,7 @@ public sealed partial class DesktopRenderer
 
     private unsafe void DrawBatchWith(DrawBatch batch, ShaderProgram single, ShaderProgram? instanced)
     {
-        var mesh = batch.Mesh.Native;
+        var mesh = batch.Mesh.Part(batch.Part);
         if (batch.Count == 1 || instanced is null)
         {
             for (var i = 0; i < batch.Count; i++)

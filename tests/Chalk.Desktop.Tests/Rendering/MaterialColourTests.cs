@@ -51,4 +51,27 @@ public sealed class MaterialColourTests : WindowTest
         scene.Box.SceneObject.SetActive(false);
         Capture("object-inactive").AssertColor(groundColour, face, "the ground where the inactive box was", tolerance: 0.15f);
     }
+
+    [Fact]
+    public void Each_part_of_a_combined_mesh_draws_with_the_material_of_its_index()
+    {
+        SunnyScene scene = null!;
+        MeshRenderer bar = null!;
+        var post = new Color(0.95f, 0.95f, 0.95f);
+        var beam = new Color(0.2f, 0.7f, 0.3f);
+        LoadScene(_ =>
+        {
+            scene = new SunnyScene();
+            scene.Box.SceneObject.SetActive(false);
+            var mesh = Mesh.Combine("Bar",
+                (Mesh.CreateBox(new Vector3(0.4f, 2f, 0.4f)), Matrix4x4.CreateTranslation(-1.5f, 1f, 0f)),
+                (Mesh.CreateBox(new Vector3(3.4f, 0.4f, 0.4f)), Matrix4x4.CreateTranslation(0f, 2.2f, 0f)));
+            bar = SunnyScene.AddRenderer("Bar", mesh, new Material { Color = post }, new Vector3(0f, 0f, 2f));
+            bar.SharedMaterials = [bar.SharedMaterial!, new Material { Color = beam }];
+        });
+        var shot = Capture("bar-parts");
+        var front = -Vector3.UnitZ;
+        shot.AssertColor(scene.Expected(post, front, shadowed: false), scene.Camera.WorldToScreenPoint(new Vector3(-1.5f, 1f, 1.8f)), "the post");
+        shot.AssertColor(scene.Expected(beam, front, shadowed: false), scene.Camera.WorldToScreenPoint(new Vector3(0.5f, 2.2f, 1.8f)), "the beam");
+    }
 }
