@@ -24,7 +24,7 @@ internal static class RenderFrameBenchmark
         var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
         using var host = new DesktopHost();
         host.Engine.App.TargetFrameRate = 0;
-        host.Renderer.RegisterShader(RenderBenchScene.FOG_SHADER, RenderBenchScene.FOG_SOURCE);
+        ShaderLibrary.Define(RenderBenchScene.FOG_SHADER, RenderBenchScene.FOG_SOURCE);
         Camera camera = null!;
         DirectionalLight sun = null!;
         Mesh[] shapes = [];

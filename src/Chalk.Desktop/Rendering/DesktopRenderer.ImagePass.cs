@@ -76,7 +76,7 @@ public sealed partial class DesktopRenderer
             (width, height) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         }
 
-        var program = material is null ? null : ProgramFor(material.ShaderName);
+        var program = material is null ? null : FindProgram(material.ShaderName);
         if (program is not null)
         {
             Raylib.BeginShaderMode(program.Shader);

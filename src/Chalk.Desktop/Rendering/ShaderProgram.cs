@@ -17,7 +17,8 @@ internal sealed unsafe class ShaderProgram : IDisposable
         Name = name;
         var prefix = ShaderSources.VERSION + (instanced ? ShaderSources.INSTANCED_DEFINE : string.Empty);
         Shader = Raylib.LoadShaderFromMemory(prefix + vertex, ShaderSources.VERSION + fragment);
-        if (!Raylib.IsShaderValid(Shader))
+        // A program that fails to compile or link comes back as raylib's default program.
+        if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
         {
             throw new InvalidOperationException($"The shader '{name}' did not compile; see the log above.");
         }
