@@ -17,6 +17,7 @@ public sealed class CanvasPainter : IScreenPainter, IDisposable
 
     private readonly FontAtlasCache _atlases = new();
     private readonly Dictionary<string, RlTexture?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<Chalk.Texture2D, GpuTexture> _uploaded = [];
     private readonly TextDrawer _text;
     private ShapeShader? _shapes;
 
@@ -89,6 +90,12 @@ public sealed class CanvasPainter : IScreenPainter, IDisposable
         }
 
         _textures.Clear();
+        foreach (var gpu in _uploaded.Values)
+        {
+            gpu.Dispose();
+        }
+
+        _uploaded.Clear();
     }
 
     private void DrawImage(Engine engine, UiImage image, ReadOnlySpan<Vector2> screen, float scale, Chalk.Color color, float alpha)
@@ -98,19 +105,40 @@ public sealed class CanvasPainter : IScreenPainter, IDisposable
             return;
         }
 
-        if (image.TexturePath is { } path && TextureFor(engine, path) is { } texture)
+        var texture = image.Texture is { IsAlive: true } made ? Uploaded(made)
+            : image.TexturePath is { } path ? TextureFor(engine, path)
+            : null;
+        if (texture is { } t)
         {
-            var min = Vector2.Min(Vector2.Min(screen[0], screen[1]), Vector2.Min(screen[2], screen[3]));
-            var max = Vector2.Max(Vector2.Max(screen[0], screen[1]), Vector2.Max(screen[2], screen[3]));
-            var source = new Rectangle(0f, 0f, texture.Width * image.FillAmount, texture.Height);
-            var dest = new Rectangle(min.X, min.Y, (max.X - min.X) * image.FillAmount, max.Y - min.Y);
-            Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, ShapeShader.ToRaylib(color));
+            DrawTexture(t, screen, color, image.FillAmount);
             return;
         }
 
         var outline = image.OutlineColor;
         Shapes.Draw(screen, image.Shape, color, image.CornerRadius * scale, image.Thickness * scale, image.FillAmount,
             image.OutlineWidth * scale, outline.WithAlpha(outline.A * alpha));
+    }
+
+    private static void DrawTexture(RlTexture texture, ReadOnlySpan<Vector2> screen, Chalk.Color color, float fill)
+    {
+        // Pictures are drawn upright over the rectangle's screen bounds.
+        var min = Vector2.Min(Vector2.Min(screen[0], screen[1]), Vector2.Min(screen[2], screen[3]));
+        var max = Vector2.Max(Vector2.Max(screen[0], screen[1]), Vector2.Max(screen[2], screen[3]));
+        var source = new Rectangle(0f, 0f, texture.Width * fill, texture.Height);
+        var dest = new Rectangle(min.X, min.Y, (max.X - min.X) * fill, max.Y - min.Y);
+        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, ShapeShader.ToRaylib(color));
+    }
+
+    private RlTexture Uploaded(Chalk.Texture2D texture)
+    {
+        if (!_uploaded.TryGetValue(texture, out var gpu))
+        {
+            gpu = new GpuTexture(texture);
+            _uploaded[texture] = gpu;
+        }
+
+        gpu.Sync();
+        return gpu.Native;
     }
 
     private void DrawText(Chalk.UI.Text text, Vector2 topLeft, float scale, Chalk.Color color, float alpha)

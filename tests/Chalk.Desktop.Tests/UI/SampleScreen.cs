@@ -48,6 +48,13 @@ internal sealed class SampleScreen
         Shape("Hand", new Vector2(0f, -120f), new Vector2(170f, 170f), ImageShape.PointingHand, Color.White)
             .SceneObject.GetComponent<Image>()!.OutlineWidth = 6f;
 
+        // A 2 x 2 texture made in code: red on the left, blue on the right.
+        var checker = new Texture2D(2, 2, "Badge") { Filtered = false };
+        checker.SetPixels([BadgeLeft, BadgeRight, BadgeLeft, BadgeRight]);
+        checker.Apply();
+        Badge = Add("Badge", Panel, new Vector2(-370f, -550f), new Vector2(80f, 60f));
+        Badge.SceneObject.AddComponent<Image>().Texture = checker;
+
         ButtonRect = Add("Play", Panel, new Vector2(0f, -400f), new Vector2(620f, 200f));
         var buttonImage = ButtonRect.SceneObject.AddComponent<Image>();
         buttonImage.Shape = ImageShape.RoundedRectangle;
@@ -68,7 +75,12 @@ internal sealed class SampleScreen
         Label.ShadowColor = new Color(0f, 0.3f, 0.1f, 0.5f);
     }
 
+    public static readonly Color BadgeLeft = Color.FromHex("#E03030");
+    public static readonly Color BadgeRight = Color.FromHex("#3050E0");
+
     public Canvas Canvas { get; }
+
+    public RectTransform Badge { get; }
 
     public RectTransform Panel { get; }
 

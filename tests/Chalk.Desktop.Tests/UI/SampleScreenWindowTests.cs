@@ -62,6 +62,11 @@ public sealed class SampleScreenWindowTests : WindowTest
         Assert.True(white > area * 0.1f, $"expected the label's white glyphs over the button, found {white} white pixels (see {shot.Path})");
         Assert.True(green > area * 0.2f, $"expected green between the glyphs, found {green} green pixels (see {shot.Path})");
 
+        // A texture made in code covers its rectangle, its left pixel column on the left.
+        var badge = screen.Badge.ScreenRect;
+        Check(shot, badge.Center - new Vector2(badge.Width * 0.25f, 0f), SampleScreen.BadgeLeft, "left half of the texture");
+        Check(shot, badge.Center + new Vector2(badge.Width * 0.25f, 0f), SampleScreen.BadgeRight, "right half of the texture");
+
         // The immediate-mode GUI is drawn last, over the canvas, in its top-left rectangle.
         Check(shot, new Vector2(15f, height - 15f), GuiBoxColor, "GUI box");
     }

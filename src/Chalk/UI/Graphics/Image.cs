@@ -22,6 +22,9 @@ public sealed class Image : Graphic
 
     public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 0.35f);
 
+    /// <summary>A texture made in code (or loaded); it takes precedence over <see cref="TexturePath"/>.</summary>
+    public Texture2D? Texture { get; set; }
+
     /// <summary>A picture file (absolute or relative to the content folder); none draws the shape.</summary>
     public string? TexturePath { get; set; }
 
