@@ -180,7 +180,7 @@ internal sealed class UiRuntime : EngineSystem
         {
             if (components[i] is Graphic { IsActiveAndEnabled: true } g)
             {
-                _items.Add(new UiDrawItem(g, state.Alpha, state.Clip, state.Clipped, state.BlocksRaycasts, state.Interactable));
+                _items.Add(new UiDrawItem(g, state.Alpha, state.Clip, state.Clipped, state.BlocksRaycasts));
             }
         }
 
@@ -208,9 +208,9 @@ internal sealed class UiRuntime : EngineSystem
     private static VisitState StateAbove(Transform? t) =>
         t is null ? VisitState.Initial : StateAbove(t.Parent).Apply(t.SceneObject).ClipBy(t.SceneObject);
 
-    private readonly record struct VisitState(float Alpha, bool Interactable, bool BlocksRaycasts, Rect Clip, bool Clipped)
+    private readonly record struct VisitState(float Alpha, bool BlocksRaycasts, Rect Clip, bool Clipped)
     {
-        public static VisitState Initial => new(1f, true, true, default, false);
+        public static VisitState Initial => new(1f, true, default, false);
 
         public VisitState Apply(SceneObject owner)
         {
@@ -221,8 +221,8 @@ internal sealed class UiRuntime : EngineSystem
             }
 
             return group.IgnoreParentGroups
-                ? this with { Alpha = group.Alpha, Interactable = group.Interactable, BlocksRaycasts = group.BlocksRaycasts }
-                : this with { Alpha = Alpha * group.Alpha, Interactable = Interactable && group.Interactable, BlocksRaycasts = BlocksRaycasts && group.BlocksRaycasts };
+                ? this with { Alpha = group.Alpha, BlocksRaycasts = group.BlocksRaycasts }
+                : this with { Alpha = Alpha * group.Alpha, BlocksRaycasts = BlocksRaycasts && group.BlocksRaycasts };
         }
 
         public VisitState ClipBy(SceneObject owner)
