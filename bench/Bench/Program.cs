@@ -6,7 +6,7 @@ internal static class Program
 {
     /// <summary>
     /// BenchmarkDotNet suites by default; "frame" runs the windowed frame benchmark
-    /// (<c>dotnet run -c Release --project bench/Bench -- frame [frames] [screenshot.png]</c>, under xvfb-run -a without a display).
+    /// (<c>dotnet run -c Release --project bench/Bench -- frame [frames] [screenshot.png or -] [quality level]</c>, under xvfb-run -a without a display).
     /// </summary>
     private static int Main(string[] args)
     {

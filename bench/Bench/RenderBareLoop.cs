@@ -121,13 +121,13 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     {
         var single = shadowPass ? _depth : _lit;
         single.Material.Maps[0].Color = _groundColor;
-        Raylib.DrawMesh(_ground.Native, single.Material, _groundTransform);
+        Raylib.DrawMesh(_ground.Part(0), single.Material, _groundTransform);
         if (!instanced)
         {
             for (var i = 0; i < _transforms.Length; i++)
             {
                 program.Material.Maps[0].Color = _colors[(i / _shapes.Length) % _colors.Length];
-                Raylib.DrawMesh(_shapes[i % _shapes.Length].Native, program.Material, _transforms[i]);
+                Raylib.DrawMesh(_shapes[i % _shapes.Length].Part(0), program.Material, _transforms[i]);
             }
 
             return;
@@ -138,7 +138,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             program.Material.Maps[0].Color = _colors[g % _colors.Length];
             fixed (Matrix4x4* transforms = _groups[g])
             {
-                Raylib.DrawMeshInstanced(_shapes[g / _colors.Length].Native, program.Material, transforms, _groups[g].Length);
+                Raylib.DrawMeshInstanced(_shapes[g / _colors.Length].Part(0), program.Material, transforms, _groups[g].Length);
             }
         }
     }

@@ -22,9 +22,13 @@ internal static class RenderFrameBenchmark
     public static int Run(string[] args)
     {
         var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
+        if (args.Length > 2 && !QualitySettings.SetLevel(args[2]))
+        {
+            return 2;
+        }
         using var host = new DesktopHost();
         host.Engine.App.TargetFrameRate = 0;
-        host.Renderer.RegisterShader(RenderBenchScene.FOG_SHADER, RenderBenchScene.FOG_SOURCE);
+        ShaderLibrary.Define(RenderBenchScene.FOG_SHADER, RenderBenchScene.FOG_SOURCE);
         Camera camera = null!;
         DirectionalLight sun = null!;
         Mesh[] shapes = [];
@@ -35,7 +39,7 @@ internal static class RenderFrameBenchmark
 
         var engine = Measure(frames, host.Step, out var allocated);
         var drawCalls = host.Renderer.MeshDrawCalls;
-        if (args.Length > 1)
+        if (args.Length > 1 && args[1] != "-")
         {
             host.StepWithScreenshot(args[1]);
         }
@@ -44,7 +48,7 @@ internal static class RenderFrameBenchmark
         var barePerObject = Measure(frames, () => bare.Frame(instanced: false), out _);
         var bareInstanced = Measure(frames, () => bare.Frame(instanced: true), out _);
 
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Frame benchmark: {RenderBenchScene.MESHES} meshes + ground, lit, soft shadows {QualitySettings.Current.ShadowResolution} px, fog pass, {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}, {frames} frames after {WARM_UP} of warm-up"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Frame benchmark ({QualitySettings.CurrentName}): {RenderBenchScene.MESHES} meshes + ground, lit, soft shadows {QualitySettings.Current.ShadowResolution} px, fog pass, {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}, {frames} frames after {WARM_UP} of warm-up"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  engine (DesktopHost frame, {drawCalls} mesh draw calls): median {engine:0.00} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare raylib loop, one draw per mesh ({(RenderBenchScene.MESHES + 1) * 2} calls): median {barePerObject:0.00} ms -> ratio {engine / barePerObject:0.00}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare raylib loop, instanced like the engine: median {bareInstanced:0.00} ms -> ratio {engine / bareInstanced:0.00}"));

@@ -25,7 +25,8 @@ public sealed class DesktopHost : IDisposable
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint;
+        // Multisampling is a property of the window, so the quality level at start decides it.
+        var flags = QualitySettings.Current.AntiAliasing > 1 ? ConfigFlags.Msaa4xHint : 0;
         if (options.Resizable)
         {
             flags |= ConfigFlags.ResizableWindow;

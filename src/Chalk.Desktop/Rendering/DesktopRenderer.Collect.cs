@@ -10,7 +10,7 @@ public sealed partial class DesktopRenderer
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<DirectionalLight> _lights = [];
     private readonly List<ParticleEmitter> _emitters = [];
-    private readonly Dictionary<(Chalk.Mesh, Material, bool, bool), DrawBatch> _batchByKey = [];
+    private readonly Dictionary<(Chalk.Mesh, int, Material, bool, bool), DrawBatch> _batchByKey = [];
     private readonly List<DrawBatch> _batches = [];
     private readonly Dictionary<Chalk.Mesh, GpuMesh> _meshes = [];
     private readonly Dictionary<Chalk.Texture2D, GpuTexture> _textures = [];
@@ -50,25 +50,30 @@ public sealed partial class DesktopRenderer
 
         foreach (var renderer in _renderers)
         {
-            if (!renderer.Enabled || renderer.Mesh is not { IsComplete: true } mesh || renderer.DrawMaterial(0) is not { } material)
+            if (!renderer.Enabled || renderer.Mesh is not { IsComplete: true } mesh || renderer.MaterialCount == 0)
             {
                 continue;
             }
 
-            var key = (mesh, material, renderer.CastShadows, renderer.ReceiveShadows);
-            if (!_batchByKey.TryGetValue(key, out var found))
+            var transform = Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix);
+            for (var part = 0; part < mesh.SubMeshCount; part++)
             {
-                found = new DrawBatch(GpuMeshFor(mesh), material, renderer.CastShadows, renderer.ReceiveShadows);
-                _batchByKey[key] = found;
-                _batches.Add(found);
-            }
+                var material = renderer.DrawMaterial(part)!;
+                var key = (mesh, part, material, renderer.CastShadows, renderer.ReceiveShadows);
+                if (!_batchByKey.TryGetValue(key, out var found))
+                {
+                    found = new DrawBatch(GpuMeshFor(mesh), part, material, renderer.CastShadows, renderer.ReceiveShadows);
+                    _batchByKey[key] = found;
+                    _batches.Add(found);
+                }
 
-            if (found.Count == 0)
-            {
-                found.Mesh.Sync();
-            }
+                if (found.Count == 0)
+                {
+                    found.Mesh.Sync();
+                }
 
-            found.Add(Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
+                found.Add(transform);
+            }
         }
 
         DropIdleBatches();
@@ -80,9 +85,9 @@ public sealed partial class DesktopRenderer
         {
             var batch = _batches[i];
             batch.IdleFrames = batch.Count == 0 ? batch.IdleFrames + 1 : 0;
-            if (batch.IdleFrames > IDLE_FRAMES_BEFORE_RELEASE || !batch.Material.IsAlive || !batch.Mesh.Source.IsAlive)
+            if (batch.IdleFrames > IDLE_FRAMES_BEFORE_RELEASE || !batch.Material.IsAlive || !batch.Mesh.Source.IsAlive || batch.Part >= batch.Mesh.PartCount)
             {
-                _batchByKey.Remove((batch.Mesh.Source, batch.Material, batch.CastShadows, batch.ReceiveShadows));
+                _batchByKey.Remove((batch.Mesh.Source, batch.Part, batch.Material, batch.CastShadows, batch.ReceiveShadows));
                 _batches.RemoveAt(i);
             }
         }
@@ -165,9 +170,20 @@ public sealed partial class DesktopRenderer
             t.Dispose();
         }
 
+        foreach (var target in _cameraTargets.Values)
+        {
+            target.ReleaseNow();
+        }
+
+        foreach (var target in _pingPong)
+        {
+            target?.ReleaseNow();
+        }
+
         _meshes.Clear();
         _textures.Clear();
         _targets.Clear();
+        _cameraTargets.Clear();
         _batches.Clear();
         _batchByKey.Clear();
     }

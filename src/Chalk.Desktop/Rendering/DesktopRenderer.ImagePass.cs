@@ -14,7 +14,7 @@ public sealed partial class DesktopRenderer
     private RlTexture _currentDepth;
 
     /// <summary>Draws one camera: straight to the screen, or through a render texture for image passes or a render scale.</summary>
-    private void DrawCamera(Camera camera, bool first, bool shadows)
+    private void DrawCamera(Camera camera, bool shadows)
     {
         camera.CollectImagePasses(_passes);
         var screenW = Math.Max(1, Raylib.GetRenderWidth());
@@ -60,8 +60,6 @@ public sealed partial class DesktopRenderer
 
             source = destination!;
         }
-
-        _ = first;
     }
 
     public void Blit(Chalk.RenderTexture source, Chalk.RenderTexture? destination, Material? material)
@@ -78,7 +76,7 @@ public sealed partial class DesktopRenderer
             (width, height) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         }
 
-        var program = material is null ? null : ProgramFor(material.ShaderName);
+        var program = material is null ? null : FindProgram(material.ShaderName);
         if (program is not null)
         {
             Raylib.BeginShaderMode(program.Shader);

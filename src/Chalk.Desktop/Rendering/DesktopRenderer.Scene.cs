@@ -7,6 +7,7 @@ namespace Chalk.Desktop;
 public sealed partial class DesktopRenderer
 {
     private readonly HashSet<string> _unknownShaders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _revisions = new(StringComparer.Ordinal);
     private readonly RlTexture _particleTexture;
     private RlTexture _whiteTexture = new() { Id = 0, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
@@ -45,7 +46,7 @@ public sealed partial class DesktopRenderer
                 continue;
             }
 
-            var program = ProgramFor(batch.Material.ShaderName);
+            var program = FindProgram(batch.Material.ShaderName) ?? _programs[Chalk.Shader.LIT];
             _instancedPrograms.TryGetValue(program.Name, out var instanced);
             ApplyMaterial(program, batch, shadows);
             if (instanced is not null)
@@ -62,7 +63,7 @@ public sealed partial class DesktopRenderer
 
     private unsafe void DrawBatchWith(DrawBatch batch, ShaderProgram single, ShaderProgram? instanced)
     {
-        var mesh = batch.Mesh.Native;
+        var mesh = batch.Mesh.Part(batch.Part);
         if (batch.Count == 1 || instanced is null)
         {
             for (var i = 0; i < batch.Count; i++)
@@ -82,19 +83,40 @@ public sealed partial class DesktopRenderer
         MeshDrawCalls++;
     }
 
-    private ShaderProgram ProgramFor(string shaderName)
+    /// <summary>
+    /// The program a material names: built in, or compiled from the shader library on first use
+    /// (and after a redefinition); none when the name is unknown or its source does not compile.
+    /// </summary>
+    private ShaderProgram? FindProgram(string shaderName)
     {
-        if (_programs.TryGetValue(shaderName, out var program))
+        var known = _programs.TryGetValue(shaderName, out var program);
+        if (ShaderLibrary.TryGet(shaderName, out var source) && (!known || _revisions.GetValueOrDefault(shaderName) != source.Revision))
+        {
+            _revisions[shaderName] = source.Revision;
+            try
+            {
+                var compiled = new ShaderProgram(shaderName, source.Vertex ?? ShaderSources.SCREEN_VERTEX, source.Fragment, instanced: false);
+                program?.Dispose();
+                _programs[shaderName] = compiled;
+                return compiled;
+            }
+            catch (InvalidOperationException e)
+            {
+                Log.Error($"[DesktopRenderer] {e.Message}");
+            }
+        }
+
+        if (_programs.TryGetValue(shaderName, out program))
         {
             return program;
         }
 
         if (_unknownShaders.Add(shaderName))
         {
-            Log.Warning($"[DesktopRenderer] No shader named '{shaderName}'; drawing with '{Chalk.Shader.LIT}'.");
+            Log.Warning($"[DesktopRenderer] No shader named '{shaderName}'; meshes draw with '{Chalk.Shader.LIT}' and image passes copy.");
         }
 
-        return _programs[Chalk.Shader.LIT];
+        return null;
     }
 
     private unsafe void ApplyMaterial(ShaderProgram program, DrawBatch batch, bool shadows)

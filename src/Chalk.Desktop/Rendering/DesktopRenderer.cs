@@ -41,23 +41,6 @@ public sealed partial class DesktopRenderer : IRenderer, IGraphicsDevice, IDispo
 
     public bool RemovePainter(IScreenPainter painter) => _painters.Remove(painter);
 
-    /// <summary>
-    /// Adds a program for image passes (or any material) under <paramref name="name"/>. The
-    /// fragment source is GLSL 330 without the version line; it receives <c>fragTexCoord</c>,
-    /// <c>fragColor</c>, the source as <c>texture0</c> and the material's properties by name.
-    /// </summary>
-    public void RegisterShader(string name, string fragmentSource, string? vertexSource = null)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(name);
-        var program = new ShaderProgram(name, vertexSource ?? ShaderSources.SCREEN_VERTEX, fragmentSource, instanced: false);
-        if (_programs.Remove(name, out var old))
-        {
-            old.Dispose();
-        }
-
-        _programs[name] = program;
-    }
-
     /// <summary>Writes the next drawn frame to a PNG file.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = Path.GetFullPath(path);
 
@@ -70,7 +53,7 @@ public sealed partial class DesktopRenderer : IRenderer, IGraphicsDevice, IDispo
         var shadowsDrawn = DrawShadowMap();
         for (var i = 0; i < _cameras.Count; i++)
         {
-            DrawCamera(_cameras[i], i == 0, shadowsDrawn);
+            DrawCamera(_cameras[i], shadowsDrawn);
         }
 
         if (_cameras.Count == 0)
@@ -152,6 +135,7 @@ public sealed partial class DesktopRenderer : IRenderer, IGraphicsDevice, IDispo
         _depthProgram.Dispose();
         _depthInstancedProgram.Dispose();
         ReleaseResources();
+        ReleaseShadowMap();
         Raylib.UnloadTexture(_particleTexture);
     }
 }

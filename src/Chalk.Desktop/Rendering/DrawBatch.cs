@@ -2,10 +2,13 @@ using System.Numerics;
 
 namespace Chalk.Desktop;
 
-/// <summary>Every renderer of one frame that shares a mesh, a material and shadow flags: one draw call.</summary>
-internal sealed class DrawBatch(GpuMesh mesh, Material material, bool castShadows, bool receiveShadows)
+/// <summary>Every renderer of one frame that shares a mesh part, a material and shadow flags: one draw call.</summary>
+internal sealed class DrawBatch(GpuMesh mesh, int part, Material material, bool castShadows, bool receiveShadows)
 {
     public GpuMesh Mesh { get; } = mesh;
+
+    /// <summary>Which part (sub-mesh) of the mesh this batch draws.</summary>
+    public int Part { get; } = part;
 
     public Material Material { get; } = material;
 

@@ -4,10 +4,14 @@ using RlMesh = Raylib_cs.Mesh;
 
 namespace Chalk.Desktop;
 
-/// <summary>The uploaded copy of a mesh, re-uploaded when the mesh changes.</summary>
+/// <summary>
+/// The uploaded copy of a mesh, one raylib mesh per part (raylib draws whole meshes only),
+/// each holding just the vertices its part uses; re-uploaded when the mesh changes.
+/// </summary>
 internal sealed unsafe class GpuMesh : IDisposable
 {
-    private RlMesh _mesh;
+    private readonly List<RlMesh> _parts = [];
+    private readonly Dictionary<int, ushort> _remap = [];
 
     public GpuMesh(Chalk.Mesh source)
     {
@@ -17,9 +21,11 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public Chalk.Mesh Source { get; }
 
-    public RlMesh Native => _mesh;
+    public int PartCount => _parts.Count;
 
     public int Version { get; private set; }
+
+    public RlMesh Part(int index) => _parts[index];
 
     public void Sync()
     {
@@ -32,30 +38,56 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     private void Upload()
     {
-        var vertices = Source.Vertices;
-        var indices = Source.Indices;
-        _mesh = new RlMesh(vertices.Length, indices.Length / 3);
-        _mesh.AllocVertices();
-        _mesh.AllocNormals();
-        _mesh.AllocTexCoords();
-        _mesh.AllocIndices();
-        vertices.AsSpan().CopyTo(new Span<Vector3>(_mesh.Vertices, vertices.Length));
-        Source.Normals.AsSpan().CopyTo(new Span<Vector3>(_mesh.Normals, vertices.Length));
-        Source.Uv.AsSpan().CopyTo(new Span<Vector2>(_mesh.TexCoords, vertices.Length));
-        var target = new Span<ushort>(_mesh.Indices, indices.Length);
-        for (var i = 0; i < indices.Length; i++)
+        for (var s = 0; s < Source.SubMeshCount; s++)
         {
-            target[i] = (ushort)indices[i];
+            var (start, count) = Source.GetSubMesh(s);
+            _parts.Add(UploadPart(Source.Indices.AsSpan(start, count)));
         }
 
-        Raylib.UploadMesh(ref _mesh, false);
         Version = Source.Version;
+    }
+
+    private RlMesh UploadPart(ReadOnlySpan<int> indices)
+    {
+        _remap.Clear();
+        foreach (var i in indices)
+        {
+            _remap.TryAdd(i, (ushort)_remap.Count);
+        }
+
+        var mesh = new RlMesh(_remap.Count, indices.Length / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        var vertices = new Span<Vector3>(mesh.Vertices, _remap.Count);
+        var normals = new Span<Vector3>(mesh.Normals, _remap.Count);
+        var uv = new Span<Vector2>(mesh.TexCoords, _remap.Count);
+        foreach (var (original, local) in _remap)
+        {
+            vertices[local] = Source.Vertices[original];
+            normals[local] = Source.Normals[original];
+            uv[local] = Source.Uv[original];
+        }
+
+        var target = new Span<ushort>(mesh.Indices, indices.Length);
+        for (var i = 0; i < indices.Length; i++)
+        {
+            target[i] = _remap[indices[i]];
+        }
+
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
     }
 
     private void Release()
     {
-        Raylib.UnloadMesh(_mesh);
-        _mesh = default;
+        foreach (var part in _parts)
+        {
+            Raylib.UnloadMesh(part);
+        }
+
+        _parts.Clear();
     }
 
     public void Dispose() => Release();

@@ -17,7 +17,8 @@ internal sealed unsafe class ShaderProgram : IDisposable
         Name = name;
         var prefix = ShaderSources.VERSION + (instanced ? ShaderSources.INSTANCED_DEFINE : string.Empty);
         Shader = Raylib.LoadShaderFromMemory(prefix + vertex, ShaderSources.VERSION + fragment);
-        if (!Raylib.IsShaderValid(Shader))
+        // A program that fails to compile or link comes back as raylib's default program.
+        if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
         {
             throw new InvalidOperationException($"The shader '{name}' did not compile; see the log above.");
         }
@@ -85,6 +86,6 @@ internal sealed unsafe class ShaderProgram : IDisposable
         // The material's maps are freed with it; the shader separately (UnloadMaterial would free it too).
         Raylib.UnloadShader(Shader);
         Raylib.MemFree(Material.Maps);
-        EngineObject.Destroy(Asset);
+        Asset.ReleaseNow();
     }
 }

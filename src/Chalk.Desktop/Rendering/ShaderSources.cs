@@ -75,7 +75,7 @@ internal static class ShaderSources
             {
                 for (int y = -1; y <= 1; y++)
                 {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel * 1.5).r;
                     lit += (p.z - bias > d) ? 0.0 : 1.0;
                 }
             }

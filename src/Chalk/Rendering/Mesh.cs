@@ -6,6 +6,8 @@ namespace Chalk;
 /// Triangles in the object's own space: positions, normals, texture coordinates and indices.
 /// Triangles are wound clockwise as seen from their front (the side the normals point to), as
 /// fits the left-handed world. Change the arrays through the setters; the backend re-uploads.
+/// The indices may be split into parts (sub-meshes), each drawn with the renderer's material
+/// of the same index.
 /// </summary>
 public sealed partial class Mesh : RenderAsset
 {
@@ -16,6 +18,7 @@ public sealed partial class Mesh : RenderAsset
     private Vector3[] _normals = [];
     private Vector2[] _uv = [];
     private int[] _indices = [];
+    private (int Start, int Count)[] _subMeshes = [];
 
     public Mesh(string name = "Mesh")
         : base(name)
@@ -87,8 +90,35 @@ public sealed partial class Mesh : RenderAsset
             }
 
             _indices = value;
+            _subMeshes = [(0, value.Length)];
             Touch();
         }
+    }
+
+    /// <summary>How many parts the indices are split into (1 unless set with <see cref="SetSubMeshes"/>).</summary>
+    public int SubMeshCount => _subMeshes.Length;
+
+    /// <summary>The range of <see cref="Indices"/> that part <paramref name="index"/> draws.</summary>
+    public (int Start, int Count) GetSubMesh(int index) => _subMeshes[index];
+
+    /// <summary>Replaces the indices with parts, one index list each, in material order.</summary>
+    public void SetSubMeshes(IReadOnlyList<int[]> parts)
+    {
+        if (parts.Count == 0)
+        {
+            throw new ArgumentException("At least one part is needed.", nameof(parts));
+        }
+
+        var ranges = new (int, int)[parts.Count];
+        var all = new List<int>();
+        for (var i = 0; i < parts.Count; i++)
+        {
+            ranges[i] = (all.Count, parts[i].Length);
+            all.AddRange(parts[i]);
+        }
+
+        Indices = [.. all];
+        _subMeshes = ranges;
     }
 
     /// <summary>The box around the vertices: centre and half size.</summary>

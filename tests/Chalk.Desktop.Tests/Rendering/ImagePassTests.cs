@@ -24,7 +24,7 @@ public sealed class ImagePassTests : WindowTest
     [Fact]
     public void A_pass_reading_scene_depth_changes_far_pixels_and_leaves_near_ones()
     {
-        Host.Renderer.RegisterShader(FAR_TINT, FAR_TINT_SOURCE);
+        ShaderLibrary.Define(FAR_TINT, FAR_TINT_SOURCE);
         SunnyScene scene = null!;
         LoadScene(_ => scene = new SunnyScene());
         var camera = scene.Camera;
@@ -46,15 +46,18 @@ public sealed class ImagePassTests : WindowTest
     }
 
     [Fact]
-    public void A_failing_pass_is_logged_and_the_frame_still_shows_the_scene()
+    public void A_failing_pass_or_shader_is_logged_and_the_frame_still_shows_the_scene()
     {
         SunnyScene scene = null!;
         LoadScene(_ => scene = new SunnyScene());
         var before = Capture("before-broken-pass");
         scene.Camera.SceneObject.AddComponent<BrokenPass>();
+        ShaderLibrary.Define("Test/DoesNotCompile", "this is not GLSL");
+        scene.Camera.SceneObject.AddComponent<FarTintPass>().Material = new Material("Test/DoesNotCompile");
         using var log = new Testing.LogCapture();
         var after = Capture("broken-pass");
         Assert.Contains(log.Errors, e => e.Contains("BrokenPass", StringComparison.Ordinal));
+        Assert.Contains(log.Errors, e => e.Contains("Test/DoesNotCompile", StringComparison.Ordinal));
         var box = scene.Camera.WorldToScreenPoint(new Vector3(0f, 1f, 1f));
         after.AssertColor(before.At(box), box, "the box behind a failing pass", tolerance: 0.02f);
     }

@@ -51,4 +51,53 @@ public sealed class MaterialColourTests : WindowTest
         scene.Box.SceneObject.SetActive(false);
         Capture("object-inactive").AssertColor(groundColour, face, "the ground where the inactive box was", tolerance: 0.15f);
     }
+
+    [Fact]
+    public void Each_part_of_a_combined_mesh_draws_with_the_material_of_its_index()
+    {
+        SunnyScene scene = null!;
+        MeshRenderer bar = null!;
+        var post = new Color(0.95f, 0.95f, 0.95f);
+        var beam = new Color(0.2f, 0.7f, 0.3f);
+        LoadScene(_ =>
+        {
+            scene = new SunnyScene();
+            scene.Box.SceneObject.SetActive(false);
+            var mesh = Mesh.Combine("Bar",
+                (Mesh.CreateBox(new Vector3(0.4f, 2f, 0.4f)), Matrix4x4.CreateTranslation(-1.5f, 1f, 0f)),
+                (Mesh.CreateBox(new Vector3(3.4f, 0.4f, 0.4f)), Matrix4x4.CreateTranslation(0f, 2.2f, 0f)));
+            bar = SunnyScene.AddRenderer("Bar", mesh, new Material { Color = post }, new Vector3(0f, 0f, 2f));
+            bar.SharedMaterials = [bar.SharedMaterial!, new Material { Color = beam }];
+        });
+        var shot = Capture("bar-parts");
+        var front = -Vector3.UnitZ;
+        shot.AssertColor(scene.Expected(post, front, shadowed: false), scene.Camera.WorldToScreenPoint(new Vector3(-1.5f, 1f, 1.8f)), "the post");
+        shot.AssertColor(scene.Expected(beam, front, shadowed: false), scene.Camera.WorldToScreenPoint(new Vector3(0.5f, 2.2f, 1.8f)), "the beam");
+    }
+
+    [Fact]
+    public void An_unlit_material_shows_its_texture_times_its_colour_without_light_or_shadow()
+    {
+        SunnyScene scene = null!;
+        var texture = new Texture2D(2, 2, "Checker") { Filtered = false };
+        var red = new Color(1f, 0.2f, 0.2f);
+        var white = Color.White;
+        texture.SetPixels([red, white, white, red]);
+        texture.Apply();
+        LoadScene(_ =>
+        {
+            scene = new SunnyScene();
+            var sign = SunnyScene.AddRenderer("Sign", Mesh.CreatePlane(4f, 4f), new Material(Shader.UNLIT) { MainTexture = texture, Color = new Color(1f, 1f, 0.5f) }, new Vector3(0f, 3f, 4f));
+
+            // Stand the plane up to face the camera (its top towards -Z turns to face -Z).
+            sign.Transform.EulerAngles = new Vector3(-90f, 0f, 0f);
+        });
+        var camera = scene.Camera;
+        var shot = Capture("unlit-texture");
+
+        // Uv (0, 0) is the plane's -X, -Z corner; standing up, -Z is the bottom.
+        shot.AssertColor(new Color(1f, 0.2f, 0.1f), camera.WorldToScreenPoint(new Vector3(-1f, 2f, 4f)), "the bottom-left red texel");
+        shot.AssertColor(new Color(1f, 1f, 0.5f), camera.WorldToScreenPoint(new Vector3(1f, 2f, 4f)), "the bottom-right white texel");
+        shot.AssertColor(new Color(1f, 0.2f, 0.1f), camera.WorldToScreenPoint(new Vector3(1f, 4f, 4f)), "the top-right red texel");
+    }
 }

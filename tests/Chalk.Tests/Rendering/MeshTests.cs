@@ -76,4 +76,33 @@ public sealed class MeshTests : IDisposable
         Assert.Contains("outside", Assert.Throws<ArgumentException>(() => mesh.Indices = [0, 1, 3]).Message, StringComparison.Ordinal);
         Assert.Throws<ArgumentException>(() => mesh.SetData([Vector3.Zero], [], [], [0, 0, 0]));
     }
+
+    [Fact]
+    public void Combined_meshes_keep_one_part_each_placed_by_their_transforms()
+    {
+        var post = Mesh.CreateCylinder(0.1f, 2f);
+        var beam = Mesh.CreateBox(new Vector3(3f, 0.2f, 0.2f));
+        var bar = Mesh.Combine("Bar",
+            (post, Matrix4x4.CreateTranslation(-1.5f, 1f, 0f)),
+            (post, Matrix4x4.CreateScale(-1f, 1f, 1f) * Matrix4x4.CreateTranslation(1.5f, 1f, 0f)),
+            (beam, Matrix4x4.CreateTranslation(0f, 2f, 0f)));
+
+        Assert.Equal(3, bar.SubMeshCount);
+        Assert.Equal((0, post.Indices.Length), bar.GetSubMesh(0));
+        Assert.Equal((2 * post.Indices.Length, beam.Indices.Length), bar.GetSubMesh(2));
+        Assert.Equal(post.VertexCount * 2 + beam.VertexCount, bar.VertexCount);
+        var (centre, extents) = bar.Bounds;
+        Assert.Equal(new Vector3(0f, 1.05f, 0f), centre);
+        Assert.Equal(1.6f, extents.X, 4);
+
+        // The mirrored post is still wound to face outwards.
+        var v = bar.Vertices;
+        var n = bar.Normals;
+        var idx = bar.Indices;
+        for (var t = 0; t < idx.Length; t += 3)
+        {
+            var cross = Vector3.Cross(v[idx[t + 1]] - v[idx[t]], v[idx[t + 2]] - v[idx[t]]);
+            Assert.True(Vector3.Dot(cross, n[idx[t]] + n[idx[t + 1]] + n[idx[t + 2]]) < 0f, $"Triangle {t / 3} faces inwards.");
+        }
+    }
 }
