@@ -1,1 +1,75 @@
-namespace TumbleRun.App; internal static class Program { private static int Main() => 0; }
+using Chalk;
+using Chalk.Desktop;
+using TumbleRun.Content;
+
+namespace TumbleRun.App;
+
+/// <summary>Parses the command line and hands a host the first scene.</summary>
+internal static class Program
+{
+    private const int DEFAULT_HEADLESS_FRAMES = 600;
+
+    private static int Main(string[] args)
+    {
+        var (options, error) = CommandLine.Parse(args);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"TumbleRun: {error}");
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.USAGE);
+            return 0;
+        }
+
+        Log.AddSink(new ConsoleLogSink(options.Verbose));
+        try
+        {
+            return options.Headless ? RunHeadless(options) : RunDesktop(options);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"TumbleRun: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int RunHeadless(CommandLine options)
+    {
+        using var host = new HeadlessHost(dataFolder: options.DataDir, seed: options.Seed);
+        StartGame(host.Engine);
+        host.Run(options.Frames ?? DEFAULT_HEADLESS_FRAMES);
+        host.Engine.RaiseQuit();
+        return 0;
+    }
+
+    private static int RunDesktop(CommandLine options)
+    {
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(new DesktopHostOptions { DataFolder = options.DataDir, Seed = options.Seed });
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"TumbleRun: {e.Message}");
+            return 1;
+        }
+
+        using (host)
+        {
+            StartGame(host.Engine);
+            host.Run(options.Frames, options.Screenshot);
+        }
+
+        return 0;
+    }
+
+    private static void StartGame(Engine engine)
+    {
+        DemoScene.Register(engine.Scenes);
+        engine.Scenes.LoadScene(DemoScene.NAME);
+    }
+}

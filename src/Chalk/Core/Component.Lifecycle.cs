@@ -13,7 +13,7 @@ public abstract partial class Component
         if (Stage == ComponentStage.Dormant)
         {
             Stage = ComponentStage.Created;
-            Guard(OnCreate, "creation");
+            Guard(static c => c.OnCreate(), "creation");
         }
 
         if (_enabled && Stage == ComponentStage.Created && _sceneObject is { ActiveInHierarchy: true })
@@ -32,7 +32,7 @@ public abstract partial class Component
         Stage = ComponentStage.Enabled;
         var engine = Engine.Current;
         engine.Hooks.Register(this);
-        Guard(OnEnable, "enable");
+        Guard(static c => c.OnEnable(), "enable");
         if (!HasStarted && Stage == ComponentStage.Enabled)
         {
             engine.Hooks.QueueStart(this);
@@ -50,7 +50,7 @@ public abstract partial class Component
         var engine = Engine.Current;
         engine.Hooks.Unregister(this);
         engine.Routines.StopAll(this);
-        Guard(OnDisable, "disable");
+        Guard(static c => c.OnDisable(), "disable");
     }
 
     internal void RunDestroy()
@@ -64,7 +64,7 @@ public abstract partial class Component
         Stage = ComponentStage.Destroyed;
         if (wasCreated)
         {
-            Guard(OnDestroy, "destruction");
+            Guard(static c => c.OnDestroy(), "destruction");
         }
     }
 
@@ -76,7 +76,7 @@ public abstract partial class Component
         }
 
         HasStarted = true;
-        Guard(OnStart, "start");
+        Guard(static c => c.OnStart(), "start");
     }
 
     internal void RunUpdate()
@@ -139,7 +139,7 @@ public abstract partial class Component
         }
     }
 
-    internal void RunQuit() => Guard(OnApplicationQuit, "quit");
+    internal void RunQuit() => Guard(static c => c.OnApplicationQuit(), "quit");
 
     internal override void MarkDestroyed()
     {
@@ -147,12 +147,16 @@ public abstract partial class Component
         Stage = ComponentStage.Destroyed;
     }
 
-    /// <summary>Runs a rare hook; a failing hook is logged with its stack and the frame goes on.</summary>
-    private void Guard(Action hook, string what)
+    /// <summary>
+    /// Runs a hook; a failing hook is logged with its stack and the frame goes on. The hook is a
+    /// static lambda (cached once) so that enabling and disabling, which pools do constantly,
+    /// allocate nothing.
+    /// </summary>
+    private void Guard(Action<Component> hook, string what)
     {
         try
         {
-            hook();
+            hook(this);
         }
         catch (Exception e)
         {

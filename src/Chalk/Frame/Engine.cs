@@ -28,6 +28,7 @@ public sealed partial class Engine : IDisposable
         Prefs = new PreferenceStore(Path.Combine(dataFolder, PreferenceStore.DEFAULT_FILE_NAME));
         _current = this;
         Scenes = new SceneManager(this);
+        Physics = AddSystem(new PhysicsWorld());
         Resources.AddContentFolder(contentFolder);
     }
 
@@ -45,6 +46,9 @@ public sealed partial class Engine : IDisposable
     public ResourceStore Resources { get; }
 
     public RoutineScheduler Routines { get; }
+
+    /// <summary>The physics world, stepped in each fixed step.</summary>
+    public PhysicsWorld Physics { get; }
 
     public AppInfo App { get; }
 

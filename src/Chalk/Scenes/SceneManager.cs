@@ -62,6 +62,8 @@ public sealed partial class SceneManager
         _builders[name] = builder;
     }
 
+    public bool Unregister(string name) => _builders.Remove(name);
+
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
     public IEnumerable<string> RegisteredNames => _builders.Keys;
@@ -140,6 +142,10 @@ public sealed partial class SceneManager
         root.RootScene?.RemoveRoot(root);
         root.RootScene = _kept;
         _kept.AddRoot(root);
+
+        // An object made while a scene is being built leaves that scene's wake-up; the kept
+        // scene is live, so it wakes now.
+        root.RefreshActivation();
     }
 
     private void Queue(string name, LoadSceneMode mode, AsyncOperation? op)

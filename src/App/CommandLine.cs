@@ -1,0 +1,103 @@
+using System.Globalization;
+
+namespace TumbleRun.App;
+
+/// <summary>The options of one run, parsed from the command line.</summary>
+internal sealed record CommandLine
+{
+    public const string USAGE = """
+        Usage: TumbleRun [options]
+
+          --headless          run without a window or sound device
+          --frames N          stop after N frames (headless runs 600 frames when not given)
+          --data-dir DIR      keep save data in DIR instead of the user's data folder
+          --screenshot FILE   write a PNG of the window after the last frame (needs a window and --frames)
+          --seed N            seed for random numbers, so a run can be repeated
+          --verbose           print information messages, not only warnings and errors
+          --help              show this text
+        """;
+
+    public bool Help { get; init; }
+
+    public bool Headless { get; init; }
+
+    public int? Frames { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public int Seed { get; init; }
+
+    public bool Verbose { get; init; }
+
+    /// <summary>Parses the arguments; on a bad one, returns none and the one-line reason.</summary>
+    public static (CommandLine? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var options = new CommandLine();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Value()
+            {
+                return i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
+            }
+
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options = options with { Help = true };
+                    break;
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--verbose":
+                    options = options with { Verbose = true };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
+                    {
+                        return (null, "--frames needs a positive whole number");
+                    }
+
+                    options = options with { Frames = frames };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        return (null, "--seed needs a whole number");
+                    }
+
+                    options = options with { Seed = seed };
+                    break;
+                case "--data-dir":
+                    var dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir))
+                    {
+                        return (null, "--data-dir needs a folder");
+                    }
+
+                    options = options with { DataDir = Path.GetFullPath(dir) };
+                    break;
+                case "--screenshot":
+                    var file = Value();
+                    if (string.IsNullOrWhiteSpace(file))
+                    {
+                        return (null, "--screenshot needs a file name");
+                    }
+
+                    options = options with { Screenshot = Path.GetFullPath(file) };
+                    break;
+                default:
+                    return (null, $"unknown option '{arg}' (see --help)");
+            }
+        }
+
+        if (options.Screenshot is not null && options.Headless)
+        {
+            return (null, "--screenshot needs a window: leave out --headless");
+        }
+
+        return (options, null);
+    }
+}

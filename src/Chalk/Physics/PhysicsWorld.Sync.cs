@@ -1,0 +1,142 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Chalk;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// Static colliders follow their transforms; a moved one wakes what it left and what it reached,
+    /// and one moved under a body joins it. Backwards, because a rebuilt collider goes to the end.
+    /// </summary>
+    private void PushStatics()
+    {
+        for (var i = _statics.Count - 1; i >= 0; i--)
+        {
+            var collider = _statics[i];
+            var transform = collider.Transform;
+            if (transform.Version == collider._checkedVersion)
+            {
+                continue;
+            }
+
+            collider._checkedVersion = transform.Version;
+            WakeAround(collider);
+            if (FindBody(collider) is not null || FrameChanged(collider, transform))
+            {
+                RebuildShape(collider);
+                continue;
+            }
+
+            var body = collider._staticBody!;
+            body.Position = transform.Position.ToJ();
+            body.Orientation = transform.Rotation.ToJ();
+            WakeAround(collider);
+        }
+    }
+
+    /// <summary>
+    /// Takes moves made through transforms (teleports) and the pending kinematic moves into the
+    /// simulation; a collider that was moved to another place on the body, rescaled or moved to
+    /// another body's tree is rebuilt there.
+    /// </summary>
+    private void PushBodies(float dt)
+    {
+        var gravity = Gravity;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.Transform.Version != rb._syncedVersion)
+            {
+                Teleport(rb);
+            }
+
+            rb.ApplyMoves(dt, gravity);
+            var colliders = rb._colliders;
+            for (var c = colliders.Count - 1; c >= 0; c--)
+            {
+                var collider = colliders[c];
+                if (collider.Transform.Version == collider._checkedVersion)
+                {
+                    continue;
+                }
+
+                collider._checkedVersion = collider.Transform.Version;
+                if (!ReferenceEquals(FindBody(collider), rb) || FrameChanged(collider, rb.Transform))
+                {
+                    RebuildShape(collider);
+                }
+            }
+        }
+    }
+
+    /// <summary>Writes the simulated poses back to the transforms of dynamic bodies and of kinematic bodies moved by their moves.</summary>
+    private void PullBodies()
+    {
+        var gravity = Gravity;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb._body!;
+            rb.LimitClimb(gravity);
+            var position = body.Position.ToNumerics();
+            var rotation = body.Orientation.ToNumerics();
+            rb.RecordPose(position, rotation);
+            if (body.MotionType == MotionType.Kinematic && !rb._movedThisStep
+                && body.Velocity.LengthSquared() == 0f && body.AngularVelocity.LengthSquared() == 0f)
+            {
+                // The transform leads a kinematic body at rest; writing back would only add rounding.
+                continue;
+            }
+
+            var transform = rb.Transform;
+            if (transform.Position != position || transform.Rotation != rotation)
+            {
+                transform.SetPositionAndRotation(position, rotation);
+            }
+
+            rb._syncedVersion = transform.Version;
+            rb._showsInterpolated = false;
+        }
+    }
+
+    /// <summary>Puts the simulated pose back where a blended one is shown, so that fixed-step code reads the truth.</summary>
+    private void ShowSimulatedPoses()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (!rb._showsInterpolated)
+            {
+                continue;
+            }
+
+            rb._showsInterpolated = false;
+            if (rb.Transform.Version == rb._syncedVersion)
+            {
+                rb.Transform.SetPositionAndRotation(rb._currentPosition, rb._currentRotation);
+                rb._syncedVersion = rb.Transform.Version;
+            }
+        }
+    }
+
+    /// <summary>Shows interpolated bodies between their last two simulated poses, by the time left over after the fixed steps.</summary>
+    private void ShowInterpolatedPoses()
+    {
+        var alpha = Math.Clamp(Engine.Time.FixedRemainder / _stepDelta, 0f, 1f);
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.Interpolation != RigidbodyInterpolation.Interpolate || rb.Transform.Version != rb._syncedVersion || rb.IsSleeping)
+            {
+                continue;
+            }
+
+            var position = Vector3.Lerp(rb._previousPosition, rb._currentPosition, alpha);
+            var rotation = Quaternion.Slerp(rb._previousRotation, rb._currentRotation, alpha);
+            rb.Transform.SetPositionAndRotation(position, rotation);
+            rb._syncedVersion = rb.Transform.Version;
+            rb._showsInterpolated = true;
+        }
+    }
+}

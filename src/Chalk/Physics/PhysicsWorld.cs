@@ -1,0 +1,97 @@
+using System.Numerics;
+using Jitter2;
+using JWorld = Jitter2.World;
+
+namespace Chalk;
+
+/// <summary>
+/// The engine's physics: one Jitter2 world stepped single-threaded in its deterministic solve mode
+/// inside each fixed step, after the fixed-step hooks. Before the step the poses of moved
+/// transforms go into the simulation; after it the bodies' poses come back to their transforms and
+/// the trigger and collision hooks run, all inside the same fixed step.
+/// </summary>
+public sealed partial class PhysicsWorld : EngineSystem
+{
+    /// <summary>The smallest size a shape is given, so that a zero size or scale cannot break the solver.</summary>
+    internal const float MIN_EXTENT = 1e-4f;
+
+    private readonly JWorld _world;
+    private readonly List<Rigidbody> _bodies = [];
+    private readonly List<Collider> _statics = [];
+    private int _nextColliderId;
+    private float _stepDelta = EngineTime.DEFAULT_FIXED_DELTA;
+
+    public PhysicsWorld()
+    {
+        _world = new JWorld
+        {
+            SolveMode = SolveMode.Deterministic,
+            Gravity = new Vector3(0f, -9.81f, 0f).ToJ(),
+        };
+        var filters = new Filters(this);
+        _world.NarrowPhaseFilter = filters;
+        _world.BroadPhaseFilter = filters;
+        _rayPre = RayPreFilter;
+        _rayPost = RayPostFilter;
+        for (var i = 0; i < _collisionMasks.Length; i++)
+        {
+            _collisionMasks[i] = uint.MaxValue;
+        }
+    }
+
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToNumerics();
+        set
+        {
+            _world.Gravity = value.ToJ();
+            WakeAll();
+        }
+    }
+
+    /// <summary>Whether ray casts and overlap tests report trigger colliders (default true).</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Simulated bodies, static colliders' bodies included (for tools and leak checks).</summary>
+    public int BodyCount => _world.RigidBodies.Count;
+
+    /// <summary>Pairs of colliders currently touching or overlapping.</summary>
+    public int ContactCount => _pairOrder.Count;
+
+    /// <summary>The fixed step the simulation last ran with.</summary>
+    internal float StepDelta => _stepDelta;
+
+    protected internal override void OnFixedStep(float dt)
+    {
+        if (dt != _stepDelta)
+        {
+            _stepDelta = dt;
+            for (var i = 0; i < _bodies.Count; i++)
+            {
+                _bodies[i].ApplyDamping();
+            }
+        }
+
+        PushStatics();
+        PushBodies(dt);
+        _stamp++;
+        _world.Step(dt, multiThread: false);
+        DetectKinematicOverlaps();
+        PullBodies();
+        DispatchContacts();
+    }
+
+    protected internal override void OnInputRead() => ShowSimulatedPoses();
+
+    protected internal override void OnAfterRoutines() => ShowInterpolatedPoses();
+
+    protected internal override void OnShutdown() => _world.Dispose();
+
+    private void WakeAll()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i]._body?.SetActivationState(true);
+        }
+    }
+}

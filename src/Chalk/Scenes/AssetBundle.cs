@@ -1,0 +1,98 @@
+namespace Chalk;
+
+/// <summary>
+/// A file of scene descriptions (our own JSON format, see <see cref="BundleReader"/>). While a
+/// bundle is loaded its scenes can be loaded by name like the built-in ones. Only component types
+/// registered with <see cref="AllowComponent"/> are created from a bundle, so a file from outside
+/// can place known behaviour but never name arbitrary code.
+/// </summary>
+public sealed class AssetBundle
+{
+    /// <summary>The engine's own extension for bundle files.</summary>
+    public const string DEFAULT_EXTENSION = ".bundle";
+
+    private static readonly Dictionary<string, Type> AllowedTypes = new(StringComparer.Ordinal);
+
+    private readonly Dictionary<string, BundleReader.ObjectDescription[]> _scenes;
+
+    private AssetBundle(string name, Dictionary<string, BundleReader.ObjectDescription[]> scenes)
+    {
+        Name = name;
+        _scenes = scenes;
+    }
+
+    public string Name { get; }
+
+    public bool IsLoaded { get; private set; } = true;
+
+    public IReadOnlyCollection<string> SceneNames => _scenes.Keys;
+
+    /// <summary>Lets bundles create components of this type, under its full name and its short name.</summary>
+    public static void AllowComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || typeof(Transform).IsAssignableFrom(type))
+        {
+            throw new ArgumentException($"{type.Name} is not a component type a bundle may create.", nameof(type));
+        }
+
+        AllowedTypes[type.FullName!] = type;
+        AllowedTypes[type.Name] = type;
+    }
+
+    internal static Type? AllowedType(string name) => AllowedTypes.GetValueOrDefault(name);
+
+    /// <summary>Reads a bundle file and registers its scenes; none (with one error logged) when the file is missing or malformed.</summary>
+    public static AssetBundle? LoadFromFile(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[AssetBundle] Cannot read bundle '{path}': {e.Message}");
+            return null;
+        }
+
+        return LoadFromMemory(bytes, Path.GetFileNameWithoutExtension(path));
+    }
+
+    public static AssetBundle? LoadFromMemory(byte[] bytes, string name = "memory")
+    {
+        if (!BundleReader.TryRead(bytes, out var scenes, out var error))
+        {
+            Log.Error($"[AssetBundle] Bundle '{name}' is not a valid bundle: {error}");
+            return null;
+        }
+
+        var bundle = new AssetBundle(name, scenes);
+        var manager = Engine.Current.Scenes;
+        foreach (var (sceneName, objects) in scenes)
+        {
+            manager.Register(sceneName, _ => BundleReader.Build(objects));
+        }
+
+        return bundle;
+    }
+
+    /// <summary>Forgets the bundle's scenes; objects already created from it stay, and are destroyed too when asked.</summary>
+    public void Unload(bool unloadAllLoadedObjects)
+    {
+        if (!IsLoaded)
+        {
+            return;
+        }
+
+        IsLoaded = false;
+        var manager = Engine.Current.Scenes;
+        foreach (var sceneName in _scenes.Keys)
+        {
+            manager.Unregister(sceneName);
+            if (unloadAllLoadedObjects && manager.GetSceneByName(sceneName) is { } scene)
+            {
+                manager.UnloadSceneAsync(scene);
+            }
+        }
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Chalk;
+
+namespace TumbleRun.Content;
+
+/// <summary>A small scene to show the engine runs: a track under a camera and a block gliding across it.</summary>
+public static class DemoScene
+{
+    public const string NAME = "Demo";
+
+    public static void Register(SceneManager scenes) => scenes.Register(NAME, Build);
+
+    private static void Build(Scene scene)
+    {
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
+        camera.AddComponent<Camera>().FieldOfView = 55f;
+        camera.Transform.Position = new Vector3(0f, 5f, -8f);
+        camera.Transform.LookAt(new Vector3(0f, 0f, 2f));
+
+        var sun = new SceneObject("Sun");
+        sun.AddComponent<DirectionalLight>();
+        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+
+        var ground = new SceneObject("Ground");
+        Shape(ground, Mesh.CreateBox(new Vector3(6f, 0.2f, 14f)), Color.FromHex("#E9C99A"));
+        ground.Transform.Position = new Vector3(0f, -0.1f, 3f);
+
+        var runner = new SceneObject("Runner");
+        Shape(runner, Mesh.CreateRoundedBox(new Vector3(0.8f, 1.2f, 0.8f), 0.2f), Color.FromHex("#FF6F91"));
+        runner.Transform.Position = new Vector3(-2.5f, 0.6f, 0f);
+        runner.AddComponent<Glider>();
+    }
+
+    private static void Shape(SceneObject obj, Mesh mesh, Color color)
+    {
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = new Material { Color = color };
+    }
+}
+
+/// <summary>Moves its object back and forth along X at a steady speed.</summary>
+public sealed class Glider : Component
+{
+    public float Speed = 1.5f;
+    public float HalfWidth = 2.5f;
+
+    protected override void OnUpdate()
+    {
+        var p = Transform.Position;
+        p.X += Speed * Time.DeltaTime;
+        if (MathF.Abs(p.X) > HalfWidth)
+        {
+            p.X = MathF.CopySign(HalfWidth, p.X);
+            Speed = -Speed;
+        }
+
+        Transform.Position = p;
+    }
+}

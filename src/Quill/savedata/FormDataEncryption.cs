@@ -1,0 +1,117 @@
+using System.Text;
+using Chalk;
+
+namespace QuillEngine;
+
+/// <summary>
+/// Enciphers the flagged entries of a request's form data: entry by entry (long texts over
+/// frames), or all packed into one entry as a query string.
+/// </summary>
+public sealed class FormDataEncryption
+{
+    private static readonly SimpleDataSerializer _queryStringParser = new('&', '=', string.Empty);
+
+    private readonly IFormDataRequest request;
+    private readonly Action<IFormDataRequest>? _onComplete;
+    private int _changeIndex = -1;
+
+    /// <summary>Starts the entry-by-entry walk at once; <paramref name="onComplete"/> runs when every flagged entry is enciphered.</summary>
+    public FormDataEncryption(IFormDataRequest request, Action<IFormDataRequest>? onComplete)
+    {
+        this.request = request;
+        _onComplete = onComplete;
+        EncryptNextEntry();
+    }
+
+    public static void EncryptImmediate(List<FormDataEntry> formData, string? encryptionKeyOverride, string? singleEncryptedEntryKey)
+    {
+        if (string.IsNullOrEmpty(singleEncryptedEntryKey))
+        {
+            foreach (var entry in formData.Where(e => e.doEncrypt))
+            {
+                entry.key = BasicEncryption.EncryptImmediateFast(entry.key, encryptionKeyOverride);
+                entry.value = BasicEncryption.EncryptImmediateFast(entry.value, encryptionKeyOverride);
+            }
+
+            return;
+        }
+
+        var packed = new StringBuilder();
+        foreach (var entry in formData.Where(e => e.doEncrypt))
+        {
+            packed.Append(entry.key).Append('=').Append(Uri.EscapeDataString(entry.value ?? string.Empty)).Append('&');
+        }
+
+        formData.RemoveAll(e => e.doEncrypt);
+        if (packed.Length > 0)
+        {
+            formData.Add(new FormDataEntry(singleEncryptedEntryKey, BasicEncryption.EncryptImmediateFast(packed.ToString(), encryptionKeyOverride), true));
+        }
+    }
+
+    public static void DecryptImmediate(List<FormDataEntry> formData, string? encryptionKeyOverride, string? singleEncryptedEntryKey)
+    {
+        if (string.IsNullOrEmpty(singleEncryptedEntryKey))
+        {
+            foreach (var entry in formData.Where(e => e.doEncrypt))
+            {
+                entry.key = BasicEncryption.DecryptImmediateFast(entry.key, encryptionKeyOverride);
+                entry.value = BasicEncryption.DecryptImmediateFast(entry.value, encryptionKeyOverride);
+            }
+
+            return;
+        }
+
+        var index = formData.FindIndex(e => e.key == singleEncryptedEntryKey);
+        if (index < 0)
+        {
+            return;
+        }
+
+        var packed = formData[index];
+        formData.RemoveAt(index);
+        var text = BasicEncryption.DecryptImmediateFast(packed.value, encryptionKeyOverride);
+        _queryStringParser.DeserializePairs(text, null, (_, key, value) =>
+            formData.Add(new FormDataEntry(key, Uri.UnescapeDataString(value ?? string.Empty), true)));
+    }
+
+    private static void Encrypt(string text, Action<string> onEncrypted)
+    {
+        if (text.Length > BasicEncryption.CHARACTER_THRESHOLD)
+        {
+            BasicEncryption.Instance.EncryptResumable(text, onEncrypted);
+        }
+        else
+        {
+            onEncrypted(BasicEncryption.EncryptImmediateFast(text, null));
+        }
+    }
+
+    private void EncryptNextEntry()
+    {
+        var formData = request.formData;
+        _changeIndex = formData.FindIndex(_changeIndex + 1, e => e.doEncrypt);
+        if (_changeIndex < 0)
+        {
+            _onComplete?.Invoke(request);
+            return;
+        }
+
+        var entry = formData[_changeIndex];
+        Encrypt(entry.key, encryptedKey =>
+        {
+            if (encryptedKey.Length == 0)
+            {
+                Log.Error("Uh oh. Encryption failed!");
+                return;
+            }
+
+            entry.key = encryptedKey;
+            Encrypt(entry.value ?? string.Empty, encryptedValue =>
+            {
+                entry.value = encryptedValue;
+                EncryptNextEntry();
+            });
+        });
+    }
+}

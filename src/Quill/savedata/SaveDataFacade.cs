@@ -1,0 +1,97 @@
+using Chalk;
+
+namespace QuillEngine;
+
+/// <summary>
+/// The single entry point for persistent data: the global group (keys not prefixed), a registry
+/// of named external groups, and the default backend, the engine's preference store unless set
+/// otherwise. Set up on first use.
+/// </summary>
+public static partial class SaveDataFacade
+{
+    public const string LOG_TAG = "[SaveDataFacade] ";
+    public const string GLOBAL_GROUP_ID = "global";
+    public const string DEBUG_MENU_TITLE = "SAVE DATA FACADE";
+
+    private static SaveDataGroup? _globalData;
+    private static OrderedDictionary<string, SaveDataGroup> _extGroups = new(StringComparer.Ordinal);
+    private static SaveDataDebugPage? _debugMenu;
+
+    /// <summary>Raised when the global group saves.</summary>
+    public static event Action? _pOnPreSave
+    {
+        add => Global._OnPreSave += value;
+        remove => Global._OnPreSave -= value;
+    }
+
+    public static ISaveDataBackend? _pDefaultBackend { get; private set; }
+
+    /// <summary>The root debug page: one button per group, rebuilt each time it is shown.</summary>
+    public static SaveDataDebugPage _pDebugMenu => _debugMenu ??= CreateDebugMenu();
+
+    /// <summary>The global group itself, for inspection; the facade's own operations reach it directly.</summary>
+    public static SaveDataGroup _pGlobalData => Global;
+
+    private static SaveDataGroup Global
+    {
+        get
+        {
+            EnsureSetUp();
+            return _globalData!;
+        }
+    }
+
+    /// <summary>Flushes the global group, then every external group in the order they were created.</summary>
+    public static void Save()
+    {
+        Global.Save();
+        foreach (var group in _extGroups.Values.ToList())
+        {
+            group.Save();
+        }
+    }
+
+    /// <summary>Replaces the backend of groups that have none of their own; they keep the key data they hold.</summary>
+    public static void SetDefaultBackend(ISaveDataBackend? backend)
+    {
+        Log.Info(LOG_TAG + "SetDefaultBackend: " + SaveDataGroup.BackendId(backend));
+        _pDefaultBackend = backend;
+    }
+
+    /// <summary>Gives the global group a backend of its own, which reloads its key list from it.</summary>
+    public static void SetBackend(ISaveDataBackend? backend)
+    {
+        Log.Info(LOG_TAG + "SetBackend: " + SaveDataGroup.BackendId(backend));
+        Global._pNonDefaultBackend = backend;
+    }
+
+    private static void EnsureSetUp()
+    {
+        if (_globalData is null)
+        {
+            SetUp();
+        }
+    }
+
+    private static void SetUp()
+    {
+        if (_pDefaultBackend is null)
+        {
+            _pDefaultBackend = new SaveDataBackend_Prefs();
+            Log.Info(LOG_TAG + "InitDefaultBackend: " + SaveDataGroup.BackendId(_pDefaultBackend));
+        }
+
+        _extGroups = new OrderedDictionary<string, SaveDataGroup>(StringComparer.Ordinal);
+        _globalData = new SaveDataGroup(GLOBAL_GROUP_ID, false);
+    }
+
+    private static SaveDataDebugPage CreateDebugMenu() => new(DEBUG_MENU_TITLE, page =>
+    {
+        page._pButtons.Clear();
+        page._pButtons.Add(new SaveDataDebugPage.Button(GLOBAL_GROUP_ID, null, Global.CreateDebugMenu()));
+        foreach (var group in _extGroups.Values)
+        {
+            page._pButtons.Add(new SaveDataDebugPage.Button(group._pGroupId, null, group.CreateDebugMenu()));
+        }
+    });
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Chalk.Testing;
+
+namespace Chalk.Tests.Input;
+
+public sealed class InputTests : IDisposable
+{
+    private readonly TestHost _host = new();
+
+    private Chalk.Input In => _host.Engine.Input;
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void The_primary_pointer_is_the_first_touch_through_its_phases()
+    {
+        _host.Input.PointerDown(new Vector2(10, 20));
+        _host.Step();
+        Assert.True(In.GetPointerButtonDown(0));
+        Assert.Equal(new Touch(0, new Vector2(10, 20), Vector2.Zero, TouchPhase.Began), In.GetTouch(0));
+
+        _host.Input.MovePointer(new Vector2(15, 20));
+        _host.Step();
+        Assert.Equal(TouchPhase.Moved, In.GetTouch(0).Phase);
+        Assert.Equal(new Vector2(5, 0), In.GetTouch(0).DeltaPosition);
+        _host.Step();
+        Assert.Equal(TouchPhase.Stationary, In.GetTouch(0).Phase);
+        Assert.True(In.GetPointerButton(0));
+
+        _host.Input.PointerUp();
+        _host.Step();
+        Assert.True(In.GetPointerButtonUp(0));
+        Assert.Equal(TouchPhase.Ended, In.GetTouch(0).Phase);
+        _host.Step();
+        Assert.Equal(0, In.TouchCount);
+    }
+
+    [Fact]
+    public void A_click_within_one_frame_is_seen_as_down_and_up()
+    {
+        _host.Input.PointerDown(new Vector2(1, 1));
+        _host.Input.PointerUp();
+        _host.Step();
+        Assert.True(In.GetPointerButtonDown(0));
+        Assert.True(In.GetPointerButtonUp(0));
+        Assert.Equal(TouchPhase.Ended, In.GetTouch(0).Phase);
+    }
+
+    [Fact]
+    public void Extra_fingers_join_the_touch_list_and_end_when_lifted()
+    {
+        _host.Input.SetTouch(1, new Vector2(100, 100));
+        _host.Input.SetTouch(2, new Vector2(200, 100));
+        _host.Input.PointerDown(new Vector2(300, 100));
+        _host.Step();
+        Assert.Equal(3, In.TouchCount);
+        _host.Input.RemoveTouch(2);
+        _host.Step();
+        Assert.Contains(In.Touches, t => t.FingerId == 2 && t.Phase == TouchPhase.Ended);
+        _host.Step();
+        Assert.Equal([0, 1], In.Touches.Select(t => t.FingerId).Order());
+    }
+
+    [Fact]
+    public void Keys_report_edges_and_short_taps_are_not_lost()
+    {
+        _host.Input.Tap(Key.Space);
+        _host.Step();
+        Assert.True(In.GetKeyDown(Key.Space) && In.GetKeyUp(Key.Space));
+        Assert.False(In.GetKey(Key.Space));
+
+        _host.Input.HoldKey(Key.Escape);
+        _host.Step();
+        Assert.True(In.BackPressed);
+        _host.Step();
+        Assert.False(In.BackPressed);
+        Assert.True(In.GetKey(Key.Escape));
+        _host.Input.ReleaseKey(Key.Escape);
+        _host.Step();
+        Assert.True(In.GetKeyUp(Key.Escape));
+    }
+
+    [Fact]
+    public void Axes_ramp_towards_the_held_direction()
+    {
+        _host.Input.HoldKey(Key.Right);
+        _host.Step(10);
+        Assert.Equal(0.5f, In.GetAxis("Horizontal"), 3);
+        Assert.Equal(1f, In.GetAxisRaw("Horizontal"));
+        _host.Step(20);
+        Assert.Equal(1f, In.GetAxis("Horizontal"));
+        Assert.Throws<ArgumentException>(() => In.GetAxis("Jump"));
+    }
+
+    [Fact]
+    public void Quitting_saves_the_preference_store()
+    {
+        _host.Engine.Prefs.SetInt("level", 4);
+        _host.Input.Quit();
+        _host.Step();
+        var reopened = new PreferenceStore(_host.Engine.Prefs.FilePath);
+        Assert.Equal(4, reopened.GetInt("level"));
+    }
+}
