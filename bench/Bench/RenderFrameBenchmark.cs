@@ -26,6 +26,13 @@ internal static class RenderFrameBenchmark
         {
             return 2;
         }
+
+        // The bare loops mirror a level with shadows at full render scale.
+        if (QualitySettings.Current.ShadowResolution <= 0 || QualitySettings.Current.RenderScale != 1f)
+        {
+            Console.Error.WriteLine($"The frame benchmark needs a level with shadows at full scale; '{QualitySettings.CurrentName}' is not one.");
+            return 2;
+        }
         using var host = new DesktopHost();
         host.Engine.App.TargetFrameRate = 0;
         ShaderLibrary.Define(RenderBenchScene.FOG_SHADER, RenderBenchScene.FOG_SOURCE);

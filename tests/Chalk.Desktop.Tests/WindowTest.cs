@@ -41,7 +41,7 @@ public abstract class WindowTest : IDisposable
 
         QualitySettings.ResetLevels();
         RenderSettings.Reset();
-        return new DesktopHost(new DesktopHostOptions { DataFolder = Path.Combine(_folder, "data") });
+        return new DesktopHost(new DesktopHostOptions { DataFolder = Path.Combine(_folder, "data"), KeepWindowOpen = true });
     }
 
     public void Dispose()

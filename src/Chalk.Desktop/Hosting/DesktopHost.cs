@@ -13,33 +13,21 @@ public sealed class DesktopHost : IDisposable
     public const int DEFAULT_SCREENSHOT_FRAME = 60;
 
     private static bool _windowOpen;
+    private static bool _hostAlive;
+    private readonly bool _keepWindow;
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
 
     public DesktopHost(DesktopHostOptions? options = null)
     {
         options ??= new DesktopHostOptions();
-        if (_windowOpen)
+        if (_hostAlive)
         {
-            throw new InvalidOperationException("A desktop window is already open; dispose the other host first.");
+            throw new InvalidOperationException("A desktop host is already running; dispose it first.");
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Multisampling is a property of the window, so the quality level at start decides it.
-        var flags = QualitySettings.Current.AntiAliasing > 1 ? ConfigFlags.Msaa4xHint : 0;
-        if (options.Resizable)
-        {
-            flags |= ConfigFlags.ResizableWindow;
-        }
-
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            throw new InvalidOperationException("The window could not be opened (is a display available? Try xvfb-run -a).");
-        }
-
-        _windowOpen = true;
+        OpenWindow(options);
+        _keepWindow = options.KeepWindowOpen;
 
         // Escape is the back button, not a way out of the game.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -58,9 +46,39 @@ public sealed class DesktopHost : IDisposable
         Engine.App.UrlOpener = XdgUrlOpener.Open;
         Engine.App.GraphicsDeviceName = "OpenGL (raylib)";
         UpdateAppFacts();
+        _hostAlive = true;
     }
 
     public Engine Engine { get; }
+
+    private static void OpenWindow(DesktopHostOptions options)
+    {
+        if (_windowOpen)
+        {
+            // A window left open by the previous host: give it this host's size and title.
+            Raylib.SetWindowTitle(options.Title);
+            Raylib.SetWindowSize(options.Width, options.Height);
+            return;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
+        // Multisampling is a property of the window, so the quality level at start decides it.
+        var flags = QualitySettings.Current.AntiAliasing > 1 ? ConfigFlags.Msaa4xHint : 0;
+        if (options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is a display available? Try xvfb-run -a).");
+        }
+
+        _windowOpen = true;
+    }
 
     public DesktopRenderer Renderer { get; }
 
@@ -145,7 +163,11 @@ public sealed class DesktopHost : IDisposable
 
         Renderer.Dispose();
         Engine.Dispose();
-        Raylib.CloseWindow();
-        _windowOpen = false;
+        _hostAlive = false;
+        if (!_keepWindow)
+        {
+            Raylib.CloseWindow();
+            _windowOpen = false;
+        }
     }
 }

@@ -19,4 +19,11 @@ public sealed class DesktopHostOptions
     public string? ContentFolder { get; init; }
 
     public int Seed { get; init; }
+
+    /// <summary>
+    /// Leaves the window open when the host is disposed, for the next host of this process to
+    /// take over. Window tests use it: opening and closing many GL windows in one process is not
+    /// reliable under a virtual display.
+    /// </summary>
+    public bool KeepWindowOpen { get; init; }
 }

@@ -11,15 +11,22 @@ public static class XdgUrlOpener
 {
     public static void Open(string url)
     {
+        using var process = Start(url);
+    }
+
+    /// <summary>Starts xdg-open on the address; none (and a warning) when it cannot be started.</summary>
+    internal static Process? Start(string url)
+    {
         var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
         start.ArgumentList.Add(url);
         try
         {
-            using var process = Process.Start(start);
+            return Process.Start(start);
         }
         catch (Win32Exception e)
         {
             Log.Warning($"[XdgUrlOpener] Could not open {url}: {e.Message}");
+            return null;
         }
     }
 }

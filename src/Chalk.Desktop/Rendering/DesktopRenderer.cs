@@ -63,7 +63,16 @@ public sealed partial class DesktopRenderer : IRenderer, IGraphicsDevice, IDispo
 
         for (var i = 0; i < _painters.Count; i++)
         {
-            _painters[i].Paint(engine);
+            try
+            {
+                _painters[i].Paint(engine);
+            }
+            catch (Exception e)
+            {
+                // One failing layer (a canvas, the debug GUI) must not take the frame down with it.
+                Rlgl.DrawRenderBatchActive();
+                Log.Exception(e, $"[DesktopRenderer] Painter {_painters[i].GetType().Name}");
+            }
         }
 
         if (_screenshotPath is { } path)

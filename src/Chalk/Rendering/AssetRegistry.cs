@@ -11,11 +11,19 @@ public static class AssetRegistry
 {
     private static readonly List<WeakReference<RenderAsset>> Assets = [];
     private static readonly Lock Gate = new();
+    private static int _pruneAt = 1024;
 
     internal static void Add(RenderAsset asset)
     {
         lock (Gate)
         {
+            // Entries of collected assets are dropped as the list grows, not only on a snapshot.
+            if (Assets.Count >= _pruneAt)
+            {
+                Assets.RemoveAll(w => !w.TryGetTarget(out var a) || !a.IsAlive);
+                _pruneAt = Math.Max(1024, Assets.Count * 2);
+            }
+
             Assets.Add(new WeakReference<RenderAsset>(asset));
         }
     }

@@ -17,7 +17,7 @@ public sealed class DirectionalLight : Component
 {
     public Color Color { get; set; } = new(1f, 0.97f, 0.9f);
 
-    public float Intensity { get; set; } = 1f;
+    public float Intensity { get; set; } = 0.75f;
 
     public LightShadows Shadows { get; set; } = LightShadows.Soft;
 

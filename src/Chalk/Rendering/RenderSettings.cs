@@ -10,9 +10,9 @@ public static class RenderSettings
 
     public static Color AmbientGroundColor { get; set; } = DefaultGround;
 
-    private static Color DefaultSky => new(0.58f, 0.64f, 0.74f);
+    private static Color DefaultSky => new(0.46f, 0.51f, 0.60f);
 
-    private static Color DefaultGround => new(0.42f, 0.40f, 0.38f);
+    private static Color DefaultGround => new(0.34f, 0.32f, 0.31f);
 
     /// <summary>One colour from every direction.</summary>
     public static void SetAmbient(Color color)

@@ -81,4 +81,37 @@ public sealed class ImagePassTests : WindowTest
     {
         public void OnRenderImage(RenderTexture source, RenderTexture? destination) => throw new InvalidOperationException("This pass always fails.");
     }
+
+    [Fact]
+    public void Painters_draw_over_the_image_pass_in_their_order_and_a_failing_one_is_logged()
+    {
+        SunnyScene scene = null!;
+        LoadScene(_ => scene = new SunnyScene());
+        ShaderLibrary.Define(FAR_TINT, FAR_TINT_SOURCE);
+        scene.Camera.DepthTextureMode = DepthTextureMode.Depth;
+        scene.Camera.SceneObject.AddComponent<FarTintPass>().Material = new Material(FAR_TINT);
+        Host.Renderer.AddPainter(new SquarePainter(2, Color.Blue));
+        Host.Renderer.AddPainter(new SquarePainter(1, Color.Red));
+        Host.Renderer.AddPainter(new FailingPainter());
+        using var log = new Testing.LogCapture();
+
+        var shot = Capture("painters");
+        shot.AssertColor(Color.Blue, new Vector3(20f, 940f, 0f), "the later painter's square over the earlier one and the pass");
+        Assert.Contains(log.Errors, e => e.Contains(nameof(FailingPainter), StringComparison.Ordinal));
+    }
+
+    private sealed class SquarePainter(int order, Color color) : IScreenPainter
+    {
+        public int Order => order;
+
+        // Raylib's screen space runs from the top left.
+        public void Paint(Engine engine) => Raylib_cs.Raylib.DrawRectangle(0, 0, 40, 40, new Raylib_cs.Color((byte)(color.R * 255), (byte)(color.G * 255), (byte)(color.B * 255), (byte)255));
+    }
+
+    private sealed class FailingPainter : IScreenPainter
+    {
+        public int Order => 0;
+
+        public void Paint(Engine engine) => throw new InvalidOperationException("This painter always fails.");
+    }
 }

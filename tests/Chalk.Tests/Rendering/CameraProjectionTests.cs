@@ -105,4 +105,14 @@ public sealed class CameraProjectionTests : IDisposable
     }
 
     private static float AngleTo(Vector3 a, Vector3 b) => MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1f, 1f)) * 180f / MathF.PI;
+
+    [Fact]
+    public void The_main_camera_is_the_enabled_one_tagged_main_camera_else_the_first_enabled_one()
+    {
+        Assert.Same(_camera, Camera.Main);
+        var tagged = new SceneObject("Tagged") { Tag = Camera.MAIN_CAMERA_TAG }.AddComponent<Camera>();
+        Assert.Same(tagged, Camera.Main);
+        tagged.Enabled = false;
+        Assert.Same(_camera, Camera.Main);
+    }
 }
