@@ -190,19 +190,21 @@ public sealed class BasicEncryptionTests : IDisposable
             request.formData.Where(e => e.doEncrypt).Select(e => BasicEncryption.DecryptImmediateFast(e.key) + ":" + BasicEncryption.DecryptImmediateFast(e.value)));
     }
 
-    [Fact]
-    public void The_form_data_walk_stops_when_a_key_cannot_be_encrypted()
+    [Theory]
+    [InlineData("", "v")]
+    [InlineData("k", "\uFFFF")]
+    public void The_form_data_walk_stops_when_a_key_or_value_cannot_be_encrypted(string key, string value)
     {
         using var log = new LogCapture();
         var request = new Request();
-        request.formData.Add(new FormDataEntry(string.Empty, "v", true));
+        request.formData.Add(new FormDataEntry(key, value, true));
         var completed = false;
 
         _ = new FormDataEncryption(request, _ => completed = true);
 
         Assert.False(completed);
         Assert.Contains("Uh oh. Encryption failed!", log.Errors);
-        Assert.Equal("v", request.formData[0].value);
+        Assert.Equal(value, request.formData[0].value);
     }
 
     [Fact]
