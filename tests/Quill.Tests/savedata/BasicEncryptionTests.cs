@@ -118,18 +118,27 @@ public sealed class BasicEncryptionTests : IDisposable
         Assert.Equal(text, plain);
     }
 
-    [Fact]
-    public void A_second_request_while_busy_gets_its_input_back_at_once()
+    [Theory]
+    [InlineData(true, "[BasicEncryption] Can not encrypt because busy!")]
+    [InlineData(false, "[BasicEncryption] Can not decrypt because busy!")]
+    public void A_second_request_while_busy_gets_its_input_back_at_once(bool secondEncrypts, string error)
     {
         using var log = new LogCapture();
         string? first = null;
         string? second = null;
 
         BasicEncryption.Instance.encrypt("first", r => first = r);
-        BasicEncryption.Instance.decrypt("second", r => second = r);
+        if (secondEncrypts)
+        {
+            BasicEncryption.Instance.encrypt("second", r => second = r);
+        }
+        else
+        {
+            BasicEncryption.Instance.decrypt("second", r => second = r);
+        }
 
         Assert.Equal("second", second);
-        Assert.Contains("[BasicEncryption] Can not decrypt because busy!", log.Errors);
+        Assert.Contains(error, log.Errors);
         _host.Step(10);
         Assert.Equal("first", BasicEncryption.DecryptImmediateFast(first));
     }
