@@ -1,5 +1,6 @@
 using Chalk;
 using Chalk.Desktop;
+using Chalk.Desktop.UI;
 using TumbleRun.Content;
 
 namespace TumbleRun.App;
@@ -59,6 +60,7 @@ internal static class Program
         }
 
         using (host)
+        using (UiPainters.Install(host.Renderer))
         {
             StartGame(host.Engine);
             host.Run(options.Frames, options.Screenshot);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chalk;
+using Chalk.UI;
 
 namespace TumbleRun.Content;
 
@@ -29,6 +30,36 @@ public static class DemoScene
         Shape(runner, Mesh.CreateRoundedBox(new Vector3(0.8f, 1.2f, 0.8f), 0.2f), Color.FromHex("#FF6F91"));
         runner.Transform.Position = new Vector3(-2.5f, 0.6f, 0f);
         runner.AddComponent<Glider>();
+
+        BuildBanner();
+    }
+
+    /// <summary>A rounded title banner at the top of the screen, in the 1080 x 1920 reference layout.</summary>
+    private static void BuildBanner()
+    {
+        var canvas = new SceneObject("Canvas", new RectTransform());
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>();
+
+        var banner = new RectTransform();
+        _ = new SceneObject("Banner", banner);
+        banner.SetParent(canvas.Transform, worldPositionStays: false);
+        banner.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(760f, 200f));
+        var panel = banner.SceneObject.AddComponent<Image>();
+        panel.Shape = ImageShape.RoundedRectangle;
+        panel.CornerRadius = 60f;
+        panel.Color = new Color(1f, 1f, 1f, 0.85f);
+
+        var label = new RectTransform();
+        _ = new SceneObject("Title", label);
+        label.SetParent(banner, worldPositionStays: false);
+        label.Stretch();
+        var text = label.SceneObject.AddComponent<Text>();
+        text.Value = "Tumble Run";
+        text.Bold = true;
+        text.FontSize = 96f;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = Color.FromHex("#FF6F91");
     }
 
     private static void Shape(SceneObject obj, Mesh mesh, Color color)
