@@ -20,11 +20,14 @@ public static class ProbeData
         "ACT=2026-12-23T17:04:59.0000000",
         "name=Zoë; the \"gymnast\"",
         "TEC_D=timers",
+        "SOLO_k=5",
         "SDGKLK=level:INT;SDGKLK:STRING;long_min:LONG;ulong_max:ULONG;ratio:DOUBLE;SLN:FLOAT;HDFL:BOOL;ACT:DATE_TIME;name:STRING",
     ];
 
     public static void Write()
     {
+        // Built directly, before any other use of the facade: it must still find the store.
+        new SaveDataGroup("SOLO", true).SetInt("k", 5);
         SaveDataFacade.SetInt("level", 7);
         SaveDataFacade.SetLong("long_min", long.MinValue);
         SaveDataFacade.SetULong("ulong_max", ulong.MaxValue);
@@ -48,6 +51,7 @@ public static class ProbeData
         yield return "ACT=" + SaveDataFacade.GetDateTime("ACT", DateTime.MinValue).ToString("o", c);
         yield return "name=" + SaveDataFacade.GetString("name", "none");
         yield return "TEC_D=" + SaveDataFacade.FindOrCreateSaveDataGroup("TEC", null).GetString("D", "none");
+        yield return "SOLO_k=" + SaveDataFacade.FindOrCreateSaveDataGroup("SOLO", null).GetInt("k", -1).ToString(c);
         yield return "SDGKLK=" + SaveDataFacade.GetString("SDGKLK", "none");
     }
 }

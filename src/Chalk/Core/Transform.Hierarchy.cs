@@ -92,7 +92,13 @@ public partial class Transform
                 parentScale.Z == 0 ? 0 : worldScale.Z / parentScale.Z);
         }
 
+        OnParentChanged(worldPositionStays);
         owner.RefreshActivation();
+    }
+
+    /// <summary>Lets derived transforms (UI rectangles) re-place themselves against a new parent.</summary>
+    internal virtual void OnParentChanged(bool worldPositionStays)
+    {
     }
 
     /// <summary>The index among the parent's children (or the scene's roots for a root object).</summary>

@@ -44,37 +44,23 @@ public partial class BasicEncryption : Component
 
     public void encrypt(string? input, ReturnFunction? returnOnEncryptionComplete)
     {
-        if (_isBusy)
+        if (AnswerIfBusy("Can not encrypt because busy!", input, returnOnEncryptionComplete))
         {
-            Log.Error(LOG_TAG + "Can not encrypt because busy!");
-            returnOnEncryptionComplete?.Invoke(input ?? string.Empty);
             return;
         }
 
-        _isBusy = true;
-        this.returnOnEncryptionComplete = result =>
-        {
-            _isBusy = false;
-            returnOnEncryptionComplete?.Invoke(result);
-        };
+        this.returnOnEncryptionComplete = ClearingBusy(returnOnEncryptionComplete);
         StartRoutine(Resumable(EncryptStages(input ?? string.Empty, null), result => this.returnOnEncryptionComplete?.Invoke(result)));
     }
 
     public void decrypt(string? input, ReturnFunction? returnOnDecryptionComplete)
     {
-        if (_isBusy)
+        if (AnswerIfBusy("Can not decrypt because busy!", input, returnOnDecryptionComplete))
         {
-            Log.Error(LOG_TAG + "Can not decrypt because busy!");
-            returnOnDecryptionComplete?.Invoke(input ?? string.Empty);
             return;
         }
 
-        _isBusy = true;
-        this.returnOnDecryptionComplete = result =>
-        {
-            _isBusy = false;
-            returnOnDecryptionComplete?.Invoke(result);
-        };
+        this.returnOnDecryptionComplete = ClearingBusy(returnOnDecryptionComplete);
         StartRoutine(Resumable(DecryptStages(input ?? string.Empty, null), result => this.returnOnDecryptionComplete?.Invoke(result)));
     }
 
@@ -91,6 +77,30 @@ public partial class BasicEncryption : Component
         {
             instance = null;
         }
+    }
+
+    /// <summary>While a resumable routine runs, a second request gets its own input back at once.</summary>
+    private bool AnswerIfBusy(string message, string? input, ReturnFunction? callback)
+    {
+        if (!_isBusy)
+        {
+            return false;
+        }
+
+        Log.Error(LOG_TAG + message);
+        callback?.Invoke(input ?? string.Empty);
+        return true;
+    }
+
+    /// <summary>Marks the instance busy until the returned completion runs, then hands on the result.</summary>
+    private ReturnFunction ClearingBusy(ReturnFunction? callback)
+    {
+        _isBusy = true;
+        return result =>
+        {
+            _isBusy = false;
+            callback?.Invoke(result);
+        };
     }
 
     private static IEnumerator Resumable(IEnumerable<string?> stages, Action<string> onComplete)

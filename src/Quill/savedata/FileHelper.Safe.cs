@@ -54,7 +54,11 @@ public static partial class FileHelper
         if (!moved)
         {
             var destination = toDir;
-            Try(() => Directory.Move(aside, destination));
+            if (!Try(() => Directory.Move(aside, destination)))
+            {
+                Log.Warning("Failed to restore replaced directory: " + aside);
+            }
+
             return false;
         }
 

@@ -102,16 +102,26 @@ public sealed class FormDataEncryption
         {
             if (encryptedKey.Length == 0)
             {
-                Log.Error("Uh oh. Encryption failed!");
+                StopOnFailure();
                 return;
             }
 
             entry.key = encryptedKey;
-            Encrypt(entry.value ?? string.Empty, encryptedValue =>
+            var value = entry.value ?? string.Empty;
+            Encrypt(value, encryptedValue =>
             {
+                // Text the cipher cannot take comes back empty; posting it blank would lose it.
+                if (encryptedValue.Length == 0 && value.Length > 0)
+                {
+                    StopOnFailure();
+                    return;
+                }
+
                 entry.value = encryptedValue;
                 EncryptNextEntry();
             });
         });
     }
+
+    private static void StopOnFailure() => Log.Error("Uh oh. Encryption failed!");
 }

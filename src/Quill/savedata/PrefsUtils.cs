@@ -43,11 +43,7 @@ public static class PrefsUtils
     public static void SetValueAsString<T>(string saveKey, T value) =>
         Store.SetString(saveKey, value is IFormattable f ? f.ToString(null, StoredText.CULTURE) : value?.ToString() ?? string.Empty);
 
-    public static DateTime GetDateTime(string key, DateTime defaultValue)
-    {
-        var text = Store.GetString(key, null);
-        return !string.IsNullOrEmpty(text) && StoredText.TryParse(text, out DateTime value) ? value : defaultValue;
-    }
+    public static DateTime GetDateTime(string key, DateTime defaultValue) => StoredText.ParseDateTime(Store.GetString(key, null), defaultValue);
 
     public static void SetDateTime(string key, DateTime value) => Store.SetString(key, StoredText.FormatDateTime(value));
 

@@ -10,9 +10,6 @@ public static class SaveDataBackendExtensions
     public static void SetDate(this ISaveDataBackend backend, string key, DateTime value) =>
         backend.SetString(key, StoredText.FormatDate(value));
 
-    public static DateTime GetDateTime(this ISaveDataBackend backend, string key, DateTime defaultValue)
-    {
-        var text = backend.GetString(key, null);
-        return !string.IsNullOrEmpty(text) && StoredText.TryParse(text, out DateTime value) ? value : defaultValue;
-    }
+    public static DateTime GetDateTime(this ISaveDataBackend backend, string key, DateTime defaultValue) =>
+        StoredText.ParseDateTime(backend.GetString(key, null), defaultValue);
 }

@@ -14,6 +14,8 @@ public static partial class SaveDataFacade
     public const string DEBUG_MENU_TITLE = "SAVE DATA FACADE";
 
     private static SaveDataGroup? _globalData;
+    private static ISaveDataBackend? _defaultBackend;
+    private static bool _isSettingUp;
     private static OrderedDictionary<string, SaveDataGroup> _extGroups = new(StringComparer.Ordinal);
     private static SaveDataDebugPage? _debugMenu;
 
@@ -24,7 +26,18 @@ public static partial class SaveDataFacade
         remove => Global._OnPreSave -= value;
     }
 
-    public static ISaveDataBackend? _pDefaultBackend { get; private set; }
+    /// <summary>
+    /// The backend of every group without one of its own. Reading it sets the facade up, so a
+    /// group built before the facade's first use still finds the preference store.
+    /// </summary>
+    public static ISaveDataBackend? _pDefaultBackend
+    {
+        get
+        {
+            EnsureSetUp();
+            return _defaultBackend;
+        }
+    }
 
     /// <summary>The root debug page: one button per group, rebuilt each time it is shown.</summary>
     public static SaveDataDebugPage _pDebugMenu => _debugMenu ??= CreateDebugMenu();
@@ -55,7 +68,7 @@ public static partial class SaveDataFacade
     public static void SetDefaultBackend(ISaveDataBackend? backend)
     {
         Log.Info(LOG_TAG + "SetDefaultBackend: " + SaveDataGroup.BackendId(backend));
-        _pDefaultBackend = backend;
+        _defaultBackend = backend;
     }
 
     /// <summary>Gives the global group a backend of its own, which reloads its key list from it.</summary>
@@ -65,20 +78,31 @@ public static partial class SaveDataFacade
         Global._pNonDefaultBackend = backend;
     }
 
+    // The global group's construction reads the default backend again: it must not set up twice.
     private static void EnsureSetUp()
     {
-        if (_globalData is null)
+        if (_globalData is not null || _isSettingUp)
+        {
+            return;
+        }
+
+        _isSettingUp = true;
+        try
         {
             SetUp();
+        }
+        finally
+        {
+            _isSettingUp = false;
         }
     }
 
     private static void SetUp()
     {
-        if (_pDefaultBackend is null)
+        if (_defaultBackend is null)
         {
-            _pDefaultBackend = new SaveDataBackend_Prefs();
-            Log.Info(LOG_TAG + "InitDefaultBackend: " + SaveDataGroup.BackendId(_pDefaultBackend));
+            _defaultBackend = new SaveDataBackend_Prefs();
+            Log.Info(LOG_TAG + "InitDefaultBackend: " + SaveDataGroup.BackendId(_defaultBackend));
         }
 
         _extGroups = new OrderedDictionary<string, SaveDataGroup>(StringComparer.Ordinal);

@@ -39,4 +39,7 @@ internal static class StoredText
     public static bool TryParse(string? text, out double value) => double.TryParse(text, NumberStyles.Float, CULTURE, out value);
 
     public static bool TryParse(string? text, out DateTime value) => DateTime.TryParse(text, CULTURE, DateTimeStyles.None, out value);
+
+    /// <summary>The stored date-time, or <paramref name="defaultValue"/> for an absent, empty or unreadable text.</summary>
+    public static DateTime ParseDateTime(string? text, DateTime defaultValue) => TryParse(text, out DateTime value) ? value : defaultValue;
 }

@@ -19,7 +19,7 @@ public partial class BooleanStateRequests
 
     public sealed class Request
     {
-        public object? _source;
+        public object _source;
         public int _priority;
         public bool _state;
 

@@ -56,10 +56,7 @@ public partial class BooleanStateRequests
 
         foreach (var request in _requests)
         {
-            if (request._source is { } source)
-            {
-                action(source, request._priority, request._state);
-            }
+            action(request._source, request._priority, request._state);
         }
     }
 
@@ -208,5 +205,5 @@ public partial class BooleanStateRequests
     }
 
     // A destroyed engine object still answers to its old references but counts as none.
-    private static bool IsAbsent(object? source) => source is null || source is EngineObject { IsAlive: false };
+    private static bool IsAbsent(object source) => source is EngineObject { IsAlive: false };
 }

@@ -118,18 +118,27 @@ public sealed class BasicEncryptionTests : IDisposable
         Assert.Equal(text, plain);
     }
 
-    [Fact]
-    public void A_second_request_while_busy_gets_its_input_back_at_once()
+    [Theory]
+    [InlineData(true, "[BasicEncryption] Can not encrypt because busy!")]
+    [InlineData(false, "[BasicEncryption] Can not decrypt because busy!")]
+    public void A_second_request_while_busy_gets_its_input_back_at_once(bool secondEncrypts, string error)
     {
         using var log = new LogCapture();
         string? first = null;
         string? second = null;
 
         BasicEncryption.Instance.encrypt("first", r => first = r);
-        BasicEncryption.Instance.decrypt("second", r => second = r);
+        if (secondEncrypts)
+        {
+            BasicEncryption.Instance.encrypt("second", r => second = r);
+        }
+        else
+        {
+            BasicEncryption.Instance.decrypt("second", r => second = r);
+        }
 
         Assert.Equal("second", second);
-        Assert.Contains("[BasicEncryption] Can not decrypt because busy!", log.Errors);
+        Assert.Contains(error, log.Errors);
         _host.Step(10);
         Assert.Equal("first", BasicEncryption.DecryptImmediateFast(first));
     }
@@ -190,19 +199,21 @@ public sealed class BasicEncryptionTests : IDisposable
             request.formData.Where(e => e.doEncrypt).Select(e => BasicEncryption.DecryptImmediateFast(e.key) + ":" + BasicEncryption.DecryptImmediateFast(e.value)));
     }
 
-    [Fact]
-    public void The_form_data_walk_stops_when_a_key_cannot_be_encrypted()
+    [Theory]
+    [InlineData("", "v")]
+    [InlineData("k", "\uFFFF")]
+    public void The_form_data_walk_stops_when_a_key_or_value_cannot_be_encrypted(string key, string value)
     {
         using var log = new LogCapture();
         var request = new Request();
-        request.formData.Add(new FormDataEntry(string.Empty, "v", true));
+        request.formData.Add(new FormDataEntry(key, value, true));
         var completed = false;
 
         _ = new FormDataEncryption(request, _ => completed = true);
 
         Assert.False(completed);
         Assert.Contains("Uh oh. Encryption failed!", log.Errors);
-        Assert.Equal("v", request.formData[0].value);
+        Assert.Equal(value, request.formData[0].value);
     }
 
     [Fact]

@@ -1,0 +1,229 @@
+using System.Numerics;
+using Chalk.UI;
+using Raylib_cs;
+using RlTexture = Raylib_cs.Texture2D;
+using UiImage = Chalk.UI.Image;
+using UiRect = Chalk.Rect;
+
+namespace Chalk.Desktop.UI;
+
+/// <summary>
+/// Draws the canvases over the scene: every graphic of the UI's drawing list in order, with
+/// its canvas groups' opacity, its controls' state tint and the clipping of the masks above it.
+/// </summary>
+public sealed class CanvasPainter : IScreenPainter, IDisposable
+{
+    public const string LOG_TAG = "[CanvasPainter] ";
+
+    private readonly FontAtlasCache _atlases = new();
+    private readonly Dictionary<string, RlTexture?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<Chalk.Texture2D, GpuTexture> _uploaded = [];
+    private readonly TextDrawer _text;
+    private ShapeShader? _shapes;
+
+    public CanvasPainter()
+    {
+        _text = new TextDrawer(_atlases);
+    }
+
+    /// <summary>After the scene and its image pass, before the immediate-mode GUI.</summary>
+    public int Order => 100;
+
+    internal FontAtlasCache Atlases => _atlases;
+
+    internal ShapeShader Shapes => _shapes ??= new ShapeShader();
+
+    internal TextDrawer Text => _text;
+
+    public void Paint(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var items = UiRuntime.For(engine).Items;
+        var height = engine.App.ScreenHeight;
+        var clip = new Scissor();
+        Span<Vector3> world = stackalloc Vector3[4];
+        Span<Vector2> screen = stackalloc Vector2[4];
+        foreach (var item in items)
+        {
+            var graphic = item.Graphic;
+            if (!graphic.IsAlive)
+            {
+                continue;
+            }
+
+            clip.Set(item.Clipped, item.Clip, height);
+            graphic.RectTransform.GetWorldCorners(world);
+            for (var i = 0; i < 4; i++)
+            {
+                screen[i] = new Vector2(world[i].X, height - world[i].Y);
+            }
+
+            var rect = graphic.RectTransform.Rect;
+            var scale = rect.Width > 0f ? Vector2.Distance(screen[0], screen[3]) / rect.Width
+                : rect.Height > 0f ? Vector2.Distance(screen[0], screen[1]) / rect.Height : 0f;
+            var color = graphic.Color * graphic.StateTint;
+            color = color.WithAlpha(color.A * item.Alpha);
+            switch (graphic)
+            {
+                case UiImage image:
+                    DrawImage(engine, image, screen, scale, color, item.Alpha);
+                    break;
+                case Chalk.UI.Text text:
+                    DrawText(text, screen[1], scale, color, item.Alpha);
+                    break;
+            }
+        }
+
+        clip.End();
+    }
+
+    public void Dispose()
+    {
+        _shapes?.Dispose();
+        _atlases.Dispose();
+        foreach (var texture in _textures.Values)
+        {
+            if (texture is { } t)
+            {
+                Raylib.UnloadTexture(t);
+            }
+        }
+
+        _textures.Clear();
+        foreach (var gpu in _uploaded.Values)
+        {
+            gpu.Dispose();
+        }
+
+        _uploaded.Clear();
+    }
+
+    private void DrawImage(Engine engine, UiImage image, ReadOnlySpan<Vector2> screen, float scale, Chalk.Color color, float alpha)
+    {
+        if (color.A <= 0f)
+        {
+            return;
+        }
+
+        var texture = image.Texture is { IsAlive: true } made ? Uploaded(made)
+            : image.TexturePath is { } path ? TextureFor(engine, path)
+            : null;
+        if (texture is { } t)
+        {
+            DrawTexture(t, screen, color, image.FillAmount);
+            return;
+        }
+
+        var outline = image.OutlineColor;
+        Shapes.Draw(screen, image.Shape, color, image.CornerRadius * scale, image.Thickness * scale, image.FillAmount,
+            image.OutlineWidth * scale, outline.WithAlpha(outline.A * alpha));
+    }
+
+    private static void DrawTexture(RlTexture texture, ReadOnlySpan<Vector2> screen, Chalk.Color color, float fill)
+    {
+        // Pictures are drawn upright over the rectangle's screen bounds.
+        var min = Vector2.Min(Vector2.Min(screen[0], screen[1]), Vector2.Min(screen[2], screen[3]));
+        var max = Vector2.Max(Vector2.Max(screen[0], screen[1]), Vector2.Max(screen[2], screen[3]));
+        var source = new Rectangle(0f, 0f, texture.Width * fill, texture.Height);
+        var dest = new Rectangle(min.X, min.Y, (max.X - min.X) * fill, max.Y - min.Y);
+        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, ShapeShader.ToRaylib(color));
+    }
+
+    private RlTexture Uploaded(Chalk.Texture2D texture)
+    {
+        if (!_uploaded.TryGetValue(texture, out var gpu))
+        {
+            gpu = new GpuTexture(texture);
+            _uploaded[texture] = gpu;
+        }
+
+        gpu.Sync();
+        return gpu.Native;
+    }
+
+    private void DrawText(Chalk.UI.Text text, Vector2 topLeft, float scale, Chalk.Color color, float alpha)
+    {
+        var layout = text.Layout();
+        _text.Draw(layout, text.DisplayedText, text.ResolvedFont, text.FontSize, topLeft, scale, color,
+            text.OutlineWidth, text.OutlineColor.WithAlpha(text.OutlineColor.A * alpha),
+            text.ShadowOffset, text.ShadowColor.WithAlpha(text.ShadowColor.A * alpha));
+    }
+
+    private RlTexture? TextureFor(Engine engine, string path)
+    {
+        if (_textures.TryGetValue(path, out var cached))
+        {
+            return cached;
+        }
+
+        var full = Path.IsPathRooted(path) ? path : Path.Combine(engine.App.StreamingDataPath, path);
+        RlTexture? texture = null;
+        if (File.Exists(full))
+        {
+            var loaded = Raylib.LoadTexture(full);
+            if (Raylib.IsTextureValid(loaded))
+            {
+                Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
+                texture = loaded;
+            }
+        }
+
+        if (texture is null)
+        {
+            Log.Warning($"{LOG_TAG}Cannot load the picture '{full}'; the image draws its shape instead.");
+        }
+
+        _textures[path] = texture;
+        return texture;
+    }
+
+    /// <summary>Tracks the scissor rectangle so that it changes only when the clip does.</summary>
+    internal struct Scissor
+    {
+        private bool _on;
+        private UiRect _rect;
+
+        /// <summary>Applies a clip given bottom-left-origin pixels on a screen <paramref name="height"/> high.</summary>
+        public void Set(bool clipped, UiRect clip, int height)
+        {
+            if (!clipped)
+            {
+                End();
+                return;
+            }
+
+            if (_on && _rect == clip)
+            {
+                return;
+            }
+
+            End();
+            _on = true;
+            _rect = clip;
+            Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(height - clip.YMax), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+        }
+
+        /// <summary>Applies a clip given in top-left-origin pixels.</summary>
+        public void SetTopLeft(UiRect clip)
+        {
+            if (_on && _rect == clip)
+            {
+                return;
+            }
+
+            End();
+            _on = true;
+            _rect = clip;
+            Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+        }
+
+        public void End()
+        {
+            if (_on)
+            {
+                Raylib.EndScissorMode();
+                _on = false;
+            }
+        }
+    }
+}

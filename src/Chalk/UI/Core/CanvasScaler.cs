@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Chalk.UI;
+
+/// <summary>
+/// Scales a root canvas so that a layout made for the reference resolution (1080 x 1920,
+/// portrait) fits any window: the scale blends, on a logarithmic scale, between matching the
+/// width (<see cref="MatchWidthOrHeight"/> 0) and matching the height (1).
+/// </summary>
+public sealed class CanvasScaler : Component
+{
+    public static readonly Vector2 DEFAULT_REFERENCE_RESOLUTION = new(1080f, 1920f);
+
+    public Vector2 ReferenceResolution { get; set; } = DEFAULT_REFERENCE_RESOLUTION;
+
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    protected override void OnEnable() => SceneObject.GetComponent<Canvas>()?.FitToScreen();
+
+    public float ScaleFor(float screenWidth, float screenHeight)
+    {
+        if (screenWidth <= 0f || screenHeight <= 0f || ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f)
+        {
+            return 1f;
+        }
+
+        var match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+        var logWidth = MathF.Log2(screenWidth / ReferenceResolution.X);
+        var logHeight = MathF.Log2(screenHeight / ReferenceResolution.Y);
+        return MathF.Pow(2f, logWidth + ((logHeight - logWidth) * match));
+    }
+}

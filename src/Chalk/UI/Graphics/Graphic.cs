@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace Chalk.UI;
+
+/// <summary>
+/// Something a canvas draws: a coloured element with a rectangle. It takes part in hit testing
+/// when <see cref="RaycastTarget"/> is set, even when fully transparent.
+/// </summary>
+public abstract class Graphic : Component
+{
+    public Color Color { get; set; } = Color.White;
+
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>The colour a control applies over <see cref="Color"/> for its current state.</summary>
+    public Color StateTint { get; internal set; } = Color.White;
+
+    public RectTransform RectTransform => Transform as RectTransform
+        ?? throw new InvalidOperationException($"{GetType().Name} on '{Name}' needs a RectTransform.");
+
+    /// <summary>The canvas this graphic is drawn by, or none when it is not under one.</summary>
+    public Canvas? Canvas => SceneObject.GetComponentInParent<Canvas>();
+
+    /// <summary>Whether a screen point falls on this graphic's rectangle (rotation and scale included).</summary>
+    public virtual bool HitTest(Vector2 screenPoint) =>
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(RectTransform, screenPoint, out var local) && RectTransform.Rect.Contains(local);
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+
+namespace Chalk.UI;
+
+/// <summary>
+/// Runs the immediate-mode GUI pass once per frame after the late hooks: calls every handler,
+/// collects what they drew for the renderer (drawn after the canvases) and remembers where it
+/// drew, so that the event system lets the GUI have the pointer there in the next frame.
+/// </summary>
+internal sealed class GuiSystem : EngineSystem
+{
+    private readonly List<IGuiHandler> _handlers = [];
+    private readonly List<IGuiHandler> _running = [];
+    private readonly List<GuiCommand> _commands = [];
+    private readonly List<Rect> _drawnRects = [];
+    private readonly List<Rect> _lastDrawnRects = [];
+
+    public override int Order => 2000;
+
+    public IReadOnlyList<GuiCommand> Commands => _commands;
+
+    internal GuiFrame Frame { get; } = new();
+
+    /// <summary>True while the GUI pass runs; controls may only be called then.</summary>
+    public bool InPass { get; private set; }
+
+    public void AddHandler(IGuiHandler handler)
+    {
+        if (!_handlers.Contains(handler))
+        {
+            _handlers.Add(handler);
+        }
+    }
+
+    public void RemoveHandler(IGuiHandler handler) => _handlers.Remove(handler);
+
+    /// <summary>Whether the last pass drew under a screen point (origin bottom left), or a GUI control holds the pointer.</summary>
+    public bool CapturesPointer(Vector2 screenPoint)
+    {
+        if (Frame.ActiveId != 0)
+        {
+            return true;
+        }
+
+        var p = new Vector2(screenPoint.X, Engine.App.ScreenHeight - screenPoint.Y);
+        foreach (var r in _lastDrawnRects)
+        {
+            if (r.Contains(p))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    internal void AddCommand(GuiCommand command)
+    {
+        _commands.Add(command);
+        var r = command.Rect;
+        var c = command.Clip;
+        var min = Vector2.Max(r.Min, c.Min);
+        var max = Vector2.Min(r.Max, c.Max);
+        if (max.X > min.X && max.Y > min.Y)
+        {
+            _drawnRects.Add(Rect.FromMinMax(min, max));
+        }
+    }
+
+    protected internal override void OnBeforeRender()
+    {
+        _commands.Clear();
+        _drawnRects.Clear();
+        var input = Engine.Input;
+        var height = Engine.App.ScreenHeight;
+        Frame.Begin(this, input, new Vector2(Engine.App.ScreenWidth, height));
+        _running.Clear();
+        _running.AddRange(_handlers);
+        InPass = true;
+        try
+        {
+            foreach (var handler in _running)
+            {
+                if (handler is Component c && !c.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    handler.OnGui();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
+
+                Frame.CloseScopes();
+                GuiLayout.Reset();
+            }
+        }
+        finally
+        {
+            InPass = false;
+            Frame.End();
+        }
+
+        _lastDrawnRects.Clear();
+        _lastDrawnRects.AddRange(_drawnRects);
+    }
+
+    protected internal override void OnSceneUnloaded(Scene scene) => _handlers.RemoveAll(h => h is EngineObject o && !o.IsAlive);
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+
+namespace Chalk.UI;
+
+/// <summary>
+/// Places the active children of its rectangle in a row or a column, in sibling order, during
+/// the layout pass: padding inside the edges, spacing between children, the block aligned by
+/// <see cref="ChildAlignment"/>. With child size control a child takes its preferred size along
+/// the axis (a layout element's, a text's, or else none) and, with force expand, an
+/// equal share of the space left; across the axis it fills the inner width or height.
+/// </summary>
+public abstract class LayoutGroup : Component
+{
+    [NonSerialized]
+    private readonly List<RectTransform> _children = [];
+
+    [NonSerialized]
+    private float[] _sizes = [];
+
+    public RectOffset Padding { get; set; }
+
+    public float Spacing { get; set; }
+
+    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+
+    public bool ChildControlWidth { get; set; }
+
+    public bool ChildControlHeight { get; set; }
+
+    public bool ChildForceExpandWidth { get; set; }
+
+    public bool ChildForceExpandHeight { get; set; }
+
+    /// <summary>Makes the group's own rectangle as long as its content along the axis (for scroll content).</summary>
+    public bool FitContent { get; set; }
+
+    private protected abstract int MainAxis { get; }
+
+    /// <summary>The size of the children and gaps along the axis, padding included.</summary>
+    public float ContentLength { get; private set; }
+
+    internal void Arrange()
+    {
+        if (Transform is not RectTransform self)
+        {
+            return;
+        }
+
+        CollectChildren(self);
+        var axis = MainAxis;
+        var rect = self.Rect;
+        var inner = new Vector2(rect.Width - Padding.Horizontal, rect.Height - Padding.Vertical);
+        var innerMain = axis == 0 ? inner.X : inner.Y;
+        var innerCross = axis == 0 ? inner.Y : inner.X;
+        var controlMain = axis == 0 ? ChildControlWidth : ChildControlHeight;
+        var controlCross = axis == 0 ? ChildControlHeight : ChildControlWidth;
+        var expandMain = axis == 0 ? ChildForceExpandWidth : ChildForceExpandHeight;
+        var expandCross = axis == 0 ? ChildForceExpandHeight : ChildForceExpandWidth;
+
+        if (_sizes.Length < _children.Count)
+        {
+            _sizes = new float[_children.Count * 2];
+        }
+
+        var total = 0f;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            var size = controlMain ? Preferred(_children[i], axis) : Current(_children[i], axis);
+            _sizes[i] = size;
+            total += size;
+        }
+
+        var gaps = Spacing * Math.Max(0, _children.Count - 1);
+        if (controlMain && expandMain && _children.Count > 0 && innerMain > total + gaps)
+        {
+            var share = (innerMain - total - gaps) / _children.Count;
+            for (var i = 0; i < _children.Count; i++)
+            {
+                _sizes[i] += share;
+            }
+
+            total = innerMain - gaps;
+        }
+
+        ContentLength = total + gaps + (axis == 0 ? Padding.Horizontal : Padding.Vertical);
+        if (FitContent)
+        {
+            self.SetSizeWithCurrentAnchors((Axis)axis, ContentLength);
+            rect = self.Rect;
+            innerMain = (axis == 0 ? rect.Width - Padding.Horizontal : rect.Height - Padding.Vertical);
+        }
+
+        // Along the axis the block is aligned as a whole; across it each child is aligned alone.
+        var alignMain = axis == 0 ? ChildAlignment.Horizontal() : ChildAlignment.FromTop();
+        var alignCross = axis == 0 ? ChildAlignment.FromTop() : ChildAlignment.Horizontal();
+        var cursor = (innerMain - total - gaps) * alignMain;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            var child = _children[i];
+            var main = _sizes[i];
+            var cross = controlCross
+                ? (expandCross ? innerCross : Math.Min(innerCross, Preferred(child, 1 - axis)))
+                : Current(child, 1 - axis);
+            var crossOffset = (innerCross - cross) * alignCross;
+            var (x, y, w, h) = axis == 0
+                ? (Padding.Left + cursor, Padding.Top + crossOffset, main, cross)
+                : (Padding.Left + crossOffset, Padding.Top + cursor, cross, main);
+            Place(child, x, y, w, h);
+            cursor += main + Spacing;
+        }
+    }
+
+    /// <summary>Puts a child's rectangle at (x, y) from the group's top-left corner, with a size.</summary>
+    private static void Place(RectTransform child, float x, float y, float w, float h)
+    {
+        var topLeft = new Vector2(0f, 1f);
+        var pivot = child.Pivot;
+        var position = new Vector2(x + (pivot.X * w), -y - ((1f - pivot.Y) * h));
+        if (child.AnchorMin != topLeft || child.AnchorMax != topLeft || child.SizeDelta != new Vector2(w, h) || child.AnchoredPosition != position)
+        {
+            child.Set(topLeft, topLeft, pivot, position, new Vector2(w, h));
+        }
+    }
+
+    private static float Current(RectTransform child, int axis) => axis == 0 ? child.Size.X : child.Size.Y;
+
+    private static float Preferred(RectTransform child, int axis)
+    {
+        var element = child.SceneObject.GetComponent<LayoutElement>();
+        var fromElement = element is null ? -1f : (axis == 0 ? element.PreferredWidth : element.PreferredHeight);
+        if (fromElement >= 0f)
+        {
+            return fromElement;
+        }
+
+        if (child.SceneObject.GetComponent<Text>() is { IsActiveAndEnabled: true } text)
+        {
+            var size = text.PreferredSize;
+            return axis == 0 ? size.X : size.Y;
+        }
+
+        // A controlled child with nothing to say about its size asks for none (its current size
+        // is the group's own output and would feed back).
+        return 0f;
+    }
+
+    private void CollectChildren(RectTransform self)
+    {
+        _children.Clear();
+        for (var i = 0; i < self.ChildCount; i++)
+        {
+            if (self.GetChild(i) is RectTransform child && child.SceneObject.ActiveSelf &&
+                child.SceneObject.GetComponent<LayoutElement>() is not { IgnoreLayout: true })
+            {
+                _children.Add(child);
+            }
+        }
+    }
+}
+
+/// <summary>Lays out children left to right.</summary>
+public sealed class HorizontalLayoutGroup : LayoutGroup
+{
+    private protected override int MainAxis => 0;
+}
+
+/// <summary>Lays out children top to bottom.</summary>
+public sealed class VerticalLayoutGroup : LayoutGroup
+{
+    private protected override int MainAxis => 1;
+}

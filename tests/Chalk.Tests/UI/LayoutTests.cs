@@ -1,0 +1,77 @@
+using System.Numerics;
+using Chalk.UI;
+
+namespace Chalk.Tests.UI;
+
+public sealed class LayoutTests : IDisposable
+{
+    private readonly UiScene _ui = new();
+
+    public void Dispose() => _ui.Dispose();
+
+    [Fact]
+    public void Vertical_layout_places_children_top_down_with_padding_and_spacing()
+    {
+        var canvas = _ui.Canvas(scaled: false);
+        var column = UiScene.Rect("Column", canvas.Transform, Vector2.Zero, new Vector2(300f, 600f));
+        var group = column.SceneObject.AddComponent<VerticalLayoutGroup>();
+        group.Padding = new RectOffset(10f, 10f, 20f, 0f);
+        group.Spacing = 15f;
+        var a = UiScene.Rect("A", column, Vector2.Zero, new Vector2(100f, 50f));
+        var b = UiScene.Rect("B", column, Vector2.Zero, new Vector2(120f, 80f));
+        var hidden = UiScene.Rect("Hidden", column, Vector2.Zero, new Vector2(100f, 999f));
+        hidden.SceneObject.SetActive(false);
+        var c = UiScene.Rect("C", column, Vector2.Zero, new Vector2(100f, 30f));
+        _ui.Host.Step();
+
+        // The column's top edge is at 480 + 300; children stack from 20 below it.
+        var top = 780f;
+        Assert.Equal(new Rect(130f, top - 20f - 50f, 100f, 50f), a.ScreenRect);
+        Assert.Equal(new Rect(130f, top - 20f - 50f - 15f - 80f, 120f, 80f), b.ScreenRect);
+        Assert.Equal(new Rect(130f, top - 20f - 50f - 15f - 80f - 15f - 30f, 100f, 30f), c.ScreenRect);
+        Assert.Equal(20f + 50f + 15f + 80f + 15f + 30f, group.ContentLength);
+    }
+
+    [Fact]
+    public void Child_size_control_stretches_across_and_force_expand_shares_the_length()
+    {
+        var canvas = _ui.Canvas(scaled: false);
+        var row = UiScene.Rect("Row", canvas.Transform, Vector2.Zero, new Vector2(400f, 100f));
+        var group = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        group.ChildControlWidth = true;
+        group.ChildControlHeight = true;
+        group.ChildForceExpandWidth = true;
+        group.ChildForceExpandHeight = true;
+        group.Spacing = 10f;
+        group.Padding = RectOffset.All(5f);
+        var a = UiScene.Rect("A", row, Vector2.Zero, new Vector2(10f, 10f));
+        var b = UiScene.Rect("B", row, Vector2.Zero, new Vector2(10f, 10f));
+        b.SceneObject.AddComponent<LayoutElement>().PreferredWidth = 100f;
+        _ui.Host.Step();
+
+        // Inner width 390, one gap of 10: preferred 0 and 100 plus an equal share of 280 each.
+        Assert.Equal(new Rect(75f, 435f, 140f, 90f), a.ScreenRect);
+        Assert.Equal(new Rect(225f, 435f, 240f, 90f), b.ScreenRect);
+
+        // Laid out again, the sizes stay: the group's output does not feed back into it.
+        _ui.Host.Step(3);
+        Assert.Equal(new Rect(75f, 435f, 140f, 90f), a.ScreenRect);
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 70f, 480f + 50f - 40f)]
+    [InlineData(TextAnchor.MiddleCenter, 70f + 130f, 480f - 20f)]
+    [InlineData(TextAnchor.LowerRight, 70f + 260f, 480f - 50f)]
+    public void Child_alignment_places_the_block_inside_the_group(TextAnchor alignment, float x, float y)
+    {
+        var canvas = _ui.Canvas(scaled: false);
+        var row = UiScene.Rect("Row", canvas.Transform, Vector2.Zero, new Vector2(400f, 100f));
+        var group = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        group.ChildAlignment = alignment;
+        group.Spacing = 20f;
+        var a = UiScene.Rect("A", row, Vector2.Zero, new Vector2(50f, 40f));
+        UiScene.Rect("B", row, Vector2.Zero, new Vector2(70f, 40f));
+        _ui.Host.Step();
+        Assert.Equal(new Vector2(x, y), a.ScreenRect.Min);
+    }
+}
