@@ -55,7 +55,9 @@ public sealed partial class DesktopRenderer
                 continue;
             }
 
-            var transform = Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix);
+            var world = renderer.Transform.LocalToWorldMatrix;
+            var transform = Matrix4x4.Transpose(world);
+            var sphere = BoundingSphere(mesh, world);
             for (var part = 0; part < mesh.SubMeshCount; part++)
             {
                 var material = renderer.DrawMaterial(part)!;
@@ -72,11 +74,20 @@ public sealed partial class DesktopRenderer
                     found.Mesh.Sync();
                 }
 
-                found.Add(transform);
+                found.Add(transform, sphere);
             }
         }
 
         DropIdleBatches();
+    }
+
+    /// <summary>The sphere around a mesh's bounds under a world matrix (scale included).</summary>
+    private static Vector4 BoundingSphere(Chalk.Mesh mesh, in Matrix4x4 world)
+    {
+        var (centre, extents) = mesh.Bounds;
+        var c = Vector3.Transform(centre, world);
+        var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        return new Vector4(c, extents.Length() * scale);
     }
 
     private void DropIdleBatches()

@@ -36,12 +36,15 @@ public sealed partial class DesktopRenderer
     /// <summary>The camera's meshes and particles into the current target.</summary>
     private void DrawWorld(Camera camera, bool shadows)
     {
-        BeginWorld(camera.WorldToCameraMatrix, camera.ProjectionMatrix);
+        var view = camera.WorldToCameraMatrix;
+        var projection = camera.ProjectionMatrix;
+        BeginWorld(view, projection);
         SetLighting(_programs[Chalk.Shader.LIT], shadows);
         SetLighting(_instancedPrograms[Chalk.Shader.LIT], shadows);
+        var frustum = new Frustum(view * projection);
         foreach (var batch in _batches)
         {
-            if (batch.Count == 0)
+            if (batch.Count == 0 || batch.Cull(frustum) == 0)
             {
                 continue;
             }
@@ -64,20 +67,21 @@ public sealed partial class DesktopRenderer
     private unsafe void DrawBatchWith(DrawBatch batch, ShaderProgram single, ShaderProgram? instanced)
     {
         var mesh = batch.Mesh.Part(batch.Part);
-        if (batch.Count == 1 || instanced is null)
+        DrawnInstances += batch.VisibleCount;
+        if (batch.VisibleCount == 1 || instanced is null)
         {
-            for (var i = 0; i < batch.Count; i++)
+            for (var i = 0; i < batch.VisibleCount; i++)
             {
-                Raylib.DrawMesh(mesh, single.Material, batch.Transforms[i]);
+                Raylib.DrawMesh(mesh, single.Material, batch.Visible[i]);
                 MeshDrawCalls++;
             }
 
             return;
         }
 
-        fixed (Matrix4x4* transforms = batch.Transforms)
+        fixed (Matrix4x4* transforms = batch.Visible)
         {
-            Raylib.DrawMeshInstanced(mesh, instanced.Material, transforms, batch.Count);
+            Raylib.DrawMeshInstanced(mesh, instanced.Material, transforms, batch.VisibleCount);
         }
 
         MeshDrawCalls++;

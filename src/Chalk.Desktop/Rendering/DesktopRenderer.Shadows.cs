@@ -29,9 +29,10 @@ public sealed partial class DesktopRenderer
         Raylib.BeginTextureMode(new RenderTexture2D { Id = _shadowFbo, Texture = _shadowMap, Depth = _shadowMap });
         Rlgl.ClearScreenBuffers();
         BeginWorld(Matrix4x4.Identity, _lightViewProjection);
+        var frustum = new Frustum(_lightViewProjection);
         foreach (var batch in _batches)
         {
-            if (batch.Count > 0 && batch.CastShadows)
+            if (batch.Count > 0 && batch.CastShadows && batch.Cull(frustum) > 0)
             {
                 DrawBatchWith(batch, _depthProgram, _depthInstancedProgram);
             }

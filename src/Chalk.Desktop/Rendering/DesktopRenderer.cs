@@ -32,6 +32,9 @@ public sealed partial class DesktopRenderer : IRenderer, IGraphicsDevice, IDispo
     /// <summary>Draw calls issued for meshes in the last frame (all passes), for benchmarks and tests.</summary>
     public int MeshDrawCalls { get; private set; }
 
+    /// <summary>Mesh instances drawn in the last frame (all passes), after culling to each pass's view.</summary>
+    public int DrawnInstances { get; private set; }
+
     /// <summary>Adds a painter that draws in screen space after the 3D scene and the image passes.</summary>
     public void AddPainter(IScreenPainter painter)
     {
@@ -48,6 +51,7 @@ public sealed partial class DesktopRenderer : IRenderer, IGraphicsDevice, IDispo
     {
         Graphics.Device = this;
         MeshDrawCalls = 0;
+        DrawnInstances = 0;
         Collect(engine);
         Raylib.BeginDrawing();
         var shadowsDrawn = DrawShadowMap();

@@ -36,6 +36,25 @@ public sealed class MaterialColourTests : WindowTest
     }
 
     [Fact]
+    public void Objects_out_of_the_cameras_view_and_the_suns_shadow_box_are_not_drawn()
+    {
+        SunnyScene scene = null!;
+        LoadScene(_ => scene = new SunnyScene());
+        Host.Step();
+        var before = Host.Renderer.DrawnInstances;
+        Assert.True(before >= 4, $"Ground and box in the shadow and camera passes should be drawn; {before} were.");
+
+        // Far behind the camera and the shadow box.
+        var behind = SunnyScene.AddRenderer("Behind", Mesh.CreateBox(), scene.BoxMaterial, new Vector3(0f, 5f, -200f));
+        Host.Step();
+        Assert.Equal(before, Host.Renderer.DrawnInstances);
+
+        behind.Transform.Position = new Vector3(0f, 3f, 6f);
+        Host.Step();
+        Assert.True(Host.Renderer.DrawnInstances > before, "Moved into view, the box is drawn.");
+    }
+
+    [Fact]
     public void A_disabled_renderer_and_an_inactive_object_are_not_drawn()
     {
         SunnyScene scene = null!;
