@@ -246,12 +246,19 @@ public sealed partial class ActionQueue
         {
             case EActionState.WAITING:
                 SetActionState(node, EActionState.ACTIVE);
-
-                // The started event may have cancelled it, which drops the action.
-                node._action?.Invoke();
-                if (!node._isAsync && node._state == EActionState.ACTIVE)
+                try
                 {
-                    SetActionState(node, EActionState.COMPLETE);
+                    // The started event may have cancelled it, which drops the action.
+                    node._action?.Invoke();
+                }
+                finally
+                {
+                    // A synchronous action that throws has ended all the same: nobody else could
+                    // end it, and left running it would hold a place of the limit for ever.
+                    if (!node._isAsync && node._state == EActionState.ACTIVE)
+                    {
+                        SetActionState(node, EActionState.COMPLETE);
+                    }
                 }
 
                 break;

@@ -43,9 +43,6 @@ public sealed partial class InitialisationFacade : QuillMonoSingleton<Initialisa
 
     public bool _pHasFinished => _jobManager is null || _jobManager._pHasAllJobsFinished;
 
-    /// <summary>The job manager, created when the facade initialises.</summary>
-    public JobManager? _pJobManager => _jobManager;
-
     string JobManager.IOwner._pName => "InitialisationFacade";
 
     bool JobManager.IOwner._pCanStartJobs => _queueStartTime > 0f;

@@ -35,19 +35,7 @@ public class InstanceManager<T> : Component, InitialisationProxy.ITarget, IObjec
     private TemplatePool? _preparedPool;
 
     /// <summary>The live instances, oldest first; the current one may be destroyed during the walk.</summary>
-    public IEnumerable<T> _pInstances
-    {
-        get
-        {
-            var node = _activeList.First;
-            while (node is not null)
-            {
-                var next = node.Next;
-                yield return node.Value;
-                node = next;
-            }
-        }
-    }
+    public IEnumerable<T> _pInstances => _activeList.WalkAllowingRemoval();
 
     /// <summary>The live instances' list. Change it only through the manager.</summary>
     public LinkedList<T> _pInstanceList => _activeList;

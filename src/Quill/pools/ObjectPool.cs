@@ -55,19 +55,7 @@ public class ObjectPool<T>
     public LinkedList<T> ActiveList => _activeList;
 
     /// <summary>The objects in use, oldest first; the current one may be freed during the walk.</summary>
-    public IEnumerable<T> ActiveObjects
-    {
-        get
-        {
-            var node = _activeList.First;
-            while (node is not null)
-            {
-                var next = node.Next;
-                yield return node.Value;
-                node = next;
-            }
-        }
-    }
+    public IEnumerable<T> ActiveObjects => _activeList.WalkAllowingRemoval();
 
     /// <summary>The first free object, now the newest active one; none when all are in use.</summary>
     public T? Allocate()

@@ -113,10 +113,7 @@ public sealed partial class ObjectSpawner : Component
         var record = _objects[index];
         NotifyDespawn(record);
         _objects.RemoveAt(index);
-        if (record._sceneObject.Exists())
-        {
-            _objectInstantiatorInt!.DestroyInstance(record._sceneObject);
-        }
+        HandBack(record);
     }
 
     public void DespawnAll()
@@ -132,10 +129,7 @@ public sealed partial class ObjectSpawner : Component
         foreach (var record in records)
         {
             NotifyDespawn(record);
-            if (record._sceneObject.Exists())
-            {
-                _objectInstantiatorInt!.DestroyInstance(record._sceneObject);
-            }
+            HandBack(record);
         }
     }
 
@@ -252,6 +246,15 @@ public sealed partial class ObjectSpawner : Component
         }
 
         _ownerInt?.OnDespawn(record._sceneObject);
+    }
+
+    /// <summary>Gives a despawned object back to the instantiator, unless it was destroyed meanwhile.</summary>
+    private void HandBack(ObjectData record)
+    {
+        if (record._sceneObject.Exists())
+        {
+            _objectInstantiatorInt!.DestroyInstance(record._sceneObject);
+        }
     }
 
     private int IndexOf(SceneObject? obj)

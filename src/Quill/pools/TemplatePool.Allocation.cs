@@ -85,11 +85,7 @@ public partial class TemplatePool
             return;
         }
 
-        for (var i = data._callbacks.Length - 1; i >= 0; i--)
-        {
-            data._callbacks[i].OnReturnToPool();
-        }
-
+        data.CallReturnToPool();
         SetFreeState(data._instance);
 
         // An entry that is already free stays where it is.
@@ -109,11 +105,7 @@ public partial class TemplatePool
         var active = _instancePool.ActiveList;
         for (var node = active.First; node is not null; node = node.Next)
         {
-            var callbacks = node.Value._callbacks;
-            for (var i = callbacks.Length - 1; i >= 0; i--)
-            {
-                callbacks[i].OnReturnToPool();
-            }
+            node.Value.CallReturnToPool();
         }
 
         for (var node = active.First; node is not null; node = node.Next)

@@ -51,6 +51,15 @@ public partial class TemplatePool
         }
 
         public LinkedListNode<InstanceData> _pObjectPoolListNode { get; }
+
+        /// <summary>Tells the instance's callback components it is back in the pool, last component first.</summary>
+        internal void CallReturnToPool()
+        {
+            for (var i = _callbacks.Length - 1; i >= 0; i--)
+            {
+                _callbacks[i].OnReturnToPool();
+            }
+        }
     }
 
     /// <summary>How far the pool's capacity was used, kept when <see cref="_isTrackUsage"/> is set.</summary>

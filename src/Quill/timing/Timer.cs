@@ -137,6 +137,10 @@ public sealed partial class Timer : Component
 
             var index = state._eventIterator;
             var e = active[index];
+
+            // Moved on before the call, so a callback that throws does not hold the cursor on its event.
+            state._eventIterator--;
+            state._eventBatch++;
             if (now >= e._dueTime || e._id == 0)
             {
                 Execute(state, e, index, now);
@@ -149,9 +153,6 @@ public sealed partial class Timer : Component
             {
                 e._lifeTime += delta;
             }
-
-            state._eventIterator--;
-            state._eventBatch++;
         }
     }
 
@@ -247,21 +248,35 @@ public sealed partial class Timer : Component
             return;
         }
 
-        if (e._function is not null)
-        {
-            e._function();
-        }
-        else if (e._argFunction is not null)
-        {
-            e._argFunction(e._arguments);
-        }
-        else
+        if (e._function is null && e._argFunction is null)
         {
             Log.Error("Error: (" + e + ") " + "Aborted event because function is null.");
             Recycle(state, e, index);
             return;
         }
 
+        // A callback's exception is left to the engine's handler, but the call still counts:
+        // otherwise a throwing timer would stay due and fire again every frame.
+        try
+        {
+            if (e._function is not null)
+            {
+                e._function();
+            }
+            else
+            {
+                e._argFunction!(e._arguments);
+            }
+        }
+        finally
+        {
+            AfterCall(state, e, index, now);
+        }
+    }
+
+    /// <summary>Counts the call made: the event is recycled after its last call, else re-armed.</summary>
+    private static void AfterCall(State state, Event e, int index, float now)
+    {
         // The callback may have cancelled its own timer; re-arming it would undo that.
         if (e._id == 0 || e._dueTime == 0f)
         {

@@ -102,6 +102,22 @@ public sealed class ActionQueueTests
     }
 
     [Fact]
+    public void Synchronous_action_that_throws_has_still_ended_and_the_queue_goes_on()
+    {
+        var failing = _queue.AddAction(() => throw new InvalidOperationException("boom"));
+        var ran = false;
+        _queue.AddAction(() => ran = true);
+
+        Assert.Throws<InvalidOperationException>(() => _queue.DoActions(1));
+        Assert.Equal(0, _queue._pActiveCount);
+        Assert.Contains($"ended {failing}", _events);
+
+        _queue.DoActions(1);
+        Assert.True(ran);
+        Assert.Equal(0, _queue._pTotalCount);
+    }
+
+    [Fact]
     public void Unknown_completion_warns_and_changes_nothing()
     {
         using var host = new TestHost();

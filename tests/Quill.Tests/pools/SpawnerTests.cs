@@ -115,10 +115,7 @@ public sealed class SpawnerTests
     public void Instance_manager_keeps_created_instances_in_order_and_returns_them_to_its_pool()
     {
         using var host = new TestHost();
-        var template = SceneObject.CreateTemplate("Enemy");
-        template.AddComponent<Enemy>();
-        var pool = new SceneObject("Pool").AddComponent<TemplatePool>();
-        pool._templates = [new() { _template = template, _count = 3 }];
+        var pool = EnemyPool("Pool", 3);
         var manager = new SceneObject("Manager").AddComponent<EnemyManager>();
         manager._templatePool = pool;
         manager.Initialize();
@@ -137,6 +134,32 @@ public sealed class SpawnerTests
         manager.Clear();
         Assert.Empty(manager._pInstances);
         Assert.Equal(0, pool._pActiveCount);
+    }
+
+    [Fact]
+    public void Instance_manager_given_a_new_pool_prepares_it_and_stops_hearing_the_old_one()
+    {
+        using var host = new TestHost();
+        using var log = new LogCapture();
+        var old = EnemyPool("Old");
+        old.Initialize();
+        var replacement = EnemyPool("Replacement");
+        var manager = new SceneObject("Manager").AddComponent<EnemyManager>();
+        manager._templatePool = old;
+        manager.Initialize();
+
+        manager.SetTemplatePool(replacement);
+        var heardBefore = log.Infos.Count(HeardAllocation);
+        old.AllocateFromPool();
+        Assert.Equal(heardBefore, log.Infos.Count(HeardAllocation));
+
+        Assert.True(replacement._pIsInitialised);
+        Assert.Contains("[InstanceManager] SetTemplatePool: Reinitializing template pool", log.Warnings);
+        var enemy = manager.Spawn();
+        Assert.Same(replacement.Transform, enemy!.Transform.Parent);
+        Assert.Equal(heardBefore + 1, log.Infos.Count(HeardAllocation));
+
+        static bool HeardAllocation(string line) => line.StartsWith("[InstanceManager] OnSetInstanceStateAllocated: ", StringComparison.Ordinal);
     }
 
     [Fact]
@@ -169,6 +192,15 @@ public sealed class SpawnerTests
         EngineObject.Destroy(first.SceneObject);
         host.Step();
         Assert.Null(SoleManager._pInstance);
+    }
+
+    private static TemplatePool EnemyPool(string name, int count = 1)
+    {
+        var template = SceneObject.CreateTemplate("Enemy");
+        template.AddComponent<Enemy>();
+        var pool = new SceneObject(name).AddComponent<TemplatePool>();
+        pool._templates = [new() { _template = template, _count = count }];
+        return pool;
     }
 
     private ObjectSpawner MakeSpawner(SceneObject instantiator)

@@ -112,6 +112,28 @@ public sealed class TemplatePoolTests
     }
 
     [Fact]
+    public void Instances_grown_before_a_failed_clone_still_join_the_pool()
+    {
+        using var host = new TestHost();
+        using var log = new LogCapture();
+        var pool = MakePool(2, EInstantiateFailedPolicy.GROW_BY_ORIG);
+        pool.AllocateFromPool();
+        var second = pool.AllocateFromPool()!;
+
+        // The second instance's template and the instance itself are gone: its clone fails.
+        EngineObject.Destroy(pool._templates[1]._template);
+        EngineObject.Destroy(second);
+        host.Step();
+        Assert.Null(pool.AllocateFromPool());
+
+        Assert.Contains("[TemplatePool:Pool] Failed to instantiate source 'Item 1'", log.Warnings);
+        Assert.Equal(3, pool._pPoolSize);
+        var grown = pool.AllocateFromPool();
+        Assert.Equal("Item 0", grown!.Name);
+        Assert.Equal(3, pool._pActiveCount);
+    }
+
+    [Fact]
     public void Returning_twice_calls_the_callback_twice_and_keeps_the_bookkeeping()
     {
         using var host = new TestHost();

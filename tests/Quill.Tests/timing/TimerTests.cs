@@ -173,6 +173,26 @@ public sealed class TimerTests : IDisposable
     }
 
     [Fact]
+    public void Timer_whose_callback_throws_is_done_and_the_scan_goes_on_to_older_timers()
+    {
+        using var log = new LogCapture();
+        var throws = 0;
+        Timer.Start(0.25f, () => _fired.Add("older"));
+        Timer.Start(0f, () =>
+        {
+            throws++;
+            throw new InvalidOperationException("boom");
+        });
+
+        _host.Step(6);
+
+        Assert.Equal(1, throws);
+        Assert.Equal(["older"], _fired);
+        Assert.Single(log.Errors, e => e.Contains("boom", StringComparison.Ordinal));
+        Assert.Equal(0, Timer.EditorGetStats()._active);
+    }
+
+    [Fact]
     public void With_time_stopped_nothing_comes_due()
     {
         _host.Step();
