@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
 
         rb._body = body;
         rb._world = this;
+        rb._gravityPending = rb.UseGravity && !rb.IsKinematic;
         rb.ApplyDamping();
 
         rb._syncedVersion = rb.Transform.Version;

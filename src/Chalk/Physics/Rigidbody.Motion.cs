@@ -117,10 +117,19 @@ public sealed partial class Rigidbody
         _rotationTarget = Quaternion.Normalize(rotation);
     }
 
-    /// <summary>Turns the pending moves into velocities just before the step.</summary>
+    /// <summary>Turns the pending moves (and a first step's gravity) into velocities just before the step.</summary>
     internal void ApplyMoves(float dt, Vector3 gravity)
     {
         var body = _body!;
+        if (_gravityPending)
+        {
+            _gravityPending = false;
+            if (!_isKinematic && _useGravity)
+            {
+                body.Velocity += Mask(gravity * dt, RigidbodyConstraints.FreezePositionX, RigidbodyConstraints.FreezePositionY, RigidbodyConstraints.FreezePositionZ).ToJ();
+            }
+        }
+
         _movedThisStep = _hasMove || _hasRotationMove;
         if (_isKinematic && _movedLastStep && !_movedThisStep)
         {

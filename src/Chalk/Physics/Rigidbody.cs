@@ -37,6 +37,14 @@ public sealed partial class Rigidbody : Component
     [NonSerialized]
     internal int _syncedVersion;
 
+    /// <summary>
+    /// Set when the body starts to fall under gravity (created dynamic, made dynamic, gravity turned
+    /// on): the simulation only applies gravity from the step after that, so the engine gives the
+    /// first step's share itself.
+    /// </summary>
+    [NonSerialized]
+    internal bool _gravityPending;
+
     /// <summary>The body's mass in kilograms (default 1); the colliders' shapes spread it.</summary>
     public float Mass
     {
@@ -80,6 +88,7 @@ public sealed partial class Rigidbody : Component
             if (_body is not null)
             {
                 _body.AffectedByGravity = value;
+                _gravityPending = value && !_isKinematic;
                 _body.SetActivationState(true);
             }
         }
@@ -112,6 +121,7 @@ public sealed partial class Rigidbody : Component
                 {
                     _body.Velocity = velocity;
                     _body.AngularVelocity = angular;
+                    _gravityPending = _useGravity;
                 }
 
                 _body.SetActivationState(true);
