@@ -350,8 +350,14 @@ public sealed partial class PhysicsWorld
                 return false;
             }
 
+            var solid = !(a.Owner.IsTrigger || b.Owner.IsTrigger);
+            if (solid)
+            {
+                physics.SmoothSeam(a, b, ref pointA, ref pointB, ref normal, ref penetration);
+            }
+
             physics.Seen(a.Owner, b.Owner, pointA, pointB, normal, penetration);
-            return !(a.Owner.IsTrigger || b.Owner.IsTrigger);
+            return solid;
         }
     }
 }

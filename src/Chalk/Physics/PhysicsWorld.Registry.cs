@@ -258,8 +258,8 @@ public sealed partial class PhysicsWorld
             linear = collider.PrimitiveOrientation * Matrix4x4.CreateScale(MIN_EXTENT);
         }
 
-        var translation = Vector3.Transform(collider.Center, frame);
-        return new ColliderShape(collider.CreatePrimitive(), translation.ToJ(), PhysicsMath.LinearPartToJ(linear), collider);
+        linear.Translation = Vector3.Transform(collider.Center, frame);
+        return new ColliderShape(collider.CreatePrimitive(), linear, collider);
     }
 
     /// <summary>True when the collider's scale or place on its body changed since its shape was built (a pure move of the body is not a change).</summary>

@@ -39,12 +39,17 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
     }
 
+    /// <summary>The way up, against gravity; none without gravity.</summary>
+    private Vector3? _upAxis = Vector3.UnitY;
+
     public Vector3 Gravity
     {
         get => _world.Gravity.ToNumerics();
         set
         {
             _world.Gravity = value.ToJ();
+            var length = value.Length();
+            _upAxis = length > 1e-6f ? -value / length : null;
             WakeAll();
         }
     }

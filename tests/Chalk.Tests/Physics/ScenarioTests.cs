@@ -15,7 +15,7 @@ public sealed class ScenarioTests
     /// Jitter2 takes vector-instruction paths where the processor has them: a different processor
     /// family may give a different (but again repeatable) hash.
     /// </summary>
-    private const string COURSE_HASH = "B81BED2562ADB685A4C89905787E0F2332FF9E4F1B6BA493BC6BDC419A8C69C8";
+    private const string COURSE_HASH = "99740A424A8494EDE43A44FC7817BE351B34510C33E74F13B3F7675C7A68E9AE";
 
     [Fact]
     public void Kinematic_pole_switched_to_dynamic_on_contact_tumbles_and_falls_over()
