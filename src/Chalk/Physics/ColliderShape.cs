@@ -8,6 +8,9 @@ namespace Chalk;
 internal sealed class ColliderShape(RigidBodyShape primitive, Matrix4x4 frame, Collider owner)
     : TransformedShape(primitive, frame.Translation.ToJ(), PhysicsMath.LinearPartToJ(frame))
 {
+    /// <summary>How far (in metres) a point may lie from a box face and still count as on it.</summary>
+    private const float FACE_TOLERANCE = 1e-3f;
+
     public Collider Owner { get; } = owner;
 
     /// <summary>The primitive's space in the body's frame (row-vector convention).</summary>
@@ -35,29 +38,68 @@ internal sealed class ColliderShape(RigidBodyShape primitive, Matrix4x4 frame, C
     public void BoxFaceToward(Vector3 direction, out Vector3 normal, out float offset)
     {
         var world = WorldFrame;
-        Span<Vector3> edges = [new(world.M11, world.M12, world.M13), new(world.M21, world.M22, world.M23), new(world.M31, world.M32, world.M33)];
-        var centre = world.Translation;
         normal = Vector3.UnitY;
         offset = float.NegativeInfinity;
         var best = float.NegativeInfinity;
-        for (var i = 0; i < 3; i++)
+        for (var axis = 0; axis < 3; axis++)
         {
-            // A face's normal is square to its two edges, which a sheared frame need not keep square to the third.
-            var n = Vector3.Normalize(Vector3.Cross(edges[(i + 1) % 3], edges[(i + 2) % 3]));
-            if (Vector3.Dot(n, edges[i]) < 0f)
+            var n = FaceNormal(world, axis);
+            var sign = Vector3.Dot(n, direction) >= 0f ? 1f : -1f;
+            var along = Vector3.Dot(n, direction) * sign;
+            if (along > best)
             {
-                n = -n;
-            }
-
-            var half = i switch { 0 => BoxHalfExtents.X, 1 => BoxHalfExtents.Y, _ => BoxHalfExtents.Z };
-            var along = Vector3.Dot(n, direction);
-            var sign = along >= 0f ? 1f : -1f;
-            if (along * sign > best)
-            {
-                best = along * sign;
+                best = along;
                 normal = n * sign;
-                offset = Vector3.Dot(centre + (edges[i] * (half * sign)), normal);
+                offset = Vector3.Dot(world.Translation + (Edge(world, axis) * (Half(axis) * sign)), normal);
             }
         }
     }
+
+    /// <summary>
+    /// The outward normal of the box face a ray met at <paramref name="point"/>. On an edge or a
+    /// corner, where the faces meet, it is the face that looks most towards the ray's origin.
+    /// </summary>
+    public Vector3 BoxNormalAt(Vector3 point, Vector3 rayDirection)
+    {
+        var world = WorldFrame;
+        Matrix4x4.Invert(world, out var toLocal);
+        var local = Vector3.Transform(point, toLocal);
+        var normal = Vector3.Zero;
+        var best = float.PositiveInfinity;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var coordinate = axis switch { 0 => local.X, 1 => local.Y, _ => local.Z };
+            var gap = (Half(axis) - MathF.Abs(coordinate)) * Edge(world, axis).Length();
+            if (gap > FACE_TOLERANCE)
+            {
+                continue;
+            }
+
+            var n = FaceNormal(world, axis) * (coordinate >= 0f ? 1f : -1f);
+            var facing = Vector3.Dot(n, rayDirection);
+            if (facing < best)
+            {
+                best = facing;
+                normal = n;
+            }
+        }
+
+        return normal;
+    }
+
+    private static Vector3 Edge(in Matrix4x4 world, int axis) => axis switch
+    {
+        0 => new Vector3(world.M11, world.M12, world.M13),
+        1 => new Vector3(world.M21, world.M22, world.M23),
+        _ => new Vector3(world.M31, world.M32, world.M33),
+    };
+
+    /// <summary>The outward normal of the face on the positive side of an axis: square to the face's two edges, which a sheared frame need not keep square to the axis.</summary>
+    private static Vector3 FaceNormal(in Matrix4x4 world, int axis)
+    {
+        var n = Vector3.Normalize(Vector3.Cross(Edge(world, (axis + 1) % 3), Edge(world, (axis + 2) % 3)));
+        return Vector3.Dot(n, Edge(world, axis)) < 0f ? -n : n;
+    }
+
+    private float Half(int axis) => axis switch { 0 => BoxHalfExtents.X, 1 => BoxHalfExtents.Y, _ => BoxHalfExtents.Z };
 }

@@ -26,21 +26,22 @@ public static class Physics
         set => World.QueriesHitTriggers = value;
     }
 
-    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DEFAULT_RAYCAST_LAYERS) =>
-        World.Raycast(origin, direction, out hit, maxDistance, layerMask);
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DEFAULT_RAYCAST_LAYERS, TriggerQuery triggers = TriggerQuery.Default) =>
+        World.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
 
-    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DEFAULT_RAYCAST_LAYERS) =>
-        World.Raycast(origin, direction, out _, maxDistance, layerMask);
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DEFAULT_RAYCAST_LAYERS, TriggerQuery triggers = TriggerQuery.Default) =>
+        World.Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
 
-    public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = ALL_LAYERS) => World.OverlapSphere(center, radius, layerMask);
+    public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = ALL_LAYERS, TriggerQuery triggers = TriggerQuery.Default) => World.OverlapSphere(center, radius, layerMask, triggers);
 
-    public static int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = ALL_LAYERS) => World.OverlapSphere(center, radius, results, layerMask);
+    public static int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = ALL_LAYERS, TriggerQuery triggers = TriggerQuery.Default) =>
+        World.OverlapSphere(center, radius, results, layerMask, triggers);
 
-    public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask = ALL_LAYERS) =>
-        World.OverlapBox(center, halfExtents, rotation, layerMask);
+    public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask = ALL_LAYERS, TriggerQuery triggers = TriggerQuery.Default) =>
+        World.OverlapBox(center, halfExtents, rotation, layerMask, triggers);
 
-    public static int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, List<Collider> results, int layerMask = ALL_LAYERS) =>
-        World.OverlapBox(center, halfExtents, rotation, results, layerMask);
+    public static int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, List<Collider> results, int layerMask = ALL_LAYERS, TriggerQuery triggers = TriggerQuery.Default) =>
+        World.OverlapBox(center, halfExtents, rotation, results, layerMask, triggers);
 
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => World.IgnoreLayerCollision(layerA, layerB, ignore);
 

@@ -10,23 +10,29 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly List<Collider> _overlapScratch = [];
     private int _queryMask;
+    private bool _queryTriggers;
 
     /// <summary>
     /// Casts a ray against the colliders of the layers in <paramref name="layerMask"/> and reports
-    /// the nearest hit within <paramref name="maxDistance"/>. Colliders that hold the origin are not
-    /// hit (a ray from inside a character's capsule sees the ground, not the capsule).
+    /// the nearest hit within <paramref name="maxDistance"/>, measured in world units whatever the
+    /// length of <paramref name="direction"/>. Colliders that hold the origin, or whose surface it
+    /// lies on, are not hit (a ray from inside a character's capsule, or from inside a trigger
+    /// volume, sees what lies beyond). Triggers are hit as <paramref name="triggers"/> says; a
+    /// ground check that must not stand on pickups or apparatus volumes passes
+    /// <see cref="TriggerQuery.Ignore"/> or leaves their layers out of the mask. A ray along a box
+    /// face meets the box at the edge where it reaches the face. A zero or not-a-number
+    /// direction, and a length of zero or less, hit nothing.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Physics.DEFAULT_RAYCAST_LAYERS)
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Physics.DEFAULT_RAYCAST_LAYERS, TriggerQuery triggers = TriggerQuery.Default)
     {
         hit = default;
-        var length = direction.Length();
-        if (length <= 0f || !(maxDistance > 0f) || float.IsNaN(length))
+        if (!(maxDistance > 0f) || !float.IsFinite(origin.X + origin.Y + origin.Z) || Unit(direction) is not { } unit)
         {
             return false;
         }
 
-        var unit = direction / length;
         _queryMask = layerMask;
+        _queryTriggers = HitsTriggers(triggers);
         var limit = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
         if (!_world.DynamicTree.RayCast(origin.ToJ(), unit.ToJ(), limit, _rayPre, _rayPost, out var proxy, out var normal, out var lambda)
             || proxy is not ColliderShape shape)
@@ -34,10 +40,13 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
+        var point = origin + (unit * lambda);
         hit = new RaycastHit
         {
-            Point = origin + (unit * lambda),
-            Normal = normal.ToNumerics(),
+            Point = point,
+
+            // The shape's own normal is a blend where faces meet (a seam between track tiles); a box's face is exact.
+            Normal = shape.IsBox ? shape.BoxNormalAt(point, unit) : normal.ToNumerics(),
             Distance = lambda,
             Collider = shape.Owner,
         };
@@ -45,22 +54,24 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders that overlap a sphere; returns how many.</summary>
-    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Physics.ALL_LAYERS)
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Physics.ALL_LAYERS, TriggerQuery triggers = TriggerQuery.Default)
     {
+        _queryTriggers = HitsTriggers(triggers);
         var volume = new SphereVolume(Math.Max(radius, 0f));
         var extent = new Vector3(radius);
         return Overlap(volume, Quaternion.Identity, center, center - extent, center + extent, results, layerMask);
     }
 
-    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = Physics.ALL_LAYERS)
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = Physics.ALL_LAYERS, TriggerQuery triggers = TriggerQuery.Default)
     {
-        OverlapSphere(center, radius, _overlapScratch, layerMask);
+        OverlapSphere(center, radius, _overlapScratch, layerMask, triggers);
         return [.. _overlapScratch];
     }
 
     /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders that overlap a turned box; returns how many.</summary>
-    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, List<Collider> results, int layerMask = Physics.ALL_LAYERS)
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, List<Collider> results, int layerMask = Physics.ALL_LAYERS, TriggerQuery triggers = TriggerQuery.Default)
     {
+        _queryTriggers = HitsTriggers(triggers);
         var half = Vector3.Abs(halfExtents);
         var volume = new BoxVolume(half.ToJ());
 
@@ -73,9 +84,9 @@ public sealed partial class PhysicsWorld
         return Overlap(volume, rotation, center, center - reach, center + reach, results, layerMask);
     }
 
-    public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask = Physics.ALL_LAYERS)
+    public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask = Physics.ALL_LAYERS, TriggerQuery triggers = TriggerQuery.Default)
     {
-        OverlapBox(center, halfExtents, rotation, _overlapScratch, layerMask);
+        OverlapBox(center, halfExtents, rotation, _overlapScratch, layerMask, triggers);
         return [.. _overlapScratch];
     }
 
@@ -109,7 +120,21 @@ public sealed partial class PhysicsWorld
     }
 
     private bool Accepts(ColliderShape shape, int layerMask) =>
-        (layerMask & (1 << shape.Owner.SceneObject.Layer)) != 0 && (QueriesHitTriggers || !shape.Owner.IsTrigger);
+        (layerMask & (1 << shape.Owner.SceneObject.Layer)) != 0 && (_queryTriggers || !shape.Owner.IsTrigger);
+
+    private bool HitsTriggers(TriggerQuery triggers) => triggers == TriggerQuery.Hit || (triggers == TriggerQuery.Default && QueriesHitTriggers);
+
+    /// <summary>The direction made unit length; scaled first, so that very long or very short directions neither overflow nor vanish.</summary>
+    private static Vector3? Unit(Vector3 direction)
+    {
+        var scale = MathF.Max(MathF.Abs(direction.X), MathF.Max(MathF.Abs(direction.Y), MathF.Abs(direction.Z)));
+        if (!(scale > 0f) || !float.IsFinite(scale))
+        {
+            return null;
+        }
+
+        return Vector3.Normalize(direction / scale);
+    }
 
     private bool RayPreFilter(IDynamicTreeProxy proxy) => proxy is ColliderShape shape && Accepts(shape, _queryMask);
 

@@ -157,4 +157,57 @@ public sealed class QueryTests : IDisposable
         Assert.True(Chalk.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var top));
         Assert.Equal(reachY, top.Point.Y, 1e-3f);
     }
+
+    public static TheoryData<string, Vector3, Vector3, float, string?, Vector3, float> RayCases => new()
+    {
+        // name, origin, direction, length, collider hit (none for a miss), normal, distance
+        { "down onto the seam between two tiles", new Vector3(0f, 2f, 0f), -Vector3.UnitY, 5f, "Far", Vector3.UnitY, 2f },
+        { "along the tiles' top face", new Vector3(0f, 0f, -10f), Vector3.UnitZ, 20f, "Near", -Vector3.UnitZ, 5f },
+        { "down along a block's side face", new Vector3(10.5f, 3f, 0f), -Vector3.UnitY, 5f, "Block", Vector3.UnitY, 2f },
+        { "long direction", new Vector3(1f, 2f, 1f), new Vector3(0f, -1e30f, 0f), 2.5f, "Far", Vector3.UnitY, 2f },
+        { "short direction", new Vector3(1f, 2f, 1f), new Vector3(0f, -1e-30f, 0f), 2.5f, "Far", Vector3.UnitY, 2f },
+        { "non-unit direction, length in world units", new Vector3(1f, 2f, 1f), new Vector3(0f, -7f, 0f), 1.5f, null, Vector3.Zero, 0f },
+        { "zero direction", new Vector3(1f, 2f, 1f), Vector3.Zero, 5f, null, Vector3.Zero, 0f },
+        { "not-a-number direction", new Vector3(1f, 2f, 1f), new Vector3(float.NaN, -1f, 0f), 5f, null, Vector3.Zero, 0f },
+        { "length zero", new Vector3(1f, 0f, 1f), -Vector3.UnitY, 0f, null, Vector3.Zero, 0f },
+        { "from the surface into it", new Vector3(1f, 0f, 1f), -Vector3.UnitY, 1f, null, Vector3.Zero, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(RayCases))]
+    public void Ray_edge_cases_hit_the_face_they_meet_or_nothing(string name, Vector3 origin, Vector3 direction, float length, string? expected, Vector3 normal, float distance)
+    {
+        Ground("Near", top: 0f, minZ: -5f, maxZ: 0f);
+        Ground("Far", top: 0f, minZ: 0f, maxZ: 5f);
+        Box("Block", new Vector3(10f, 0.5f, 0f), Vector3.One);
+
+        var hits = Chalk.Physics.Raycast(origin, direction, out var hit, length, Chalk.Physics.ALL_LAYERS);
+
+        Assert.True(hits == expected is not null, name);
+        if (expected is not null)
+        {
+            Assert.Equal(expected, hit.Collider.Name);
+            Assert.True(Vector3.Distance(normal, hit.Normal) < 1e-4f, $"{name}: normal {hit.Normal}");
+            Assert.Equal(distance, hit.Distance, 1e-3f);
+        }
+    }
+
+    [Theory]
+    [InlineData(TriggerQuery.Default, true, "Pickup")]
+    [InlineData(TriggerQuery.Default, false, "Ground")]
+    [InlineData(TriggerQuery.Ignore, true, "Ground")]
+    [InlineData(TriggerQuery.Hit, false, "Pickup")]
+    public void Ground_ray_sees_a_trigger_below_as_the_query_asks_and_passes_over_the_trigger_it_starts_in(TriggerQuery triggers, bool queriesHitTriggers, string expected)
+    {
+        Ground("Ground", top: 0f, minZ: -5f, maxZ: 5f);
+        Box("Pickup", new Vector3(0f, 0.5f, 2f), new Vector3(1f, 1f, 1f), trigger: true);
+        Box("Apparatus", new Vector3(0f, 1f, -2f), new Vector3(2f, 2f, 2f), trigger: true);
+        _host.Engine.Physics.QueriesHitTriggers = queriesHitTriggers;
+
+        Assert.True(Chalk.Physics.Raycast(new Vector3(0f, 2f, 2f), -Vector3.UnitY, out var below, 3f, triggers: triggers));
+        Assert.Equal(expected, below.Collider.Name);
+        Assert.True(Chalk.Physics.Raycast(new Vector3(0f, 1f, -2f), -Vector3.UnitY, out var inside, 1.5f, triggers: triggers));
+        Assert.Equal("Ground", inside.Collider.Name);
+        Assert.Equal(expected == "Pickup" ? 2 : 1, Chalk.Physics.OverlapSphere(new Vector3(0f, 0.1f, 2f), 0.3f, triggers: triggers).Length);
+    }
 }
