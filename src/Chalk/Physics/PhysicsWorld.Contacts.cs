@@ -94,7 +94,8 @@ public sealed partial class PhysicsWorld
     private void DispatchContacts()
     {
         // Pairs not seen in this step have parted, unless both sides sleep: sleeping bodies are not
-        // tested, and their contacts must outlast the sleep.
+        // tested, and their contacts must outlast the sleep. Two static colliders (one left behind
+        // by a removed body) are never tested, so their pair has parted too.
         for (var i = _pairOrder.Count - 1; i >= 0; i--)
         {
             var pair = _pairOrder[i];
@@ -103,7 +104,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            if (!IsAwake(pair.A) && !IsAwake(pair.B))
+            if (!IsAwake(pair.A) && !IsAwake(pair.B) && (pair.A._attached is not null || pair.B._attached is not null))
             {
                 pair.LastSeen = _stamp;
                 continue;

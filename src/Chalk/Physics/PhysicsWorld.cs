@@ -19,6 +19,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<Collider> _statics = [];
     private int _nextColliderId;
+
+    /// <summary>The bodies the simulation keeps for itself (its fixed world body).</summary>
+    private readonly int _worldBodies;
     private float _stepDelta = EngineTime.DEFAULT_FIXED_DELTA;
 
     public PhysicsWorld()
@@ -28,6 +31,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             SolveMode = SolveMode.Deterministic,
             Gravity = new Vector3(0f, -9.81f, 0f).ToJ(),
         };
+        _worldBodies = _world.RigidBodies.Count;
         var filters = new Filters(this);
         _world.NarrowPhaseFilter = filters;
         _world.BroadPhaseFilter = filters;
@@ -57,8 +61,11 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Whether ray casts and overlap tests report trigger colliders (default true).</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
-    /// <summary>Simulated bodies, static colliders' bodies included (for tools and leak checks).</summary>
-    public int BodyCount => _world.RigidBodies.Count;
+    /// <summary>Simulated bodies, static colliders' bodies included (for tools and leak checks); an empty world has none.</summary>
+    public int BodyCount => _world.RigidBodies.Count - _worldBodies;
+
+    /// <summary>Collision shapes in the world (for tools and leak checks).</summary>
+    public int ShapeCount => _world.DynamicTree.Proxies.Count;
 
     /// <summary>Pairs of colliders currently touching or overlapping.</summary>
     public int ContactCount => _pairOrder.Count;

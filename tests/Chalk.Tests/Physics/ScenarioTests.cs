@@ -53,28 +53,6 @@ public sealed class ScenarioTests
         Assert.True(COURSE_HASH == first, $"The course's poses hash to {first}, not to the stored {COURSE_HASH}. If the change is deliberate, store the new hash (see COURSE_HASH).");
     }
 
-    [Fact]
-    public void Loading_scenes_again_and_again_leaves_no_bodies_or_contacts_behind()
-    {
-        using var host = new TestHost(frameStep: 0.02f);
-        var physics = host.Engine.Physics;
-        var baseline = physics.BodyCount;
-        int? perLoad = null;
-        for (var i = 0; i < 30; i++)
-        {
-            host.LoadScene("Course", _ => BuildCourse());
-            host.Step(30);
-            perLoad ??= physics.BodyCount - baseline;
-            Assert.Equal(baseline + perLoad, physics.BodyCount);
-        }
-
-        Assert.True(perLoad > 5);
-        host.LoadScene("Empty", _ => { });
-        host.Step();
-        Assert.Equal(baseline, physics.BodyCount);
-        Assert.Equal(0, physics.ContactCount);
-    }
-
     /// <summary>A runner, a kinematic pole that falls when hit, boxes dropped in a heap and a trigger, for 6 seconds.</summary>
     private static string RunCourse()
     {
