@@ -35,6 +35,9 @@ internal sealed class ContactPair
     /// <summary>The velocity of B's surface relative to A's at the contact point when they met.</summary>
     public Vector3 RelativeVelocity;
 
+    /// <summary>Orders pairs by their colliders' ids, that is by the order the colliders were enabled in.</summary>
+    public static IComparer<ContactPair> ByKey { get; } = Comparer<ContactPair>.Create((x, y) => KeyOf(x.A, x.B).CompareTo(KeyOf(y.A, y.B)));
+
     public static ulong KeyOf(Collider a, Collider b)
     {
         var x = (uint)a._physicsId;

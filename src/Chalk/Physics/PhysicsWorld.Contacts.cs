@@ -113,6 +113,11 @@ public sealed partial class PhysicsWorld
             End(pair, i);
         }
 
+        // The simulation finds pairs in an order that depends on its internal ids, which differ from
+        // run to run of the same scene; the hooks run in the colliders' order instead.
+        _exits.Sort(ContactPair.ByKey);
+        _entered.Sort(ContactPair.ByKey);
+
         // Hooks may enable, disable or destroy colliders; those changes queue more exits, handled in the same pass.
         for (var i = 0; i < _exits.Count; i++)
         {

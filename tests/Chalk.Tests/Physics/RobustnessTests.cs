@@ -84,25 +84,28 @@ public sealed class RobustnessTests : IDisposable
     }
 
     [Fact]
-    public void Same_scene_loaded_twice_in_one_run_gives_bit_identical_poses()
+    public void Same_scene_loaded_twice_in_one_run_gives_bit_identical_poses_and_the_same_hook_order()
     {
-        var first = RunPile();
-        var second = RunPile();
+        var (firstPoses, firstHooks) = RunPile();
+        var (secondPoses, secondHooks) = RunPile();
 
-        Assert.Equal(first, second);
+        Assert.Equal(firstPoses, secondPoses);
+        Assert.Equal(firstHooks, secondHooks);
+        Assert.True(firstHooks.Count > 5, "the pile raised its hooks");
     }
 
-    private Vector3[] RunPile()
+    private (Vector3[] Poses, List<string> Hooks) RunPile()
     {
         _host.LoadScene("Pile", _ => BuildPile());
         _host.Step(150);
-        return [.. _host.Engine.Scenes.FindAll<Rigidbody>().SelectMany(b => new[] { b.Position, b.Velocity, new Vector3(b.Rotation.X, b.Rotation.Y, b.Rotation.Z) })];
+        var poses = _host.Engine.Scenes.FindAll<Rigidbody>().SelectMany(b => new[] { b.Position, b.Velocity, new Vector3(b.Rotation.X, b.Rotation.Y, b.Rotation.Z) });
+        return ([.. poses], _host.Engine.Scenes.FindFirst<ContactJournal>()!.Entries);
     }
 
     /// <summary>A ground with a runner, a knocked-over kinematic pole, a trigger and crates dropped in a heap.</summary>
     private static void BuildPile()
     {
-        Ground("Ground", top: 0f, minZ: -5f, maxZ: 20f);
+        Ground("Ground", top: 0f, minZ: -5f, maxZ: 20f).SceneObject.AddComponent<ContactJournal>();
         Box("Gate", new Vector3(0f, 1f, 3f), new Vector3(4f, 2f, 1f), trigger: true);
         for (var i = 0; i < 5; i++)
         {
