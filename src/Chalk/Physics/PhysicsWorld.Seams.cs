@@ -43,22 +43,26 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var depth = offset - Vector3.Dot(mover.WorldSupport(-face), face);
-        if (depth > SEAM_TOLERANCE)
+        if (offset - Vector3.Dot(mover.WorldSupport(-face), face) > SEAM_TOLERANCE)
         {
             return;
         }
 
-        var onMover = onBox - (face * depth);
+        // The mover's own contact point keeps its place; the box's point moves onto the face beside
+        // it, so that only the real overlap there is pushed out (a body rolling over the far end
+        // of a box drops as its round underside clears the edge).
+        var onMover = (boxIsA ? pointB : pointA).ToNumerics();
+        var depth = offset - Vector3.Dot(onMover, face);
+        var onFace = onMover + (face * depth);
         normal = (boxIsA ? face : -face).ToJ();
         penetration = depth;
         if (boxIsA)
         {
-            pointB = onMover.ToJ();
+            pointA = onFace.ToJ();
         }
         else
         {
-            pointA = onMover.ToJ();
+            pointB = onFace.ToJ();
         }
     }
 }

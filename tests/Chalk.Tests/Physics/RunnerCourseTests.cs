@@ -74,6 +74,20 @@ public sealed class RunnerCourseTests : IDisposable
         Assert.InRange(body.Velocity.Z, 3.99f, 4.01f);
     }
 
+    [Fact]
+    public void Runner_drops_off_the_end_of_the_track_as_soon_as_her_capsule_clears_the_edge()
+    {
+        Ground("Track", top: 0f, minZ: -2f, maxZ: 5f);
+        var body = Capsule("Runner", Vector3.Zero);
+        body.SceneObject.AddComponent<TrackRunner>().Speed = 6f;
+
+        _host.StepUntil(() => body.Position.Y < -0.03f, 200, "the runner to drop off the end");
+
+        // Unsupported once her capsule's round underside has passed the edge, then 3 cm of free fall.
+        var latest = 5f + CAPSULE_RADIUS + (6f * MathF.Sqrt(2f * 0.03f / 9.81f));
+        Assert.True(body.Position.Z < latest, $"ran on air to {body.Position.Z}");
+    }
+
     /// <summary>Moves its body as the player does: a desired position carried forward and sideways (kept within the track's lanes) each fixed step, its height left to the body.</summary>
     private sealed class TrackRunner : Component
     {

@@ -15,7 +15,7 @@ public sealed class ScenarioTests
     /// Jitter2 takes vector-instruction paths where the processor has them: a different processor
     /// family may give a different (but again repeatable) hash.
     /// </summary>
-    private const string COURSE_HASH = "99740A424A8494EDE43A44FC7817BE351B34510C33E74F13B3F7675C7A68E9AE";
+    private const string COURSE_HASH = "F6AE111CF8572AE32C4BEC46BC6A59EEE2DB536CAC223C026D4C790DF048058C";
 
     [Fact]
     public void Kinematic_pole_switched_to_dynamic_on_contact_tumbles_and_falls_over()
