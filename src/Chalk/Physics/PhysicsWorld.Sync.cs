@@ -73,6 +73,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Writes the simulated poses back to the transforms of dynamic bodies and of kinematic bodies moved by their moves.</summary>
     private void PullBodies()
     {
+        OrderParentsFirst();
         var gravity = Gravity;
         for (var i = 0; i < _bodies.Count; i++)
         {
@@ -137,6 +138,39 @@ public sealed partial class PhysicsWorld
             rb.Transform.SetPositionAndRotation(position, rotation);
             rb._syncedVersion = rb.Transform.Version;
             rb._showsInterpolated = true;
+        }
+    }
+
+    /// <summary>
+    /// Keeps bodies whose objects lie above others' in the tree (a ragdoll's hip above its thigh)
+    /// ahead of them, so that writing a parent's pose, which carries its children along, comes
+    /// before the children's own poses are written. A stable insertion sort: the order is nearly
+    /// always right already, and equal depths keep their order.
+    /// </summary>
+    private void OrderParentsFirst()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var depth = 0;
+            for (var t = _bodies[i].Transform.Parent; t is not null; t = t.Parent)
+            {
+                depth++;
+            }
+
+            _bodies[i]._depth = depth;
+        }
+
+        for (var i = 1; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var j = i - 1;
+            while (j >= 0 && _bodies[j]._depth > rb._depth)
+            {
+                _bodies[j + 1] = _bodies[j];
+                j--;
+            }
+
+            _bodies[j + 1] = rb;
         }
     }
 }

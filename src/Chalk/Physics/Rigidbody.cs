@@ -45,6 +45,10 @@ public sealed partial class Rigidbody : Component
     [NonSerialized]
     internal bool _gravityPending;
 
+    /// <summary>How many parents the object has, as of the last step (bodies are written back parents first).</summary>
+    [NonSerialized]
+    internal int _depth;
+
     /// <summary>The body's mass in kilograms (default 1); the colliders' shapes spread it.</summary>
     public float Mass
     {
