@@ -127,6 +127,41 @@ public sealed class RoutineBodyTests : IDisposable
         Assert.True(part.Transform.Position.Z > 4.5f, $"the part stayed at {part.Transform.Position.Z}");
     }
 
+    [Fact]
+    public void Runner_carried_over_a_block_with_her_collider_off_lands_and_runs_on_when_it_is_back()
+    {
+        Ground("Ground", top: 0f, minZ: -5f, maxZ: 20f);
+        var block = Box("Block", new Vector3(0f, 0.6f, 4f), new Vector3(2f, 1.2f, 1f));
+        var blockJournal = block.SceneObject.AddComponent<ContactJournal>();
+        var body = Capsule("Runner", new Vector3(0f, 0f, 2f));
+        var capsule = body.GetComponent<CapsuleCollider>()!;
+        _host.Step(20);
+        using var log = new LogCapture();
+
+        capsule.Enabled = false;
+        body.Velocity = Vector3.Zero;
+        body.IsKinematic = true;
+        for (var i = 1; i <= 50; i++)
+        {
+            // Up over the block and down behind it, through where the block stands.
+            var z = 2f + (0.08f * i);
+            body.MovePosition(new Vector3(0f, 1.5f * MathF.Sin(MathF.PI * i / 50f), z));
+            _host.Step();
+        }
+
+        Assert.Equal(6f, body.Position.Z, 1e-3f);
+        capsule.Enabled = true;
+        body.IsKinematic = false;
+        body.Velocity = new Vector3(0f, 0f, 3f);
+        _host.Step(50);
+
+        Assert.Empty(log.Errors);
+        Assert.Empty(blockJournal.Entries);
+        Assert.InRange(body.Position.Y, -0.03f, 0.01f);
+        Assert.True(body.Position.Z > 7f);
+        Assert.Equal(1, _host.Engine.Physics.ContactCount);
+    }
+
     private sealed class ReleaseOnHit : Component, ICollisionHandler
     {
         public void OnCollisionEnter(Collision collision)
