@@ -26,4 +26,11 @@ internal static class PhysicsMath
     /// <summary>A rigid pose (rotation then translation) as a row-vector matrix.</summary>
     public static Matrix4x4 Pose(Vector3 position, Quaternion rotation) =>
         Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+
+    /// <summary>The way up, against gravity; none without gravity.</summary>
+    public static Vector3? UpAxis(Vector3 gravity)
+    {
+        var length = gravity.Length();
+        return length > 1e-6f ? -gravity / length : null;
+    }
 }

@@ -7,7 +7,7 @@ namespace Chalk;
 public sealed partial class PhysicsWorld
 {
     /// <summary>How far below a walkable face a body's lowest point may be and still count as standing on it.</summary>
-    internal const float SEAM_TOLERANCE = 0.02f;
+    private const float SEAM_TOLERANCE = 0.02f;
 
     /// <summary>The least cosine between a face's normal and up for the face to count as walkable (about 45 degrees).</summary>
     private const float WALKABLE_COSINE = 0.7f;

@@ -52,8 +52,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         set
         {
             _world.Gravity = value.ToJ();
-            var length = value.Length();
-            _upAxis = length > 1e-6f ? -value / length : null;
+            _upAxis = PhysicsMath.UpAxis(value);
             WakeAll();
         }
     }

@@ -144,7 +144,7 @@ public sealed partial class Rigidbody
             var position = body.Position.ToNumerics();
             var wanted = (_moveTarget - position) / dt;
             var velocity = body.Velocity.ToNumerics();
-            if (!_isKinematic && _useGravity && UpAxis(gravity) is { } u)
+            if (!_isKinematic && _useGravity && PhysicsMath.UpAxis(gravity) is { } u)
             {
                 // Across the ground only: the height is left to gravity, contacts and jumps.
                 wanted -= u * Vector3.Dot(wanted, u);
@@ -184,7 +184,7 @@ public sealed partial class Rigidbody
     /// <summary>After the step: a dynamic body driven across the ground may not be launched upwards by what it climbed.</summary>
     internal void LimitClimb(Vector3 gravity)
     {
-        if (!_movedThisStep || _isKinematic || !_useGravity || UpAxis(gravity) is not { } up)
+        if (!_movedThisStep || _isKinematic || !_useGravity || PhysicsMath.UpAxis(gravity) is not { } up)
         {
             return;
         }
@@ -211,12 +211,6 @@ public sealed partial class Rigidbody
         _previousRotation = _currentRotation;
         _currentPosition = position;
         _currentRotation = rotation;
-    }
-
-    private static Vector3? UpAxis(Vector3 gravity)
-    {
-        var length = gravity.Length();
-        return length > 1e-6f ? -gravity / length : null;
     }
 
     private static Vector3 ClampLength(Vector3 v, float max)
