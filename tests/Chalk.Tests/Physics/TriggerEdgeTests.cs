@@ -162,6 +162,33 @@ public sealed class TriggerEdgeTests : IDisposable
     }
 
     [Fact]
+    public void Runner_made_kinematic_in_the_enter_hook_and_dynamic_again_inside_stays_entered_once()
+    {
+        Ground("Ground", top: 0f, minZ: -5f, maxZ: 20f);
+        var trigger = Box("Rings", new Vector3(0f, 1.5f, 5f), new Vector3(4f, 3f, 4f), trigger: true);
+        trigger.SceneObject.AddComponent<HoldKinematicOnEnter>();
+        var gate = trigger.SceneObject.AddComponent<ContactJournal>();
+        var body = Capsule("Runner", Vector3.Zero);
+        var runner = body.SceneObject.AddComponent<ForwardRunner>();
+
+        _host.StepUntil(() => body.IsKinematic, 100, "the runner to be caught");
+        runner.Running = false;
+        for (var i = 1; i <= 20; i++)
+        {
+            body.MovePosition(body.Position + new Vector3(0f, 0.05f, 0.02f));
+            _host.Step();
+        }
+
+        body.IsKinematic = false;
+        _host.Step(30);
+        Assert.Equal(["trigger-enter:Runner"], gate.Entries);
+
+        runner.Running = true;
+        _host.Step(100);
+        Assert.Equal(["trigger-enter:Runner", "trigger-exit:Runner"], gate.Entries);
+    }
+
+    [Fact]
     public void Teleport_into_a_trigger_and_out_again_before_the_step_reports_nothing_and_one_step_inside_reports_both()
     {
         var gate = Box("Gate", new Vector3(0f, 1f, 10f), new Vector3(2f, 2f, 2f), trigger: true).SceneObject.AddComponent<ContactJournal>();
@@ -223,6 +250,15 @@ public sealed class TriggerEdgeTests : IDisposable
         }
 
         public void OnTriggerExit(Collider other) => Exits++;
+    }
+
+    private sealed class HoldKinematicOnEnter : Component, ITriggerHandler
+    {
+        public void OnTriggerEnter(Collider other)
+        {
+            other.AttachedRigidbody!.Velocity = Vector3.Zero;
+            other.AttachedRigidbody.IsKinematic = true;
+        }
     }
 
     private sealed class DisableOnExit : Component, ITriggerHandler
