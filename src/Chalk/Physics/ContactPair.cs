@@ -35,8 +35,26 @@ internal sealed class ContactPair
     /// <summary>The velocity of B's surface relative to A's at the contact point when they met.</summary>
     public Vector3 RelativeVelocity;
 
-    /// <summary>Orders pairs by their colliders' ids, that is by the order the colliders were enabled in.</summary>
-    public static IComparer<ContactPair> ByKey { get; } = Comparer<ContactPair>.Create((x, y) => KeyOf(x.A, x.B).CompareTo(KeyOf(y.A, y.B)));
+    /// <summary>
+    /// Orders pairs by their colliders' ids, that is by the order the colliders were enabled in. An
+    /// insertion sort: the lists are short, and a sort through a comparer allocates on every call.
+    /// </summary>
+    public static void SortByKey(List<ContactPair> pairs)
+    {
+        for (var i = 1; i < pairs.Count; i++)
+        {
+            var pair = pairs[i];
+            var key = KeyOf(pair.A, pair.B);
+            var j = i - 1;
+            while (j >= 0 && KeyOf(pairs[j].A, pairs[j].B) > key)
+            {
+                pairs[j + 1] = pairs[j];
+                j--;
+            }
+
+            pairs[j + 1] = pair;
+        }
+    }
 
     public static ulong KeyOf(Collider a, Collider b)
     {

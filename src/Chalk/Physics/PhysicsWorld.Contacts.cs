@@ -115,8 +115,8 @@ public sealed partial class PhysicsWorld
 
         // The simulation finds pairs in an order that depends on its internal ids, which differ from
         // run to run of the same scene; the hooks run in the colliders' order instead.
-        _exits.Sort(ContactPair.ByKey);
-        _entered.Sort(ContactPair.ByKey);
+        ContactPair.SortByKey(_exits);
+        ContactPair.SortByKey(_entered);
 
         // Hooks may enable, disable or destroy colliders; those changes queue more exits, handled in the same pass.
         for (var i = 0; i < _exits.Count; i++)

@@ -43,8 +43,10 @@ public sealed class RunnerCourseTests : IDisposable
         Assert.True(lowest > -0.02f, $"sank to {lowest}");
     }
 
-    [Fact]
-    public void Runner_climbs_a_ramp_walks_along_a_thin_beam_and_falls_off_its_end()
+    [Theory]
+    [InlineData(4f)]
+    [InlineData(8f)]
+    public void Runner_climbs_a_ramp_walks_along_a_thin_beam_and_falls_off_its_end(float speed)
     {
         Ground("Track", top: 0f, minZ: -2f, maxZ: 6f);
         var slope = 15f * MathF.PI / 180f;
@@ -57,21 +59,31 @@ public sealed class RunnerCourseTests : IDisposable
         Box("Beam", new Vector3(0f, rise - 0.1f, rampEnd + 7f), new Vector3(0.1f, 0.2f, 10f));
         var beamEnd = rampEnd + 12f;
         var body = Capsule("Runner", Vector3.Zero);
-        body.SceneObject.AddComponent<TrackRunner>().Speed = 4f;
+        var runner = body.SceneObject.AddComponent<TrackRunner>();
+        runner.Speed = speed;
+        var lag = 0f;
+        while (body.Position.Z < rampEnd + 3f)
+        {
+            _host.Step();
+            lag = Math.Max(lag, runner.Lag);
+            Assert.True(_host.Engine.Time.FrameCount < 500, "the runner did not reach the beam");
+        }
 
-        _host.StepUntil(() => body.Position.Z > rampEnd + 3f, 200, "the runner to reach the beam");
+        // Where the slope changes she loses speed for a step and makes it up on the next.
+        Assert.True(lag < speed * 0.02f * 0.2f, $"fell {lag} m behind on the way up");
+        Assert.True(runner.Lag < 0.01f, $"still {runner.Lag} m behind on the beam");
         Assert.InRange(body.Position.Y, rise - 0.02f, rise + 0.01f);
         while (body.Position.Z < beamEnd - 0.1f)
         {
             _host.Step();
             Assert.InRange(body.Position.Y, rise - 0.02f, rise + 0.01f);
             Assert.Equal(0f, body.Position.X, 1e-3f);
-            Assert.InRange(body.Velocity.Z, 3.9f, 4.1f);
+            Assert.Equal(speed, body.Velocity.Z, 0.1f);
         }
 
         _host.Step(50);
         Assert.True(body.Position.Y < -2f, $"still at {body.Position.Y}");
-        Assert.InRange(body.Velocity.Z, 3.99f, 4.01f);
+        Assert.Equal(speed, body.Velocity.Z, 0.01f);
     }
 
     [Fact]
@@ -96,6 +108,9 @@ public sealed class RunnerCourseTests : IDisposable
         public float Speed { get; set; } = 6f;
 
         public Vector3 Sideways { get; set; }
+
+        /// <summary>How far the body is behind the position it is driven to, along the track.</summary>
+        public float Lag => _desired.Z - Transform.Position.Z;
 
         protected override void OnStart() => _desired = Transform.Position;
 
