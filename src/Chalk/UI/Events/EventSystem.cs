@@ -94,10 +94,12 @@ public sealed partial class EventSystem : EngineSystem
 
         var input = Source;
         var time = (float)Engine.Time.RealtimeSinceStartup;
+        // A handler may switch the system off (to block input for a transition); the pointers
+        // still to be routed in this frame are then blocked too.
         RouteMouse(input, time);
         _seen.Clear();
         var count = input.TouchCount;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < count && _enabled; i++)
         {
             var touch = input.GetTouch(i);
             if (touch.FingerId != Input.PRIMARY_FINGER)
@@ -106,12 +108,15 @@ public sealed partial class EventSystem : EngineSystem
             }
         }
 
-        foreach (var touch in _feeding)
+        for (var i = 0; i < _feeding.Count && _enabled; i++)
         {
-            RouteTouch(touch, time);
+            RouteTouch(_feeding[i], time);
         }
 
-        ReleaseVanishedTouches(time);
+        if (_enabled)
+        {
+            ReleaseVanishedTouches(time);
+        }
     }
 
     protected internal override void OnSceneUnloaded(Scene scene)
@@ -156,7 +161,11 @@ public sealed partial class EventSystem : EngineSystem
         // A finger that disappeared without an end is released where it was last seen.
         foreach (var id in _vanished)
         {
-            var state = _pointers[id];
+            if (!_enabled || !_pointers.TryGetValue(id, out var state))
+            {
+                break;
+            }
+
             Route(state, state.Data.Position, pressed: false, released: true, hovers: false, 0f, time);
             _pointers.Remove(id);
         }
@@ -179,6 +188,12 @@ public sealed partial class EventSystem : EngineSystem
         data.Delta = position - data.Position;
         data.Position = position;
         data.ScrollDelta = scroll;
+        // A pressed object switched off or destroyed loses the press: shown again, it does not click.
+        if (data.PointerPress is { } held && (!held.IsAlive || !held.ActiveInHierarchy))
+        {
+            data.PointerPress = null;
+        }
+
         state.OverGui = _runtime.Gui.CapturesPointer(position);
         var hit = state.OverGui ? null : _runtime.Raycast(position)?.Graphic;
         data.CurrentRaycast = hit;
@@ -204,7 +219,7 @@ public sealed partial class EventSystem : EngineSystem
             }
         }
 
-        if (scroll != 0f && target is not null)
+        if (scroll != 0f && target is not null && _enabled)
         {
             Send<IScrollHandler>(FindHandler<IScrollHandler>(target), data, static (h, d) => h.OnScroll(d));
         }
@@ -265,24 +280,26 @@ public sealed partial class EventSystem : EngineSystem
 
     private void Release(PointerEventData data, SceneObject? target, float time)
     {
-        Send<IPointerUpHandler>(data.PointerPress, data, static (h, d) => h.OnPointerUp(d));
-        var clickHandler = FindHandler<IPointerClickHandler>(target);
-        if (data.EligibleForClick && clickHandler is not null && ReferenceEquals(clickHandler, data.PointerPress))
-        {
-            data.ClickTime = time;
-            Send<IPointerClickHandler>(clickHandler, data, static (h, d) => h.OnPointerClick(d));
-        }
-
-        if (data.Dragging)
-        {
-            Send<IEndDragHandler>(data.PointerDrag, data, static (h, d) => h.OnEndDrag(d));
-        }
-
+        // The press is over before any handler runs, so a handler that switches the system off
+        // does not release it a second time.
+        var pressed = data.PointerPress;
+        var dragged = data.Dragging ? data.PointerDrag : null;
+        var clicks = data.EligibleForClick;
         data.IsPressed = false;
         data.Dragging = false;
         data.EligibleForClick = false;
         data.PointerDrag = null;
         data.RawPointerPress = null;
+
+        Send<IPointerUpHandler>(pressed, data, static (h, d) => h.OnPointerUp(d));
+        var clickHandler = FindHandler<IPointerClickHandler>(target);
+        if (clicks && clickHandler is not null && ReferenceEquals(clickHandler, pressed))
+        {
+            data.ClickTime = time;
+            Send<IPointerClickHandler>(clickHandler, data, static (h, d) => h.OnPointerClick(d));
+        }
+
+        Send<IEndDragHandler>(dragged, data, static (h, d) => h.OnEndDrag(d));
     }
 
     private void CancelAll()
