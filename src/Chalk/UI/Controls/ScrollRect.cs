@@ -23,6 +23,9 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     [NonSerialized]
     private bool _dragging;
 
+    [NonSerialized]
+    private bool _movedThisFrame;
+
     public event Action<Vector2>? ValueChanged;
 
     public RectTransform? Content { get; set; }
@@ -96,9 +99,8 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         var dt = Engine.Current.Time.UnscaledDeltaTime;
         if (dt > 0f)
         {
-            // Smoothed so that one uneven frame does not fling the list.
-            var frameVelocity = (Content.AnchoredPosition - before) / dt;
-            Velocity = Vector2.Lerp(Velocity, frameVelocity, Math.Min(1f, dt * 10f));
+            TrackVelocity((Content.AnchoredPosition - before) / dt, dt);
+            _movedThisFrame = true;
         }
     }
 
@@ -134,6 +136,14 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         }
 
         var dt = Engine.Current.Time.UnscaledDeltaTime;
+
+        // A finger held still is a drag at no speed: let go after a pause, the list does not glide.
+        if (_dragging && !_movedThisFrame && dt > 0f)
+        {
+            TrackVelocity(Vector2.Zero, dt);
+        }
+
+        _movedThisFrame = false;
         if (!_dragging && Inertia && Velocity != Vector2.Zero && dt > 0f)
         {
             Velocity *= MathF.Pow(DecelerationRate, dt);
@@ -156,6 +166,10 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
         ReportChange();
     }
+
+    // Smoothed so that one uneven frame does not fling the list.
+    private void TrackVelocity(Vector2 frameVelocity, float dt) =>
+        Velocity = Vector2.Lerp(Velocity, frameVelocity, Math.Min(1f, dt * 10f));
 
     private Vector2 Restrict(Vector2 delta) => new(Horizontal ? delta.X : 0f, Vertical ? delta.Y : 0f);
 
