@@ -74,4 +74,61 @@ public sealed class LayoutTests : IDisposable
         _ui.Host.Step();
         Assert.Equal(new Vector2(x, y), a.ScreenRect.Min);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Padding_wider_than_the_group_leaves_controlled_children_empty_not_inside_out(bool expand)
+    {
+        var canvas = _ui.Canvas(scaled: false);
+        var row = UiScene.Rect("Row", canvas.Transform, Vector2.Zero, new Vector2(100f, 40f));
+        var group = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        group.Padding = RectOffset.All(60f);
+        group.ChildControlWidth = true;
+        group.ChildControlHeight = true;
+        group.ChildForceExpandWidth = expand;
+        group.ChildForceExpandHeight = expand;
+        var a = UiScene.Rect("A", row, Vector2.Zero, new Vector2(10f, 10f));
+        a.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 30f;
+        _ui.Host.Step();
+        Assert.Equal(Vector2.Zero, a.Size);
+    }
+
+    [Fact]
+    public void A_child_shown_or_added_during_a_frame_is_in_place_when_that_frame_draws()
+    {
+        var canvas = _ui.Canvas(scaled: false);
+        var column = UiScene.Rect("Column", canvas.Transform, Vector2.Zero, new Vector2(300f, 600f));
+        column.SceneObject.AddComponent<VerticalLayoutGroup>();
+        var a = UiScene.Rect("A", column, Vector2.Zero, new Vector2(100f, 50f));
+        a.SceneObject.SetActive(false);
+        var b = UiScene.Rect("B", column, Vector2.Zero, new Vector2(100f, 50f));
+        _ui.Host.Step();
+        Assert.Equal(780f, b.ScreenRect.YMax);
+
+        var positions = new List<float>();
+        _ui.Host.Engine.Renderer = new Probe(() => positions.Add(b.ScreenRect.YMax));
+        var adder = new SceneObject("Adder").AddComponent<UpdateHook>();
+        adder.Update = () =>
+        {
+            a.SceneObject.SetActive(true);
+            UiScene.Rect("C", column, Vector2.Zero, new Vector2(100f, 20f));
+            adder.Update = null;
+        };
+        _ui.Host.Step();
+        Assert.Equal([730f], positions);
+        Assert.Equal(680f, ((RectTransform)column.GetChild(2)).ScreenRect.YMax);
+    }
+
+    private sealed class UpdateHook : Component
+    {
+        public Action? Update { get; set; }
+
+        protected override void OnUpdate() => Update?.Invoke();
+    }
+
+    private sealed class Probe(Action onRender) : IRenderer
+    {
+        public void Render(Engine engine) => onRender();
+    }
 }

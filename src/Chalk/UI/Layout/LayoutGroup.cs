@@ -49,7 +49,8 @@ public abstract class LayoutGroup : Component
         CollectChildren(self);
         var axis = MainAxis;
         var rect = self.Rect;
-        var inner = new Vector2(rect.Width - Padding.Horizontal, rect.Height - Padding.Vertical);
+        // Padding wider than the group leaves no room rather than negative room.
+        var inner = Vector2.Max(Vector2.Zero, new Vector2(rect.Width - Padding.Horizontal, rect.Height - Padding.Vertical));
         var innerMain = axis == 0 ? inner.X : inner.Y;
         var innerCross = axis == 0 ? inner.Y : inner.X;
         var controlMain = axis == 0 ? ChildControlWidth : ChildControlHeight;
@@ -87,7 +88,7 @@ public abstract class LayoutGroup : Component
         {
             self.SetSizeWithCurrentAnchors((Axis)axis, ContentLength);
             rect = self.Rect;
-            innerMain = (axis == 0 ? rect.Width - Padding.Horizontal : rect.Height - Padding.Vertical);
+            innerMain = Math.Max(0f, axis == 0 ? rect.Width - Padding.Horizontal : rect.Height - Padding.Vertical);
         }
 
         // Along the axis the block is aligned as a whole; across it each child is aligned alone.
