@@ -193,4 +193,26 @@ public sealed class ScrollRectTests : IDisposable
         _ui.Host.Step();
         Assert.Equal(contentY, _content.AnchoredPosition.Y, 3);
     }
+
+    [Theory]
+    [InlineData(500f, 100f)]
+    [InlineData(300f, 0f)]
+    public void Content_that_shrinks_under_a_scrolled_view_is_pulled_back_within_bounds(float newHeight, float contentY)
+    {
+        // A list whose rows go away while it shows its end must not leave the view empty.
+        _scroll.VerticalNormalizedPosition = 0f;
+        _content.SizeDelta = new Vector2(0f, newHeight);
+        _ui.Host.Step();
+        Assert.Equal(contentY, _content.AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
+    public void A_viewport_grown_by_a_resize_keeps_the_content_filling_it()
+    {
+        _scroll.VerticalNormalizedPosition = 0f;
+        _scroll.ViewRect.SizeDelta = new Vector2(300f, 700f);
+        _ui.Host.Step();
+        Assert.Equal(300f, _content.AnchoredPosition.Y, 3);
+        Assert.Equal(0f, _scroll.VerticalNormalizedPosition, 4);
+    }
 }

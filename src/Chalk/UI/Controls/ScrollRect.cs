@@ -159,9 +159,15 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
             // At an edge the glide stops along that axis.
             Velocity = new Vector2(MathF.Abs(moved.X) < 1e-4f ? 0f : Velocity.X, MathF.Abs(moved.Y) < 1e-4f ? 0f : Velocity.Y);
         }
-        else if (!Inertia && !_dragging)
+        else if (!_dragging)
         {
-            Velocity = Vector2.Zero;
+            if (!Inertia)
+            {
+                Velocity = Vector2.Zero;
+            }
+
+            // Content or viewport resized since the last move (rows removed, window resized).
+            KeepInBounds();
         }
 
         ReportChange();
@@ -176,8 +182,13 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     /// <summary>Moves the content, keeping its edges from coming inside the viewport's.</summary>
     private void MoveContentTo(Vector2 anchoredPosition)
     {
-        var content = Content!;
-        content.AnchoredPosition = anchoredPosition;
+        Content!.AnchoredPosition = anchoredPosition;
+        KeepInBounds();
+        ReportChange();
+    }
+
+    private void KeepInBounds()
+    {
         var (view, bounds) = Bounds();
         var fix = Vector2.Zero;
         for (var axis = 0; axis < 2; axis++)
@@ -202,10 +213,8 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
         if (fix != Vector2.Zero)
         {
-            content.AnchoredPosition += fix;
+            Content!.AnchoredPosition += fix;
         }
-
-        ReportChange();
     }
 
     private float GetNormalized(int axis)
