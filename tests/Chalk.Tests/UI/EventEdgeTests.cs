@@ -253,6 +253,27 @@ public sealed class EventEdgeTests : IDisposable
         Assert.Equal(1, clicks);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(0f, 150f, false)]
+    [InlineData(0f, -150f, false)]
+    [InlineData(-100f, 0f, false)]
+    [InlineData(100f, 0f, false)]
+    public void Nested_masks_clip_hits_to_where_both_viewports_overlap(float x, float y, bool hits)
+    {
+        // Outer 300 x 200 about the centre; inner 100 x 400 shifted left by 100; the image covers both.
+        var outer = UiScene.Rect("Outer", _canvas.Transform, Vector2.Zero, new Vector2(300f, 200f));
+        outer.SceneObject.AddComponent<RectMask>();
+        var inner = UiScene.Rect("Inner", outer, new Vector2(-100f, 0f), new Vector2(100f, 400f));
+        inner.SceneObject.AddComponent<RectMask>();
+        var image = UiScene.Image("Image", inner, new Vector2(50f, 0f), new Vector2(400f, 400f));
+        _ui.Host.Step();
+
+        // The overlap spans x -150..-50 and y -100..100 about the centre.
+        var at = Centre + new Vector2(x - 100f, y);
+        Assert.Equal(hits ? image : null, EventSystem.Current.RaycastAt(at));
+    }
+
     private sealed class PointerProbe : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
     {
         public List<string> Events { get; } = [];
