@@ -47,6 +47,52 @@ public sealed class EventEdgeTests : IDisposable
     }
 
     [Fact]
+    public void Switching_the_event_system_off_as_a_press_begins_leaves_the_button_released()
+    {
+        var button = UiScene.Button("Hold", _canvas.Transform, Vector2.Zero, new Vector2(100f, 100f));
+        var probe = button.SceneObject.AddComponent<PointerProbe>();
+        button.SceneObject.AddComponent<BlockOn>().OnDown = true;
+        _ui.Host.Step();
+
+        _ui.Host.Input.PointerDown(Centre);
+        _ui.Host.Step();
+        Assert.False(EventSystem.Current.Enabled);
+        Assert.Equal(["enter", "down", "up", "exit"], probe.Events);
+        Assert.Equal(SelectionState.Normal, button.State);
+    }
+
+    [Fact]
+    public void Switching_the_event_system_off_while_the_pointer_enters_or_leaves_is_safe()
+    {
+        var panel = UiScene.Rect("Panel", _canvas.Transform, Vector2.Zero, new Vector2(300f, 300f));
+        panel.SceneObject.AddComponent<Image>();
+        var block = panel.SceneObject.AddComponent<BlockOn>();
+        var row = UiScene.Rect("Row", panel, Vector2.Zero, new Vector2(200f, 200f));
+        var button = UiScene.Button("Leaf", row, Vector2.Zero, new Vector2(100f, 100f));
+        _ui.Host.Step();
+        using var log = new Chalk.Testing.LogCapture();
+
+        // Entering: the panel blocks input before its children hear the pointer.
+        block.OnEnter = true;
+        _ui.Host.Input.MovePointer(Centre);
+        _ui.Host.Step();
+        Assert.False(EventSystem.Current.Enabled);
+        Assert.Equal(SelectionState.Normal, button.State);
+
+        // Leaving: the exit that blocks stops the other exits cleanly.
+        block.OnEnter = false;
+        block.OnExit = true;
+        EventSystem.Current.Enabled = true;
+        _ui.Host.Step();
+        Assert.Equal(SelectionState.Highlighted, button.State);
+        _ui.Host.Input.MovePointer(new Vector2(5f, 5f));
+        _ui.Host.Step();
+        Assert.False(EventSystem.Current.Enabled);
+        Assert.Equal(SelectionState.Normal, button.State);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void Two_fingers_on_two_buttons_click_each_once()
     {
         var left = UiScene.Button("Left", _canvas.Transform, new Vector2(-150f, 0f), new Vector2(100f, 100f));
@@ -287,6 +333,30 @@ public sealed class EventEdgeTests : IDisposable
         public void OnPointerUp(PointerEventData eventData) => Events.Add("up");
 
         public void OnPointerClick(PointerEventData eventData) => Events.Add("click");
+    }
+
+    /// <summary>Switches the event system off from inside a pointer event, as input blocking does.</summary>
+    private sealed class BlockOn : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler
+    {
+        public bool OnEnter { get; set; }
+
+        public bool OnExit { get; set; }
+
+        public bool OnDown { get; set; }
+
+        public void OnPointerEnter(PointerEventData eventData) => Block(OnEnter);
+
+        public void OnPointerExit(PointerEventData eventData) => Block(OnExit);
+
+        public void OnPointerDown(PointerEventData eventData) => Block(OnDown);
+
+        private static void Block(bool when)
+        {
+            if (when)
+            {
+                EventSystem.Current.Enabled = false;
+            }
+        }
     }
 
     private sealed class DragProbe : Component, IBeginDragHandler, IDragHandler, IEndDragHandler

@@ -6,8 +6,12 @@ namespace Chalk.UI;
 /// Routes the mouse and each touch to the top-most raycast target across all canvases (by
 /// sorting order, then drawing order) and raises enter, exit, down, up, click, drag and scroll
 /// on the handler interfaces of that object or the nearest parent that handles them. Switched
-/// off (<see cref="Enabled"/> false) it routes nothing: presses in progress are released
-/// without clicks. The immediate-mode GUI takes the pointer first where it draws.
+/// off (<see cref="Enabled"/> false) it routes nothing: presses in progress get their up, end
+/// drag and exit without clicks, also when a handler switches it off in the middle of routing
+/// (the pointers not yet routed in that frame are blocked). An object switched off or
+/// destroyed hears nothing more: a press on it is dropped (no up, no click, even if it is shown
+/// again before the release) and it gets no exit. The immediate-mode GUI takes the pointer
+/// first where it draws.
 /// </summary>
 public sealed partial class EventSystem : EngineSystem
 {
@@ -25,6 +29,9 @@ public sealed partial class EventSystem : EngineSystem
     private readonly List<SceneObject> _chain = [];
     private readonly BaseInput _defaultInput = new();
     private bool _enabled = true;
+
+    // Counts switch-offs, so that event delivery under way can tell it was cut short.
+    private int _cancels;
 
     internal EventSystem(UiRuntime runtime)
     {
@@ -199,21 +206,22 @@ public sealed partial class EventSystem : EngineSystem
         data.CurrentRaycast = hit;
         var target = hit?.SceneObject;
 
+        // Each step may run a handler that switches the system off, which ends this pointer's routing.
         UpdateHover(state, hovers || pressed ? target : null);
-        if (pressed)
+        if (pressed && _enabled)
         {
             Press(data, target, time);
         }
 
-        if (data.IsPressed)
+        if (data.IsPressed && _enabled)
         {
             MoveWhilePressed(data);
         }
 
-        if (released && data.IsPressed)
+        if (released && data.IsPressed && _enabled)
         {
             Release(data, target, time);
-            if (!hovers)
+            if (!hovers && _enabled)
             {
                 UpdateHover(state, null);
             }
@@ -228,13 +236,8 @@ public sealed partial class EventSystem : EngineSystem
     private void Press(PointerEventData data, SceneObject? target, float time)
     {
         data.Reset();
-        data.IsPressed = true;
-        data.EligibleForClick = true;
-        data.PressPosition = data.Position;
-        data.RawPointerPress = target;
-        var handler = FindHandler<IPointerDownHandler>(target);
-        Send<IPointerDownHandler>(handler, data, static (h, d) => h.OnPointerDown(d));
-        handler ??= FindHandler<IPointerClickHandler>(target);
+        var downHandler = FindHandler<IPointerDownHandler>(target);
+        var handler = downHandler ?? FindHandler<IPointerClickHandler>(target);
         if (handler is not null && ReferenceEquals(handler, data.PointerPress) && time - data.ClickTime < MULTI_CLICK_TIME)
         {
             data.ClickCount++;
@@ -244,10 +247,16 @@ public sealed partial class EventSystem : EngineSystem
             data.ClickCount = 1;
         }
 
+        // The press is recorded before its handlers run, so that one switching the system off releases it.
+        data.IsPressed = true;
+        data.EligibleForClick = true;
+        data.PressPosition = data.Position;
+        data.RawPointerPress = target;
         data.PointerPress = handler;
         data.PointerDrag = FindHandler<IDragHandler>(target);
         data.Dragging = false;
         SetSelected(handler is not null && handler.GetComponent<Selectable>() is not null ? handler : null);
+        Send<IPointerDownHandler>(downHandler, data, static (h, d) => h.OnPointerDown(d));
     }
 
     private void MoveWhilePressed(PointerEventData data)
@@ -293,7 +302,7 @@ public sealed partial class EventSystem : EngineSystem
 
         Send<IPointerUpHandler>(pressed, data, static (h, d) => h.OnPointerUp(d));
         var clickHandler = FindHandler<IPointerClickHandler>(target);
-        if (clicks && clickHandler is not null && ReferenceEquals(clickHandler, pressed))
+        if (clicks && _enabled && clickHandler is not null && ReferenceEquals(clickHandler, pressed))
         {
             data.ClickTime = time;
             Send<IPointerClickHandler>(clickHandler, data, static (h, d) => h.OnPointerClick(d));
@@ -304,6 +313,7 @@ public sealed partial class EventSystem : EngineSystem
 
     private void CancelAll()
     {
+        _cancels++;
         foreach (var state in _pointers.Values)
         {
             var data = state.Data;
