@@ -120,6 +120,37 @@ public sealed class LayoutTests : IDisposable
         Assert.Equal(680f, ((RectTransform)column.GetChild(2)).ScreenRect.YMax);
     }
 
+    [Fact]
+    public void Wrapped_texts_in_a_column_take_their_height_at_the_column_width_in_the_first_frame_drawn()
+    {
+        var canvas = _ui.Canvas(scaled: false);
+        var column = UiScene.Rect("Column", canvas.Transform, Vector2.Zero, new Vector2(60f, 600f));
+        var group = column.SceneObject.AddComponent<VerticalLayoutGroup>();
+        group.ChildControlWidth = true;
+        group.ChildControlHeight = true;
+        group.ChildForceExpandWidth = true;
+        _ui.Host.Step();
+
+        // Built in the update, the texts get one layout pass before the frame is drawn.
+        var heights = new List<float>();
+        Text? text = null;
+        var builder = new SceneObject("Builder").AddComponent<UpdateHook>();
+        builder.Update = () =>
+        {
+            text = UiScene.Rect("T", column, Vector2.Zero, new Vector2(300f, 10f)).SceneObject.AddComponent<Text>();
+            text.Font = Font.BuiltIn;
+            text.FontSize = 10f;
+            text.LineSpacing = 1f;
+            text.Value = "one two three four";
+            builder.Update = null;
+        };
+        _ui.Host.Engine.Renderer = new Probe(() => heights.Add(text?.RectTransform.Size.Y ?? 0f));
+        _ui.Host.Step(2);
+
+        // Ten characters a line at 60 wide: "one two" / "three four".
+        Assert.Equal([20f, 20f], heights);
+    }
+
     private sealed class UpdateHook : Component
     {
         public Action? Update { get; set; }

@@ -63,6 +63,20 @@ public abstract class LayoutGroup : Component
             _sizes = new float[_children.Count * 2];
         }
 
+        // Across sizes first: a wrapped text's height depends on the width it is given.
+        if (controlCross)
+        {
+            for (var i = 0; i < _children.Count; i++)
+            {
+                var child = _children[i];
+                var cross = CrossSize(child, axis, innerCross, expandCross);
+                if (Current(child, 1 - axis) != cross)
+                {
+                    child.SetSizeWithCurrentAnchors((Axis)(1 - axis), cross);
+                }
+            }
+        }
+
         var total = 0f;
         for (var i = 0; i < _children.Count; i++)
         {
@@ -99,9 +113,7 @@ public abstract class LayoutGroup : Component
         {
             var child = _children[i];
             var main = _sizes[i];
-            var cross = controlCross
-                ? (expandCross ? innerCross : Math.Min(innerCross, Preferred(child, 1 - axis)))
-                : Current(child, 1 - axis);
+            var cross = controlCross ? CrossSize(child, axis, innerCross, expandCross) : Current(child, 1 - axis);
             var crossOffset = (innerCross - cross) * alignCross;
             var (x, y, w, h) = axis == 0
                 ? (Padding.Left + cursor, Padding.Top + crossOffset, main, cross)
@@ -122,6 +134,9 @@ public abstract class LayoutGroup : Component
             child.Set(topLeft, topLeft, pivot, position, new Vector2(w, h));
         }
     }
+
+    private static float CrossSize(RectTransform child, int axis, float innerCross, bool expandCross) =>
+        expandCross ? innerCross : Math.Min(innerCross, Preferred(child, 1 - axis));
 
     private static float Current(RectTransform child, int axis) => axis == 0 ? child.Size.X : child.Size.Y;
 
