@@ -97,11 +97,10 @@ public sealed class Canvas : Component
         }
     }
 
-    protected override void OnEnable()
-    {
-        UiRuntime.For(Engine.Current).AddCanvas(this);
-        FitToScreen();
-    }
+    // Fitting waits for the layout pass (or the first read of a rectangle under the canvas): a
+    // canvas added to an object that is parented under another canvas only afterwards (a row
+    // built before it joins its list) would otherwise be stretched over the screen.
+    protected override void OnEnable() => UiRuntime.For(Engine.Current).AddCanvas(this);
 
     protected override void OnDisable() => UiRuntime.For(Engine.Current).RemoveCanvas(this);
 }

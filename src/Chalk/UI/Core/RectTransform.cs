@@ -120,7 +120,20 @@ public class RectTransform : Transform
     }
 
     /// <summary>The rectangle's width and height in local units.</summary>
-    public Vector2 Size => (ParentSize * (_anchorMax - _anchorMin)) + _sizeDelta;
+    public Vector2 Size
+    {
+        get
+        {
+            // A root canvas is fitted to the screen when first measured, so sizes read while
+            // building a screen are the ones it will be laid out with.
+            if (!InLayoutPass && Parent is not RectTransform && SceneObject.GetComponent<Canvas>() is { IsActiveAndEnabled: true } canvas)
+            {
+                canvas.FitToScreen();
+            }
+
+            return (ParentSize * (_anchorMax - _anchorMin)) + _sizeDelta;
+        }
+    }
 
     /// <summary>Sets both anchors, the pivot, the anchored position and the size at once.</summary>
     public void Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
