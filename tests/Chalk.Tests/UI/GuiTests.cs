@@ -204,6 +204,34 @@ public sealed class GuiTests : IDisposable
         Assert.Equal(0, clicks);
     }
 
+    [Fact]
+    public void A_gui_handler_that_fails_leaves_no_disabled_or_tinted_gui_to_the_next_one()
+    {
+        using var log = new Chalk.Testing.LogCapture();
+        var broken = new SceneObject("Broken").AddComponent<GuiProbe>();
+        broken.Draw = () =>
+        {
+            Gui.Enabled = false;
+            Gui.Color = new Color(1f, 1f, 1f, 0.2f);
+            throw new InvalidOperationException("page failed");
+        };
+        var clicks = 0;
+        var menu = new SceneObject("Menu").AddComponent<GuiProbe>();
+        menu.Draw = () =>
+        {
+            if (Gui.Button(new Rect(20f, 20f, 200f, 60f), "Go"))
+            {
+                clicks++;
+            }
+        };
+        _ui.Click(new Vector2(120f, 910f));
+        Assert.Equal(1, clicks);
+        var label = UiRuntime.For(_ui.Host.Engine).Gui.Commands.Single(c => c.Kind == GuiCommandKind.Text);
+        Assert.Equal(Gui.Skin.Button.TextColor, label.Color);
+        Assert.True(Gui.Enabled);
+        Assert.NotEmpty(log.Errors);
+    }
+
     private sealed class GuiProbe : Component, IGuiHandler
     {
         public Action? Draw { get; set; }
