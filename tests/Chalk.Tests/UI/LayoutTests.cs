@@ -151,6 +151,26 @@ public sealed class LayoutTests : IDisposable
         Assert.Equal([20f, 20f], heights);
     }
 
+    [Fact]
+    public void A_text_in_a_row_grows_with_its_string()
+    {
+        // A counter label beside an icon: "100" then "100000" must widen, wrapping or not.
+        var canvas = _ui.Canvas(scaled: false);
+        var row = UiScene.Rect("Row", canvas.Transform, Vector2.Zero, new Vector2(400f, 40f));
+        var group = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        group.ChildControlWidth = true;
+        var label = UiScene.Rect("Count", row, Vector2.Zero, new Vector2(10f, 40f)).SceneObject.AddComponent<Text>();
+        label.Font = Font.BuiltIn;
+        label.FontSize = 10f;
+        label.Value = "100";
+        _ui.Host.Step();
+        Assert.Equal(18f, label.RectTransform.Size.X, 3);
+
+        label.Value = "100000";
+        _ui.Host.Step();
+        Assert.Equal(36f, label.RectTransform.Size.X, 3);
+    }
+
     private sealed class UpdateHook : Component
     {
         public Action? Update { get; set; }

@@ -149,10 +149,11 @@ public abstract class LayoutGroup : Component
             return fromElement;
         }
 
+        // A text asks for its unwrapped width (measured at its current width it could only
+        // shrink) and for the height of its lines wrapped at the width it has.
         if (child.SceneObject.GetComponent<Text>() is { IsActiveAndEnabled: true } text)
         {
-            var size = text.PreferredSize;
-            return axis == 0 ? size.X : size.Y;
+            return axis == 0 ? text.PreferredWidth : text.PreferredSize.Y;
         }
 
         // A controlled child with nothing to say about its size asks for none (its current size
