@@ -279,6 +279,26 @@ public sealed class EventEdgeTests : IDisposable
         Assert.Same(popup, EventSystem.Current.RaycastAt(Centre));
     }
 
+    [Theory]
+    [InlineData(TouchPhase.Ended, 1, "enter down up click exit")]
+    [InlineData(TouchPhase.Canceled, 0, "enter down up exit")]
+    public void A_fed_touch_that_ends_clicks_and_one_that_is_cancelled_does_not(TouchPhase end, int clicks, string events)
+    {
+        var button = UiScene.Button("Play", _canvas.Transform, Vector2.Zero, new Vector2(200f, 100f));
+        var probe = button.SceneObject.AddComponent<PointerProbe>();
+        var clicked = 0;
+        button.Click += () => clicked++;
+        _ui.Host.Step();
+
+        EventSystem.Current.FeedTouch(new Touch(3, Centre, Vector2.Zero, TouchPhase.Began));
+        _ui.Host.Step();
+        EventSystem.Current.FeedTouch(new Touch(3, Centre, Vector2.Zero, end));
+        _ui.Host.Step();
+        Assert.Equal(clicks, clicked);
+        Assert.Equal(events, string.Join(' ', probe.Events));
+        Assert.Equal(SelectionState.Normal, button.State);
+    }
+
     [Fact]
     public void A_replaced_input_that_reports_a_touch_begun_then_ended_clicks_only_an_uncovered_button()
     {

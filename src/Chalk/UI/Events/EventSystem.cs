@@ -147,6 +147,12 @@ public sealed partial class EventSystem : EngineSystem
         _seen.Add(touch.FingerId);
         var ends = touch.Phase is TouchPhase.Ended or TouchPhase.Canceled;
         var begins = touch.Phase == TouchPhase.Began || (ends && !state.Data.IsPressed);
+        if (touch.Phase == TouchPhase.Canceled)
+        {
+            // Taken away by the system: the press ends without a click.
+            state.Data.EligibleForClick = false;
+        }
+
         Route(state, touch.Position, begins, ends, hovers: !ends, 0f, time);
         if (ends)
         {
@@ -207,7 +213,8 @@ public sealed partial class EventSystem : EngineSystem
         var target = hit?.SceneObject;
 
         // Each step may run a handler that switches the system off, which ends this pointer's routing.
-        UpdateHover(state, hovers || pressed ? target : null);
+        // A finger lifted in this frame still hovers until its release is delivered: up, click, then exit.
+        UpdateHover(state, hovers || pressed || released ? target : null);
         if (pressed && _enabled)
         {
             Press(data, target, time);
