@@ -161,6 +161,7 @@ public sealed class EventEdgeTests : IDisposable
         var nextClicks = 0;
         next.Click += () => nextClicks++;
         _ui.Host.Step();
+        Assert.Null(EventSystem.Current.CurrentSelected);
         _ui.Host.Input.PointerUp();
         _ui.Host.Step();
         Assert.Equal(0, doomedClicks);

@@ -70,11 +70,14 @@ public sealed partial class EventSystem : EngineSystem
     /// <summary>Replaces where pointer and touches are read; none reads the engine's input.</summary>
     public BaseInput? InputOverride { get; set; }
 
-    public SceneObject? CurrentSelected { get; private set; }
+    private SceneObject? _selected;
+
+    /// <summary>The control last pressed (or set); none once it is destroyed.</summary>
+    public SceneObject? CurrentSelected => _selected is { IsAlive: true } s ? s : null;
 
     private BaseInput Source => InputOverride is { } o && (o.IsAlive) ? o : _defaultInput;
 
-    public void SetSelected(SceneObject? selected) => CurrentSelected = selected;
+    public void SetSelected(SceneObject? selected) => _selected = selected;
 
     /// <summary>The top-most raycast target at a screen point, as the event system would pick it.</summary>
     public Graphic? RaycastAt(Vector2 screenPoint) => _runtime.Raycast(screenPoint)?.Graphic;
@@ -128,9 +131,9 @@ public sealed partial class EventSystem : EngineSystem
 
     protected internal override void OnSceneUnloaded(Scene scene)
     {
-        if (CurrentSelected is { } s && !s.IsAlive)
+        if (_selected is { IsAlive: false })
         {
-            CurrentSelected = null;
+            _selected = null;
         }
     }
 
