@@ -146,6 +146,33 @@ public sealed class EventEdgeTests : IDisposable
     }
 
     [Fact]
+    public void A_button_pressed_while_disabled_does_not_click_when_enabled_before_the_release()
+    {
+        var button = UiScene.Button("Claim", _canvas.Transform, Vector2.Zero, new Vector2(100f, 100f));
+        var toggle = UiScene.Image("Sound", _canvas.Transform, new Vector2(0f, 200f), new Vector2(100f, 100f)).SceneObject.AddComponent<Toggle>();
+        var clicks = 0;
+        button.Click += () => clicks++;
+        button.Interactable = false;
+        toggle.Interactable = false;
+        _ui.Host.Step();
+
+        foreach (var (at, control) in new (Vector2, Selectable)[] { (Centre, button), (Centre + new Vector2(0f, 200f), toggle) })
+        {
+            _ui.Host.Input.PointerDown(at);
+            _ui.Host.Step();
+            control.Interactable = true;
+            _ui.Host.Step();
+            _ui.Host.Input.PointerUp();
+            _ui.Host.Step();
+        }
+
+        Assert.Equal(0, clicks);
+        Assert.False(toggle.IsOn);
+        _ui.Click(Centre);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void A_button_destroyed_during_its_press_is_forgotten_and_the_next_press_works()
     {
         var doomed = UiScene.Button("Doomed", _canvas.Transform, Vector2.Zero, new Vector2(100f, 100f));
