@@ -43,8 +43,10 @@ public sealed class CanvasPainter : IScreenPainter, IDisposable
         var clip = new Scissor();
         Span<Vector3> world = stackalloc Vector3[4];
         Span<Vector2> screen = stackalloc Vector2[4];
-        foreach (var item in items)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        for (var n = 0; n < items.Count; n++)
         {
+            var item = items[n];
             var graphic = item.Graphic;
             if (!graphic.IsAlive)
             {

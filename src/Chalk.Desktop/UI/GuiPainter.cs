@@ -28,8 +28,9 @@ public sealed class GuiPainter : IScreenPainter, IDisposable
         var screen = new Rect(0f, 0f, engine.App.ScreenWidth, engine.App.ScreenHeight);
         var clip = new CanvasPainter.Scissor();
         Span<Vector2> corners = stackalloc Vector2[4];
-        foreach (var command in commands)
+        for (var n = 0; n < commands.Count; n++)
         {
+            var command = commands[n];
             if (command.Clip == screen)
             {
                 clip.End();

@@ -53,8 +53,10 @@ internal sealed class TextDrawer(FontAtlasCache atlases)
     private static void Pass(TextLayout layout, string text, Raylib_cs.Font atlas, float drawSize, Vector2 topLeft, float scale, float lift, UiColor color)
     {
         var tint = ShapeShader.ToRaylib(color);
-        foreach (var line in layout.Lines)
+        var lines = layout.Lines;
+        for (var n = 0; n < lines.Count; n++)
         {
+            var line = lines[n];
             var y = topLeft.Y + (line.Top * scale) + lift;
             for (var c = line.Start; c < line.Start + line.Length; c++)
             {

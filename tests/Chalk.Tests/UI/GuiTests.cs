@@ -162,6 +162,76 @@ public sealed class GuiTests : IDisposable
         Assert.Equal(400f, scroll.Y);
     }
 
+    [Fact]
+    public void Gui_scroll_view_scrolls_for_a_drag_begun_inside_it_and_not_for_one_passing_over()
+    {
+        var scroll = Vector2.Zero;
+        var clicks = 0;
+        var menu = new SceneObject("Menu").AddComponent<GuiProbe>();
+        menu.Draw = () =>
+        {
+            scroll = Gui.BeginScrollView(new Rect(0f, 0f, 200f, 200f), scroll, new Rect(0f, 0f, 200f, 1000f));
+            if (Gui.Button(new Rect(0f, 0f, 200f, 100f), "Row"))
+            {
+                clicks++;
+            }
+
+            Gui.EndScrollView();
+        };
+        var input = _ui.Host.Input;
+
+        // Begun below the view (on whatever lies there) and dragged up across it.
+        input.PointerDown(new Vector2(100f, 500f));
+        _ui.Host.Step();
+        for (var y = 520f; y <= 940f; y += 20f)
+        {
+            input.MovePointer(new Vector2(100f, y));
+            _ui.Host.Step();
+        }
+
+        input.PointerUp();
+        _ui.Host.Step();
+        Assert.Equal(Vector2.Zero, scroll);
+
+        // Begun on the row inside it: the view follows the finger and the row does not click.
+        input.PointerDown(new Vector2(100f, 900f));
+        _ui.Host.Step();
+        input.MovePointer(new Vector2(100f, 930f));
+        _ui.Host.Step();
+        input.PointerUp();
+        _ui.Host.Step();
+        Assert.Equal(new Vector2(0f, 30f), scroll);
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void A_gui_handler_that_fails_leaves_no_disabled_or_tinted_gui_to_the_next_one()
+    {
+        using var log = new Chalk.Testing.LogCapture();
+        var broken = new SceneObject("Broken").AddComponent<GuiProbe>();
+        broken.Draw = () =>
+        {
+            Gui.Enabled = false;
+            Gui.Color = new Color(1f, 1f, 1f, 0.2f);
+            throw new InvalidOperationException("page failed");
+        };
+        var clicks = 0;
+        var menu = new SceneObject("Menu").AddComponent<GuiProbe>();
+        menu.Draw = () =>
+        {
+            if (Gui.Button(new Rect(20f, 20f, 200f, 60f), "Go"))
+            {
+                clicks++;
+            }
+        };
+        _ui.Click(new Vector2(120f, 910f));
+        Assert.Equal(1, clicks);
+        var label = UiRuntime.For(_ui.Host.Engine).Gui.Commands.Single(c => c.Kind == GuiCommandKind.Text);
+        Assert.Equal(Gui.Skin.Button.TextColor, label.Color);
+        Assert.True(Gui.Enabled);
+        Assert.NotEmpty(log.Errors);
+    }
+
     private sealed class GuiProbe : Component, IGuiHandler
     {
         public Action? Draw { get; set; }

@@ -170,4 +170,39 @@ public sealed class RectTransformTests : IDisposable
     private static Rect Rounded(Rect r) => new(MathF.Round(r.X, 2), MathF.Round(r.Y, 2), MathF.Round(r.Width, 2), MathF.Round(r.Height, 2));
 
     private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 2), MathF.Round(v.Y, 2));
+
+    [Fact]
+    public void A_row_given_its_own_canvas_before_it_is_parented_keeps_its_size_and_place()
+    {
+        // Pooled rows carry a canvas (shown and hidden cheaply) and are built before they join the list.
+        var list = UiScene.Rect("List", _ui.Canvas(scaled: false).Transform, Vector2.Zero, new Vector2(400f, 600f));
+        var row = new RectTransform();
+        _ = new SceneObject("Row", row);
+        row.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(300f, 100f));
+        var rowCanvas = row.SceneObject.AddComponent<Canvas>();
+        var image = row.SceneObject.AddComponent<Image>();
+        row.SetParent(list, worldPositionStays: false);
+        _ui.Host.Step();
+
+        Assert.False(rowCanvas.IsRootCanvas);
+        Assert.Equal(new Rect(120f, 630f, 300f, 100f), row.ScreenRect);
+        Assert.Same(image, EventSystem.Current.RaycastAt(new Vector2(270f, 680f)));
+    }
+
+    [Fact]
+    public void Sizes_and_scale_under_a_canvas_built_in_code_are_right_before_its_first_frame()
+    {
+        var scaled = _ui.Canvas("Scaled");
+        var panel = UiScene.Rect("Panel", scaled.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, new Vector2(-40f, -40f));
+
+        // 540 x 960 against 1080 x 1920 scales by a half: the canvas is 1080 x 1920 units.
+        Assert.Equal(new Vector2(1040f, 1880f), panel.Size);
+        Assert.Equal(new Vector2(1080f, 1920f), scaled.RectTransform.Size);
+
+        // A screen's own canvas under the main one works in the same units.
+        var screen = UiScene.Rect("Screen", scaled.Transform, Vector2.Zero, new Vector2(100f, 100f)).SceneObject.AddComponent<Canvas>();
+        screen.OverrideSorting = true;
+        Assert.Equal(0.5f, scaled.ScaleFactor, 5);
+        Assert.Equal(0.5f, screen.ScaleFactor, 5);
+    }
 }

@@ -121,4 +121,98 @@ public sealed class ScrollRectTests : IDisposable
         Assert.Equal(0, clicks);
         Assert.True(_content.AnchoredPosition.Y > 0f);
     }
+
+    [Fact]
+    public void A_drag_held_still_before_release_does_not_glide()
+    {
+        var input = _ui.Host.Input;
+        input.PointerDown(ViewCentre);
+        _ui.Host.Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            input.MovePointer(ViewCentre + new Vector2(0f, 15f * i));
+            _ui.Host.Step();
+        }
+
+        _ui.Host.Step(30);
+        var held = _content.AnchoredPosition.Y;
+        input.PointerUp();
+        _ui.Host.Step(30);
+        Assert.InRange(_content.AnchoredPosition.Y, held - 5f, held + 5f);
+    }
+
+    [Fact]
+    public void A_fling_past_the_end_stops_at_the_end()
+    {
+        var input = _ui.Host.Input;
+        _scroll.VerticalNormalizedPosition = 0.1f;
+        input.PointerDown(ViewCentre);
+        _ui.Host.Step();
+        for (var i = 1; i <= 5; i++)
+        {
+            input.MovePointer(ViewCentre + new Vector2(0f, 30f * i));
+            _ui.Host.Step();
+        }
+
+        input.PointerUp();
+        _ui.Host.Step(120);
+        Assert.Equal(600f, _content.AnchoredPosition.Y, 3);
+        Assert.Equal(Vector2.Zero, _scroll.Velocity);
+    }
+
+    [Fact]
+    public void Content_shorter_than_the_viewport_stays_at_the_top_whatever_scrolls_it()
+    {
+        _content.SizeDelta = new Vector2(0f, 250f);
+        _ui.Host.Step();
+        _scroll.VerticalNormalizedPosition = 0f;
+        Assert.Equal(0f, _content.AnchoredPosition.Y, 3);
+
+        var input = _ui.Host.Input;
+        input.MovePointer(ViewCentre);
+        input.Scroll(-3f);
+        _ui.Host.Step();
+        input.PointerDown(ViewCentre);
+        _ui.Host.Step();
+        input.MovePointer(ViewCentre + new Vector2(0f, 120f));
+        _ui.Host.Step();
+        input.PointerUp();
+        _ui.Host.Step(20);
+        Assert.Equal(0f, _content.AnchoredPosition.Y, 3);
+        Assert.Equal(1f, _scroll.VerticalNormalizedPosition);
+    }
+
+    [Theory]
+    [InlineData(2f, 0f)]
+    [InlineData(-2f, 240f)]
+    public void The_wheel_turned_away_from_the_user_shows_what_is_above(float wheel, float contentY)
+    {
+        _scroll.VerticalNormalizedPosition = 0.8f;
+        _ui.Host.Input.MovePointer(ViewCentre);
+        _ui.Host.Input.Scroll(wheel);
+        _ui.Host.Step();
+        Assert.Equal(contentY, _content.AnchoredPosition.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(500f, 100f)]
+    [InlineData(300f, 0f)]
+    public void Content_that_shrinks_under_a_scrolled_view_is_pulled_back_within_bounds(float newHeight, float contentY)
+    {
+        // A list whose rows go away while it shows its end must not leave the view empty.
+        _scroll.VerticalNormalizedPosition = 0f;
+        _content.SizeDelta = new Vector2(0f, newHeight);
+        _ui.Host.Step();
+        Assert.Equal(contentY, _content.AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
+    public void A_viewport_grown_by_a_resize_keeps_the_content_filling_it()
+    {
+        _scroll.VerticalNormalizedPosition = 0f;
+        _scroll.ViewRect.SizeDelta = new Vector2(300f, 700f);
+        _ui.Host.Step();
+        Assert.Equal(300f, _content.AnchoredPosition.Y, 3);
+        Assert.Equal(0f, _scroll.VerticalNormalizedPosition, 4);
+    }
 }

@@ -98,4 +98,50 @@ public sealed class TextTests : IDisposable
         Assert.Null(text.FindLinkAt(new Vector2(20f, 955f)));
         Assert.Null(text.FindLinkAt(new Vector2(60f, 900f)));
     }
+
+    [Theory]
+    [InlineData("", 120f, new[] { "" })]
+    [InlineData("abcdefghijklmnopqrstuvwxyz", 60f, new[] { "abcdefghij", "klmnopqrst", "uvwxyz" })]
+    [InlineData("hi abcdefghijkl", 60f, new[] { "hi", "abcdefghij", "kl" })]
+    [InlineData("aaaa  bbbb", 30f, new[] { "aaaa", "bbbb" })]
+    [InlineData("ab\ncd", 120f, new[] { "ab", "cd" })]
+    [InlineData("ab\n", 120f, new[] { "ab", "" })]
+    [InlineData("\n\n", 120f, new[] { "", "", "" })]
+    [InlineData("x", 1f, new[] { "x" })]
+    public void Lines_break_at_new_lines_spaces_and_inside_words_longer_than_the_box(string value, float width, string[] lines)
+    {
+        var canvas = _ui.Canvas(scaled: false);
+        var text = UiScene.Rect("T", canvas.Transform, Vector2.Zero, new Vector2(width, 200f)).SceneObject.AddComponent<Text>();
+        text.Font = Font.BuiltIn;
+        text.FontSize = 10f;
+        text.LineSpacing = 1f;
+        text.Value = value;
+
+        var layout = text.Layout();
+        var shown = layout.Lines.Select(l => text.DisplayedText.Substring(l.Start, l.Length).TrimEnd(' ')).ToArray();
+        Assert.Equal(lines, shown);
+        Assert.Equal(10f * lines.Length, text.PreferredSize.Y, 3);
+        Assert.All(layout.Lines, l => Assert.True(l.Width <= Math.Max(width, 6f), $"line of {l.Width} in {width}"));
+    }
+
+    [Fact]
+    public void A_link_wrapped_over_two_lines_is_found_on_both_and_nowhere_else()
+    {
+        var canvas = _ui.Canvas(scaled: false);
+        var rt = UiScene.Rect("T", canvas.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(60f, 100f));
+        var text = rt.SceneObject.AddComponent<Text>();
+        text.Font = Font.BuiltIn;
+        text.FontSize = 10f;
+        text.LineSpacing = 1f;
+        text.Value = "see <link=help>our help</link> page";
+
+        // Ten characters a line: "see our" / "help page"; lines are 10 high from y 960 down.
+        Assert.Equal(["see our", "help page"], text.Layout().Lines.Select(l => text.DisplayedText.Substring(l.Start, l.Length).TrimEnd(' ')));
+        Assert.Equal("help", text.FindLinkAt(new Vector2(27f, 955f)));
+        Assert.Equal("help", text.FindLinkAt(new Vector2(3f, 945f)));
+        Assert.Null(text.FindLinkAt(new Vector2(3f, 955f)));
+        Assert.Null(text.FindLinkAt(new Vector2(33f, 945f)));
+        Assert.Null(text.FindLinkAt(new Vector2(3f, 935f)));
+        Assert.Null(text.FindLinkAt(new Vector2(500f, 500f)));
+    }
 }

@@ -16,5 +16,11 @@ public sealed class Button : Selectable, IPointerClickHandler
         Click?.Invoke();
     }
 
-    public void OnPointerClick(PointerEventData eventData) => InvokeClick();
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (AcceptsClick)
+        {
+            Click?.Invoke();
+        }
+    }
 }

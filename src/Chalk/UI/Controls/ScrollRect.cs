@@ -23,6 +23,9 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     [NonSerialized]
     private bool _dragging;
 
+    [NonSerialized]
+    private bool _movedThisFrame;
+
     public event Action<Vector2>? ValueChanged;
 
     public RectTransform? Content { get; set; }
@@ -96,9 +99,8 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         var dt = Engine.Current.Time.UnscaledDeltaTime;
         if (dt > 0f)
         {
-            // Smoothed so that one uneven frame does not fling the list.
-            var frameVelocity = (Content.AnchoredPosition - before) / dt;
-            Velocity = Vector2.Lerp(Velocity, frameVelocity, Math.Min(1f, dt * 10f));
+            TrackVelocity((Content.AnchoredPosition - before) / dt, dt);
+            _movedThisFrame = true;
         }
     }
 
@@ -134,6 +136,14 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         }
 
         var dt = Engine.Current.Time.UnscaledDeltaTime;
+
+        // A finger held still is a drag at no speed: let go after a pause, the list does not glide.
+        if (_dragging && !_movedThisFrame && dt > 0f)
+        {
+            TrackVelocity(Vector2.Zero, dt);
+        }
+
+        _movedThisFrame = false;
         if (!_dragging && Inertia && Velocity != Vector2.Zero && dt > 0f)
         {
             Velocity *= MathF.Pow(DecelerationRate, dt);
@@ -149,21 +159,36 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
             // At an edge the glide stops along that axis.
             Velocity = new Vector2(MathF.Abs(moved.X) < 1e-4f ? 0f : Velocity.X, MathF.Abs(moved.Y) < 1e-4f ? 0f : Velocity.Y);
         }
-        else if (!Inertia && !_dragging)
+        else if (!_dragging)
         {
-            Velocity = Vector2.Zero;
+            if (!Inertia)
+            {
+                Velocity = Vector2.Zero;
+            }
+
+            // Content or viewport resized since the last move (rows removed, window resized).
+            KeepInBounds();
         }
 
         ReportChange();
     }
+
+    // Smoothed so that one uneven frame does not fling the list.
+    private void TrackVelocity(Vector2 frameVelocity, float dt) =>
+        Velocity = Vector2.Lerp(Velocity, frameVelocity, Math.Min(1f, dt * 10f));
 
     private Vector2 Restrict(Vector2 delta) => new(Horizontal ? delta.X : 0f, Vertical ? delta.Y : 0f);
 
     /// <summary>Moves the content, keeping its edges from coming inside the viewport's.</summary>
     private void MoveContentTo(Vector2 anchoredPosition)
     {
-        var content = Content!;
-        content.AnchoredPosition = anchoredPosition;
+        Content!.AnchoredPosition = anchoredPosition;
+        KeepInBounds();
+        ReportChange();
+    }
+
+    private void KeepInBounds()
+    {
         var (view, bounds) = Bounds();
         var fix = Vector2.Zero;
         for (var axis = 0; axis < 2; axis++)
@@ -188,10 +213,8 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
         if (fix != Vector2.Zero)
         {
-            content.AnchoredPosition += fix;
+            Content!.AnchoredPosition += fix;
         }
-
-        ReportChange();
     }
 
     private float GetNormalized(int axis)

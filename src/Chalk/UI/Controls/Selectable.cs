@@ -13,6 +13,11 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     [NonSerialized]
     private bool _pressed;
 
+    // Whether the last press began while the control was interactable; a press on a disabled
+    // control does not click even if the control is enabled before the release.
+    [NonSerialized]
+    private bool _pressAccepted;
+
     public bool Interactable { get; set; } = true;
 
     /// <summary>The graphic tinted by state; by default the image on the same object.</summary>
@@ -56,9 +61,16 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     public virtual void OnPointerExit(PointerEventData eventData) => _hovered = false;
 
-    public virtual void OnPointerDown(PointerEventData eventData) => _pressed = IsInteractable();
+    public virtual void OnPointerDown(PointerEventData eventData)
+    {
+        _pressed = IsInteractable();
+        _pressAccepted = _pressed;
+    }
 
     public virtual void OnPointerUp(PointerEventData eventData) => _pressed = false;
+
+    /// <summary>Whether a click now ends a press that began on the control while it was interactable.</summary>
+    private protected bool AcceptsClick => _pressAccepted && IsActiveAndEnabled && IsInteractable();
 
     protected override void OnCreate() => TargetGraphic ??= SceneObject.GetComponent<Graphic>();
 
@@ -66,6 +78,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     {
         _hovered = false;
         _pressed = false;
+        _pressAccepted = false;
         ApplyTint();
     }
 

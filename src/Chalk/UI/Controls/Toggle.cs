@@ -30,7 +30,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (IsActiveAndEnabled && IsInteractable())
+        if (AcceptsClick)
         {
             IsOn = !IsOn;
         }

@@ -16,8 +16,29 @@ public sealed class Canvas : Component
     /// <summary>A nested canvas with this set draws in its own <see cref="SortingOrder"/> slot.</summary>
     public bool OverrideSorting { get; set; }
 
-    /// <summary>Canvas units to screen pixels; 1 without a scaler.</summary>
-    public float ScaleFactor { get; private set; } = 1f;
+    private float _scaleFactor = 1f;
+
+    /// <summary>
+    /// Canvas units to screen pixels: the root canvas's, as its scaler sets it (1 without one); a
+    /// nested canvas shares its root's units.
+    /// </summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            if (ParentCanvas is { } parent)
+            {
+                return parent.ScaleFactor;
+            }
+
+            if (!UI.RectTransform.InLayoutPass)
+            {
+                FitToScreen();
+            }
+
+            return _scaleFactor;
+        }
+    }
 
     public RectTransform RectTransform => Transform as RectTransform
         ?? throw new InvalidOperationException($"Canvas '{Name}' needs a RectTransform: create its object with new SceneObject(name, new RectTransform()).");
@@ -71,9 +92,9 @@ public sealed class Canvas : Component
         }
 
         var scaler = SceneObject.GetComponent<CanvasScaler>();
-        ScaleFactor = scaler is { Enabled: true } ? scaler.ScaleFor(screenWidth, screenHeight) : 1f;
+        _scaleFactor = scaler is { Enabled: true } ? scaler.ScaleFor(screenWidth, screenHeight) : 1f;
         var rt = RectTransform;
-        var size = new Vector2(screenWidth, screenHeight) / ScaleFactor;
+        var size = new Vector2(screenWidth, screenHeight) / _scaleFactor;
         if (rt.AnchorMin != Vector2.Zero || rt.AnchorMax != Vector2.Zero || rt.SizeDelta != size || rt.Pivot != new Vector2(0.5f, 0.5f))
         {
             rt.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
@@ -85,7 +106,7 @@ public sealed class Canvas : Component
             rt.LocalPosition = position;
         }
 
-        var scale = new Vector3(ScaleFactor, ScaleFactor, 1f);
+        var scale = new Vector3(_scaleFactor, _scaleFactor, 1f);
         if (rt.LocalScale != scale)
         {
             rt.LocalScale = scale;
@@ -97,11 +118,10 @@ public sealed class Canvas : Component
         }
     }
 
-    protected override void OnEnable()
-    {
-        UiRuntime.For(Engine.Current).AddCanvas(this);
-        FitToScreen();
-    }
+    // Fitting waits for the layout pass (or the first read of a rectangle under the canvas): a
+    // canvas added to an object that is parented under another canvas only afterwards (a row
+    // built before it joins its list) would otherwise be stretched over the screen.
+    protected override void OnEnable() => UiRuntime.For(Engine.Current).AddCanvas(this);
 
     protected override void OnDisable() => UiRuntime.For(Engine.Current).RemoveCanvas(this);
 }

@@ -15,8 +15,6 @@ public sealed class CanvasScaler : Component
 
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
-    protected override void OnEnable() => SceneObject.GetComponent<Canvas>()?.FitToScreen();
-
     public float ScaleFor(float screenWidth, float screenHeight)
     {
         if (screenWidth <= 0f || screenHeight <= 0f || ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f)

@@ -29,26 +29,46 @@ public class RectTransform : Transform
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set => ChangePlacement(() => _anchorMin = value);
+        set
+        {
+            var position = AnchoredPosition;
+            _anchorMin = value;
+            PlaceAt(position);
+        }
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set => ChangePlacement(() => _anchorMax = value);
+        set
+        {
+            var position = AnchoredPosition;
+            _anchorMax = value;
+            PlaceAt(position);
+        }
     }
 
     public Vector2 Pivot
     {
         get => _pivot;
-        set => ChangePlacement(() => _pivot = value);
+        set
+        {
+            var position = AnchoredPosition;
+            _pivot = value;
+            PlaceAt(position);
+        }
     }
 
     /// <summary>The size beyond the span of the anchors; the full size when both anchors are equal.</summary>
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set => ChangePlacement(() => _sizeDelta = value);
+        set
+        {
+            var position = AnchoredPosition;
+            _sizeDelta = value;
+            PlaceAt(position);
+        }
     }
 
     /// <summary>The pivot's position relative to the anchor point, in the parent's units.</summary>
@@ -100,7 +120,20 @@ public class RectTransform : Transform
     }
 
     /// <summary>The rectangle's width and height in local units.</summary>
-    public Vector2 Size => (ParentSize * (_anchorMax - _anchorMin)) + _sizeDelta;
+    public Vector2 Size
+    {
+        get
+        {
+            // A root canvas is fitted to the screen when first measured, so sizes read while
+            // building a screen are the ones it will be laid out with.
+            if (!InLayoutPass && Parent is not RectTransform && SceneObject.GetComponent<Canvas>() is { IsActiveAndEnabled: true } canvas)
+            {
+                canvas.FitToScreen();
+            }
+
+            return (ParentSize * (_anchorMax - _anchorMin)) + _sizeDelta;
+        }
+    }
 
     /// <summary>Sets both anchors, the pivot, the anchored position and the size at once.</summary>
     public void Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
@@ -262,14 +295,6 @@ public class RectTransform : Transform
         }
 
         _reparentKeepsWorld = false;
-    }
-
-    private void ChangePlacement(Action change)
-    {
-        Rebase();
-        var position = AnchoredPosition;
-        change();
-        PlaceAt(position);
     }
 
     private void PlaceAt(Vector2 anchoredPosition)

@@ -20,17 +20,22 @@ public sealed partial class EventSystem
         return null;
     }
 
-    /// <summary>Calls every enabled handler of <typeparamref name="T"/> on the object; a failing handler is logged and the others still run.</summary>
-    private static void Send<T>(SceneObject? target, PointerEventData data, Action<T, PointerEventData> call) where T : class
+    /// <summary>
+    /// Calls every enabled handler of <typeparamref name="T"/> on the object; a failing handler is
+    /// logged and the others still run. A handler that switches the system off ends the event:
+    /// the handlers after it do not hear of it.
+    /// </summary>
+    private void Send<T>(SceneObject? target, PointerEventData data, Action<T, PointerEventData> call) where T : class
     {
         if (target is null || !target.IsAlive)
         {
             return;
         }
 
+        var cancels = _cancels;
         var components = target.ComponentList;
         var count = components.Count;
-        for (var i = 0; i < count && i < components.Count; i++)
+        for (var i = 0; i < count && i < components.Count && cancels == _cancels; i++)
         {
             if (components[i] is T handler && components[i].IsActiveAndEnabled)
             {
@@ -60,7 +65,9 @@ public sealed partial class EventSystem
             _chain.Add(o);
         }
 
-        for (var i = state.Hovered.Count - 1; i >= 0; i--)
+        // A handler that switches the system off has already cleared the hover: stop here.
+        var cancels = _cancels;
+        for (var i = state.Hovered.Count - 1; i >= 0 && cancels == _cancels; i--)
         {
             var old = state.Hovered[i];
             if (!_chain.Contains(old))
@@ -70,8 +77,13 @@ public sealed partial class EventSystem
             }
         }
 
+        if (cancels != _cancels)
+        {
+            return;
+        }
+
         data.PointerEnter = target;
-        for (var i = _chain.Count - 1; i >= 0; i--)
+        for (var i = _chain.Count - 1; i >= 0 && cancels == _cancels; i--)
         {
             var o = _chain[i];
             if (!state.Hovered.Contains(o))

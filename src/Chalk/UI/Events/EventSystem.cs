@@ -6,8 +6,12 @@ namespace Chalk.UI;
 /// Routes the mouse and each touch to the top-most raycast target across all canvases (by
 /// sorting order, then drawing order) and raises enter, exit, down, up, click, drag and scroll
 /// on the handler interfaces of that object or the nearest parent that handles them. Switched
-/// off (<see cref="Enabled"/> false) it routes nothing: presses in progress are released
-/// without clicks. The immediate-mode GUI takes the pointer first where it draws.
+/// off (<see cref="Enabled"/> false) it routes nothing: presses in progress get their up, end
+/// drag and exit without clicks, also when a handler switches it off in the middle of routing
+/// (the pointers not yet routed in that frame are blocked). An object switched off or
+/// destroyed hears nothing more: a press on it is dropped (no up, no click, even if it is shown
+/// again before the release) and it gets no exit. The immediate-mode GUI takes the pointer
+/// first where it draws.
 /// </summary>
 public sealed partial class EventSystem : EngineSystem
 {
@@ -25,6 +29,9 @@ public sealed partial class EventSystem : EngineSystem
     private readonly List<SceneObject> _chain = [];
     private readonly BaseInput _defaultInput = new();
     private bool _enabled = true;
+
+    // Counts switch-offs, so that event delivery under way can tell it was cut short.
+    private int _cancels;
 
     internal EventSystem(UiRuntime runtime)
     {
@@ -63,11 +70,14 @@ public sealed partial class EventSystem : EngineSystem
     /// <summary>Replaces where pointer and touches are read; none reads the engine's input.</summary>
     public BaseInput? InputOverride { get; set; }
 
-    public SceneObject? CurrentSelected { get; private set; }
+    private SceneObject? _selected;
+
+    /// <summary>The control last pressed (or set); none once it is destroyed.</summary>
+    public SceneObject? CurrentSelected => _selected is { IsAlive: true } s ? s : null;
 
     private BaseInput Source => InputOverride is { } o && (o.IsAlive) ? o : _defaultInput;
 
-    public void SetSelected(SceneObject? selected) => CurrentSelected = selected;
+    public void SetSelected(SceneObject? selected) => _selected = selected;
 
     /// <summary>The top-most raycast target at a screen point, as the event system would pick it.</summary>
     public Graphic? RaycastAt(Vector2 screenPoint) => _runtime.Raycast(screenPoint)?.Graphic;
@@ -94,10 +104,12 @@ public sealed partial class EventSystem : EngineSystem
 
         var input = Source;
         var time = (float)Engine.Time.RealtimeSinceStartup;
+        // A handler may switch the system off (to block input for a transition); the pointers
+        // still to be routed in this frame are then blocked too.
         RouteMouse(input, time);
         _seen.Clear();
         var count = input.TouchCount;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < count && _enabled; i++)
         {
             var touch = input.GetTouch(i);
             if (touch.FingerId != Input.PRIMARY_FINGER)
@@ -106,19 +118,22 @@ public sealed partial class EventSystem : EngineSystem
             }
         }
 
-        foreach (var touch in _feeding)
+        for (var i = 0; i < _feeding.Count && _enabled; i++)
         {
-            RouteTouch(touch, time);
+            RouteTouch(_feeding[i], time);
         }
 
-        ReleaseVanishedTouches(time);
+        if (_enabled)
+        {
+            ReleaseVanishedTouches(time);
+        }
     }
 
     protected internal override void OnSceneUnloaded(Scene scene)
     {
-        if (CurrentSelected is { } s && !s.IsAlive)
+        if (_selected is { IsAlive: false })
         {
-            CurrentSelected = null;
+            _selected = null;
         }
     }
 
@@ -135,6 +150,12 @@ public sealed partial class EventSystem : EngineSystem
         _seen.Add(touch.FingerId);
         var ends = touch.Phase is TouchPhase.Ended or TouchPhase.Canceled;
         var begins = touch.Phase == TouchPhase.Began || (ends && !state.Data.IsPressed);
+        if (touch.Phase == TouchPhase.Canceled)
+        {
+            // Taken away by the system: the press ends without a click.
+            state.Data.EligibleForClick = false;
+        }
+
         Route(state, touch.Position, begins, ends, hovers: !ends, 0f, time);
         if (ends)
         {
@@ -156,7 +177,11 @@ public sealed partial class EventSystem : EngineSystem
         // A finger that disappeared without an end is released where it was last seen.
         foreach (var id in _vanished)
         {
-            var state = _pointers[id];
+            if (!_enabled || !_pointers.TryGetValue(id, out var state))
+            {
+                break;
+            }
+
             Route(state, state.Data.Position, pressed: false, released: true, hovers: false, 0f, time);
             _pointers.Remove(id);
         }
@@ -179,32 +204,40 @@ public sealed partial class EventSystem : EngineSystem
         data.Delta = position - data.Position;
         data.Position = position;
         data.ScrollDelta = scroll;
+        // A pressed object switched off or destroyed loses the press: shown again, it does not click.
+        if (data.PointerPress is { } held && (!held.IsAlive || !held.ActiveInHierarchy))
+        {
+            data.PointerPress = null;
+        }
+
         state.OverGui = _runtime.Gui.CapturesPointer(position);
         var hit = state.OverGui ? null : _runtime.Raycast(position)?.Graphic;
         data.CurrentRaycast = hit;
         var target = hit?.SceneObject;
 
-        UpdateHover(state, hovers || pressed ? target : null);
-        if (pressed)
+        // Each step may run a handler that switches the system off, which ends this pointer's routing.
+        // A finger lifted in this frame still hovers until its release is delivered: up, click, then exit.
+        UpdateHover(state, hovers || pressed || released ? target : null);
+        if (pressed && _enabled)
         {
             Press(data, target, time);
         }
 
-        if (data.IsPressed)
+        if (data.IsPressed && _enabled)
         {
             MoveWhilePressed(data);
         }
 
-        if (released && data.IsPressed)
+        if (released && data.IsPressed && _enabled)
         {
             Release(data, target, time);
-            if (!hovers)
+            if (!hovers && _enabled)
             {
                 UpdateHover(state, null);
             }
         }
 
-        if (scroll != 0f && target is not null)
+        if (scroll != 0f && target is not null && _enabled)
         {
             Send<IScrollHandler>(FindHandler<IScrollHandler>(target), data, static (h, d) => h.OnScroll(d));
         }
@@ -213,13 +246,8 @@ public sealed partial class EventSystem : EngineSystem
     private void Press(PointerEventData data, SceneObject? target, float time)
     {
         data.Reset();
-        data.IsPressed = true;
-        data.EligibleForClick = true;
-        data.PressPosition = data.Position;
-        data.RawPointerPress = target;
-        var handler = FindHandler<IPointerDownHandler>(target);
-        Send<IPointerDownHandler>(handler, data, static (h, d) => h.OnPointerDown(d));
-        handler ??= FindHandler<IPointerClickHandler>(target);
+        var downHandler = FindHandler<IPointerDownHandler>(target);
+        var handler = downHandler ?? FindHandler<IPointerClickHandler>(target);
         if (handler is not null && ReferenceEquals(handler, data.PointerPress) && time - data.ClickTime < MULTI_CLICK_TIME)
         {
             data.ClickCount++;
@@ -229,10 +257,16 @@ public sealed partial class EventSystem : EngineSystem
             data.ClickCount = 1;
         }
 
+        // The press is recorded before its handlers run, so that one switching the system off releases it.
+        data.IsPressed = true;
+        data.EligibleForClick = true;
+        data.PressPosition = data.Position;
+        data.RawPointerPress = target;
         data.PointerPress = handler;
         data.PointerDrag = FindHandler<IDragHandler>(target);
         data.Dragging = false;
         SetSelected(handler is not null && handler.GetComponent<Selectable>() is not null ? handler : null);
+        Send<IPointerDownHandler>(downHandler, data, static (h, d) => h.OnPointerDown(d));
     }
 
     private void MoveWhilePressed(PointerEventData data)
@@ -265,28 +299,31 @@ public sealed partial class EventSystem : EngineSystem
 
     private void Release(PointerEventData data, SceneObject? target, float time)
     {
-        Send<IPointerUpHandler>(data.PointerPress, data, static (h, d) => h.OnPointerUp(d));
-        var clickHandler = FindHandler<IPointerClickHandler>(target);
-        if (data.EligibleForClick && clickHandler is not null && ReferenceEquals(clickHandler, data.PointerPress))
-        {
-            data.ClickTime = time;
-            Send<IPointerClickHandler>(clickHandler, data, static (h, d) => h.OnPointerClick(d));
-        }
-
-        if (data.Dragging)
-        {
-            Send<IEndDragHandler>(data.PointerDrag, data, static (h, d) => h.OnEndDrag(d));
-        }
-
+        // The press is over before any handler runs, so a handler that switches the system off
+        // does not release it a second time.
+        var pressed = data.PointerPress;
+        var dragged = data.Dragging ? data.PointerDrag : null;
+        var clicks = data.EligibleForClick;
         data.IsPressed = false;
         data.Dragging = false;
         data.EligibleForClick = false;
         data.PointerDrag = null;
         data.RawPointerPress = null;
+
+        Send<IPointerUpHandler>(pressed, data, static (h, d) => h.OnPointerUp(d));
+        var clickHandler = FindHandler<IPointerClickHandler>(target);
+        if (clicks && _enabled && clickHandler is not null && ReferenceEquals(clickHandler, pressed))
+        {
+            data.ClickTime = time;
+            Send<IPointerClickHandler>(clickHandler, data, static (h, d) => h.OnPointerClick(d));
+        }
+
+        Send<IEndDragHandler>(dragged, data, static (h, d) => h.OnEndDrag(d));
     }
 
     private void CancelAll()
     {
+        _cancels++;
         foreach (var state in _pointers.Values)
         {
             var data = state.Data;

@@ -153,20 +153,18 @@ public static partial class Gui
         var f = Frame;
         var r = f.ToScreen(position);
         var max = new Vector2(Math.Max(0f, content.Width - r.Width), Math.Max(0f, content.Height - r.Height));
-        if (Enabled && f.Hovers(r))
+        if (Enabled && f.Hovers(r) && f.Scroll != 0f)
         {
-            if (f.Scroll != 0f)
-            {
-                scroll.Y -= f.Scroll * 40f;
-                f.Scroll = 0f;
-            }
+            scroll.Y -= f.Scroll * 40f;
+            f.Scroll = 0f;
+        }
 
-            // A press dragged inside the view scrolls it and is no longer a click.
-            if (f.PointerHeld && !f.PointerDown && f.PointerDelta != Vector2.Zero && (max.X > 0f || max.Y > 0f))
-            {
-                scroll -= f.PointerDelta;
-                f.PressCancelled = true;
-            }
+        // A press begun inside the view and dragged scrolls it and is no longer a click; one
+        // begun elsewhere only passes over it.
+        if (Enabled && f.PointerHeld && !f.PointerDown && f.PointerDelta != Vector2.Zero && f.PressBeganIn(r) && (max.X > 0f || max.Y > 0f))
+        {
+            scroll -= f.PointerDelta;
+            f.PressCancelled = true;
         }
 
         scroll = Vector2.Clamp(scroll, Vector2.Zero, max);

@@ -18,6 +18,9 @@ internal sealed class GuiFrame
 
     public bool PointerDown { get; private set; }
 
+    /// <summary>Where the current (or last) press began, in GUI coordinates.</summary>
+    public Vector2 PressPosition { get; private set; }
+
     public bool PointerHeld { get; private set; }
 
     public bool PointerUp { get; private set; }
@@ -66,6 +69,7 @@ internal sealed class GuiFrame
         if (PointerDown)
         {
             PressCancelled = false;
+            PressPosition = pointer;
         }
     }
 
@@ -91,6 +95,9 @@ internal sealed class GuiFrame
 
     /// <summary>Whether the pointer is over a screen rectangle and inside the clip.</summary>
     public bool Hovers(Rect screenRect) => screenRect.Contains(Pointer) && Clip.Contains(Pointer);
+
+    /// <summary>Whether the press began over a screen rectangle and inside the clip.</summary>
+    public bool PressBeganIn(Rect screenRect) => screenRect.Contains(PressPosition) && Clip.Contains(PressPosition);
 
     public void PushScope(Vector2 offset, Rect clip)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Chalk.UI;
 
@@ -67,7 +68,7 @@ public static class GuiLayout
 
     private static Rect Next(string text, GuiStyle style, float width, float height)
     {
-        var s = Top();
+        ref var s = ref Top();
         var size = style.CalcSize(text);
         var w = width >= 0f ? width : s.Horizontal ? size.X : s.Area.Width;
         var h = height >= 0f ? height : style.WordWrap ? style.CalcHeight(text, w) : size.Y;
@@ -76,7 +77,7 @@ public static class GuiLayout
 
     private static Rect Reserve(float width, float height, bool fill)
     {
-        var s = Top();
+        ref readonly var s = ref Top();
         var remaining = s.Remaining;
         var w = width >= 0f ? width : fill ? remaining.X : 0f;
         var h = height >= 0f ? height : remaining.Y;
@@ -106,7 +107,9 @@ public static class GuiLayout
         return s;
     }
 
-    private static Scope Top()
+    // Scopes are values held in the list, so a steady GUI frame allocates nothing; the caller
+    // changes the top one in place.
+    private static ref Scope Top()
     {
         var scopes = Scopes;
         if (scopes.Count == 0)
@@ -115,23 +118,23 @@ public static class GuiLayout
             scopes.Add(new Scope(new Rect(0f, 0f, Engine.Current.App.ScreenWidth, Engine.Current.App.ScreenHeight), horizontal: false));
         }
 
-        return scopes[^1];
+        return ref CollectionsMarshal.AsSpan(scopes)[^1];
     }
 
     /// <summary>Clears scopes left open by a failed or careless handler.</summary>
     internal static void Reset() => Scopes.Clear();
 
-    private sealed class Scope(Rect area, bool horizontal)
+    private struct Scope(Rect area, bool horizontal)
     {
-        public Rect Area { get; } = area;
+        public readonly Rect Area { get; } = area;
 
-        public bool Horizontal { get; } = horizontal;
+        public readonly bool Horizontal { get; } = horizontal;
 
         public Vector2 Cursor { get; private set; } = area.Min;
 
         public Vector2 Used { get; private set; }
 
-        public Vector2 Remaining => Area.Max - Cursor;
+        public readonly Vector2 Remaining => Area.Max - Cursor;
 
         public Rect Take(float w, float h)
         {

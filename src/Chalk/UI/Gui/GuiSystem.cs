@@ -86,6 +86,9 @@ internal sealed class GuiSystem : EngineSystem
                     continue;
                 }
 
+                // What one handler switches (even one that fails) does not carry over to the next.
+                var enabled = Gui.Enabled;
+                var color = Gui.Color;
                 try
                 {
                     handler.OnGui();
@@ -95,6 +98,8 @@ internal sealed class GuiSystem : EngineSystem
                     Log.Exception(e);
                 }
 
+                Gui.Enabled = enabled;
+                Gui.Color = color;
                 Frame.CloseScopes();
                 GuiLayout.Reset();
             }

@@ -49,7 +49,8 @@ public abstract class LayoutGroup : Component
         CollectChildren(self);
         var axis = MainAxis;
         var rect = self.Rect;
-        var inner = new Vector2(rect.Width - Padding.Horizontal, rect.Height - Padding.Vertical);
+        // Padding wider than the group leaves no room rather than negative room.
+        var inner = Vector2.Max(Vector2.Zero, new Vector2(rect.Width - Padding.Horizontal, rect.Height - Padding.Vertical));
         var innerMain = axis == 0 ? inner.X : inner.Y;
         var innerCross = axis == 0 ? inner.Y : inner.X;
         var controlMain = axis == 0 ? ChildControlWidth : ChildControlHeight;
@@ -60,6 +61,20 @@ public abstract class LayoutGroup : Component
         if (_sizes.Length < _children.Count)
         {
             _sizes = new float[_children.Count * 2];
+        }
+
+        // Across sizes first: a wrapped text's height depends on the width it is given.
+        if (controlCross)
+        {
+            for (var i = 0; i < _children.Count; i++)
+            {
+                var child = _children[i];
+                var cross = CrossSize(child, axis, innerCross, expandCross);
+                if (Current(child, 1 - axis) != cross)
+                {
+                    child.SetSizeWithCurrentAnchors((Axis)(1 - axis), cross);
+                }
+            }
         }
 
         var total = 0f;
@@ -87,7 +102,7 @@ public abstract class LayoutGroup : Component
         {
             self.SetSizeWithCurrentAnchors((Axis)axis, ContentLength);
             rect = self.Rect;
-            innerMain = (axis == 0 ? rect.Width - Padding.Horizontal : rect.Height - Padding.Vertical);
+            innerMain = Math.Max(0f, axis == 0 ? rect.Width - Padding.Horizontal : rect.Height - Padding.Vertical);
         }
 
         // Along the axis the block is aligned as a whole; across it each child is aligned alone.
@@ -98,9 +113,7 @@ public abstract class LayoutGroup : Component
         {
             var child = _children[i];
             var main = _sizes[i];
-            var cross = controlCross
-                ? (expandCross ? innerCross : Math.Min(innerCross, Preferred(child, 1 - axis)))
-                : Current(child, 1 - axis);
+            var cross = controlCross ? CrossSize(child, axis, innerCross, expandCross) : Current(child, 1 - axis);
             var crossOffset = (innerCross - cross) * alignCross;
             var (x, y, w, h) = axis == 0
                 ? (Padding.Left + cursor, Padding.Top + crossOffset, main, cross)
@@ -122,6 +135,9 @@ public abstract class LayoutGroup : Component
         }
     }
 
+    private static float CrossSize(RectTransform child, int axis, float innerCross, bool expandCross) =>
+        expandCross ? innerCross : Math.Min(innerCross, Preferred(child, 1 - axis));
+
     private static float Current(RectTransform child, int axis) => axis == 0 ? child.Size.X : child.Size.Y;
 
     private static float Preferred(RectTransform child, int axis)
@@ -133,10 +149,11 @@ public abstract class LayoutGroup : Component
             return fromElement;
         }
 
+        // A text asks for its unwrapped width (measured at its current width it could only
+        // shrink) and for the height of its lines wrapped at the width it has.
         if (child.SceneObject.GetComponent<Text>() is { IsActiveAndEnabled: true } text)
         {
-            var size = text.PreferredSize;
-            return axis == 0 ? size.X : size.Y;
+            return axis == 0 ? text.PreferredWidth : text.PreferredSize.Y;
         }
 
         // A controlled child with nothing to say about its size asks for none (its current size

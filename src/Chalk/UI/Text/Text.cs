@@ -88,6 +88,17 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>The width of the widest line when nothing wraps: what the text asks of a row that sizes it.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            var scratch = _measureLayout ??= new TextLayout();
+            scratch.Build(ResolvedFont, DisplayedText, FontSize, float.PositiveInfinity, LineSpacing, TextAnchor.UpperLeft, Vector2.Zero);
+            return scratch.Width;
+        }
+    }
+
     /// <summary>The identifier of the link under a screen point, or none.</summary>
     public string? FindLinkAt(Vector2 screenPoint)
     {
