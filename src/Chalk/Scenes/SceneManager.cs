@@ -79,17 +79,27 @@ public sealed partial class SceneManager
         return op;
     }
 
-    /// <summary>Unloads a loaded scene at the end of this frame; none when it is not loaded.</summary>
+    /// <summary>Unloads a loaded scene at the end of this frame; none when it is not loaded or cannot be unloaded.</summary>
     public AsyncOperation? UnloadSceneAsync(string name)
     {
         var scene = GetSceneByName(name);
         return scene is null ? null : UnloadSceneAsync(scene);
     }
 
+    /// <summary>
+    /// Unloads a loaded scene at the end of this frame; none when it is not loaded, or when it
+    /// would leave no scene for new objects (a single load replaces the last scene instead).
+    /// </summary>
     public AsyncOperation? UnloadSceneAsync(Scene scene)
     {
         if (!_scenes.Contains(scene))
         {
+            return null;
+        }
+
+        if (!ReferenceEquals(scene, _kept) && !_scenes.Exists(s => !ReferenceEquals(s, scene) && !ReferenceEquals(s, _kept) && !IsUnloadPending(s)))
+        {
+            Log.Warning($"[SceneManager] Scene '{scene.Name}' is the last loaded scene and cannot be unloaded; load another one instead.");
             return null;
         }
 
@@ -148,6 +158,8 @@ public sealed partial class SceneManager
         root.RefreshActivation();
     }
 
+    private bool IsUnloadPending(Scene scene) => _pending.Exists(p => ReferenceEquals(p.Unload, scene));
+
     private void Queue(string name, LoadSceneMode mode, AsyncOperation? op)
     {
         if (!_builders.ContainsKey(name))
@@ -161,8 +173,11 @@ public sealed partial class SceneManager
     /// <summary>Advances asynchronous loads and completes what is due; runs at the end of each frame.</summary>
     internal void EndOfFrame()
     {
+        // Loads asked for while these complete (by a builder or a loaded handler) wait for the
+        // next frame's end, so that a scene that loads another can never spin within one frame.
+        var due = _pending.Count;
         var i = 0;
-        while (i < _pending.Count)
+        while (i < due)
         {
             var load = _pending[i];
             if (load.Operation is { } op && load.Unload is null)
@@ -177,6 +192,7 @@ public sealed partial class SceneManager
             }
 
             _pending.RemoveAt(i);
+            due--;
             if (load.Unload is not null)
             {
                 Unload(load.Unload);
@@ -243,10 +259,25 @@ public sealed partial class SceneManager
 
     private void Unload(Scene scene)
     {
-        _engine.DestroyNow(scene.GetRootObjects());
+        if (!_scenes.Contains(scene))
+        {
+            return;
+        }
+
+        // Not live from here on: objects its destruction hooks make while it is still the scene
+        // for new objects stay dormant and go with it.
         scene.IsLive = false;
+        _engine.DestroyNow(scene.GetRootObjects());
+
+        // What those hooks made is dormant, so this second pass runs no hook and makes nothing.
+        _engine.DestroyNow(scene.GetRootObjects());
         scene.IsLoaded = false;
         _scenes.Remove(scene);
+        if (ReferenceEquals(scene, _kept))
+        {
+            _kept = null;
+        }
+
         _engine.NotifySceneUnloaded(scene);
         SceneUnloaded?.Invoke(scene);
         if (ReferenceEquals(ActiveScene, scene))
