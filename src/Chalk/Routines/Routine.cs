@@ -35,6 +35,10 @@ public sealed class Routine
 
     internal Routine? Parent { get; set; }
 
+    /// <summary>
+    /// Stops the routine and any routine it waits for. A routine that waits for this one is not
+    /// left hanging: it resumes in the next frame's routine pass, as it does when this one fails.
+    /// </summary>
     public void Stop()
     {
         if (IsDone)
@@ -149,6 +153,7 @@ public sealed class Routine
                 WaitKind.Until => Condition!(),
                 WaitKind.While => !Condition!(),
                 WaitKind.Operation => Operation!.IsDone,
+                WaitKind.Child => Child!.IsDone,
                 _ => false,
             };
         }
