@@ -68,6 +68,9 @@ public sealed partial class SceneObject : EngineObject
 
     public bool IsTemplate => Scene is null;
 
+    /// <summary>Set while the destruction pass runs this object's hooks: nothing may come alive in, or move into or out of, a dying tree.</summary>
+    internal bool IsBeingDestroyed { get; set; }
+
     internal IReadOnlyList<Component> ComponentList => _components;
 
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
@@ -99,7 +102,7 @@ public sealed partial class SceneObject : EngineObject
     internal void RefreshActivation()
     {
         var parent = Transform.Parent;
-        var should = _activeSelf && IsAlive && (parent is null
+        var should = _activeSelf && IsAlive && !IsBeingDestroyed && (parent is null
             ? RootScene is { IsLive: true }
             : parent.SceneObject.ActiveInHierarchy);
         if (should == ActiveInHierarchy)
@@ -108,22 +111,22 @@ public sealed partial class SceneObject : EngineObject
         }
 
         ActiveInHierarchy = should;
-        if (should)
+
+        // A hook may flip the object back (a disable hook that reactivates it, say); the inner
+        // call has then brought every component and child to the new state, so this one stops.
+        for (var i = 0; i < _components.Count && ActiveInHierarchy == should; i++)
         {
-            for (var i = 0; i < _components.Count; i++)
+            if (should)
             {
                 _components[i].RunActivation();
             }
-        }
-        else
-        {
-            for (var i = 0; i < _components.Count; i++)
+            else
             {
                 _components[i].RunDisable();
             }
         }
 
-        for (var i = 0; i < Transform.ChildCount; i++)
+        for (var i = 0; i < Transform.ChildCount && ActiveInHierarchy == should; i++)
         {
             Transform.GetChild(i).SceneObject.RefreshActivation();
         }
@@ -162,12 +165,12 @@ public sealed partial class SceneObject : EngineObject
                 return;
             }
 
-            for (var i = 0; i < o._components.Count; i++)
+            for (var i = 0; i < o._components.Count && o.ActiveInHierarchy; i++)
             {
                 o._components[i].RunActivation();
             }
 
-            for (var i = 0; i < o.Transform.ChildCount; i++)
+            for (var i = 0; i < o.Transform.ChildCount && o.ActiveInHierarchy; i++)
             {
                 RunHooks(o.Transform.GetChild(i).SceneObject);
             }

@@ -44,6 +44,11 @@ public partial class Transform
             return;
         }
 
+        if (SceneObject.IsBeingDestroyed || parent is { SceneObject.IsBeingDestroyed: true })
+        {
+            throw new InvalidOperationException($"Cannot move '{Name}' {(SceneObject.IsBeingDestroyed ? "out of a tree" : "into the tree of '" + parent!.Name + "'")} while it is being destroyed.");
+        }
+
         for (var p = parent; p is not null; p = p._parent)
         {
             if (ReferenceEquals(p, this))

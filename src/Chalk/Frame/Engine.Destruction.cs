@@ -84,6 +84,11 @@ public sealed partial class Engine
         var order = _destroyOrder.ToArray();
         foreach (var obj in order)
         {
+            obj.IsBeingDestroyed = true;
+        }
+
+        foreach (var obj in order)
+        {
             foreach (var c in obj.ComponentList)
             {
                 c.RunDisable();
