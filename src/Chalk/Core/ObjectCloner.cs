@@ -39,6 +39,13 @@ internal static class ObjectCloner
 
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copyRoot = CloneTree(sourceRoot, map);
+        if (sourceRoot.Transform.Parent is not null && (parent is null || worldPositionStays))
+        {
+            // The copy of a child starts where the original is in the world, not at its local values.
+            copyRoot.Transform.SetLocalPositionAndRotation(sourceRoot.Transform.Position, sourceRoot.Transform.Rotation);
+            copyRoot.Transform.LocalScale = sourceRoot.Transform.LossyScale;
+        }
+
         // Deep copies of plain objects add to the map while fields are copied: walk a snapshot.
         foreach (var (src, dst) in map.ToArray())
         {

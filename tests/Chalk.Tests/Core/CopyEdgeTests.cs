@@ -92,6 +92,26 @@ public sealed class CopyEdgeTests : IDisposable
         Assert.Equal((1, 1, 1, 1), (copy.Created, copy.Enables, copy.Started, copy.Updates));
     }
 
+    [Fact]
+    public void A_copy_of_a_child_starts_at_the_original_world_pose_unless_asked_to_keep_local_values()
+    {
+        var parent = new SceneObject("parent");
+        parent.Transform.Position = new System.Numerics.Vector3(10, 0, 0);
+        parent.Transform.LocalScale = new System.Numerics.Vector3(2, 2, 2);
+        var child = new SceneObject("child");
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        child.Transform.LocalPosition = new System.Numerics.Vector3(1, 0, 0);
+        var elsewhere = new SceneObject("elsewhere").Transform;
+        elsewhere.Position = new System.Numerics.Vector3(0, 5, 0);
+
+        var loose = EngineObject.Instantiate(child);
+        Assert.Null(loose.Transform.Parent);
+        Assert.Equal(new System.Numerics.Vector3(12, 0, 0), loose.Transform.Position);
+        Assert.Equal(new System.Numerics.Vector3(2, 2, 2), loose.Transform.LossyScale);
+        Assert.Equal(new System.Numerics.Vector3(12, 0, 0), EngineObject.Instantiate(child, elsewhere, worldPositionStays: true).Transform.Position);
+        Assert.Equal(new System.Numerics.Vector3(1, 5, 0), EngineObject.Instantiate(child, elsewhere).Transform.Position);
+    }
+
     private sealed class Linked : Component
     {
         public Linked? Other;
