@@ -207,7 +207,7 @@ public sealed partial class SceneManager
 
         if (_pendingAssetUnloads.Count > 0)
         {
-            UnusedAssetsFreed?.Invoke();
+            Handlers.Raise(UnusedAssetsFreed, nameof(UnusedAssetsFreed));
             var ops = _pendingAssetUnloads.ToArray();
             _pendingAssetUnloads.Clear();
             foreach (var op in ops)
@@ -250,7 +250,7 @@ public sealed partial class SceneManager
         scene.IsLoaded = true;
         SceneObject.ActivateBuiltTrees(scene.GetRootObjects());
 
-        SceneLoaded?.Invoke(scene, mode);
+        Handlers.Raise(SceneLoaded, scene, mode, nameof(SceneLoaded));
         if (mode == LoadSceneMode.Single || !ActiveScene.IsLoaded)
         {
             ChangeActive(scene);
@@ -279,7 +279,7 @@ public sealed partial class SceneManager
         }
 
         _engine.NotifySceneUnloaded(scene);
-        SceneUnloaded?.Invoke(scene);
+        Handlers.Raise(SceneUnloaded, scene, nameof(SceneUnloaded));
         if (ReferenceEquals(ActiveScene, scene))
         {
             var next = _scenes.Find(s => !ReferenceEquals(s, _kept));
@@ -299,7 +299,7 @@ public sealed partial class SceneManager
 
         var previous = ActiveScene;
         ActiveScene = scene;
-        ActiveSceneChanged?.Invoke(previous, scene);
+        Handlers.Raise(ActiveSceneChanged, previous, scene, nameof(ActiveSceneChanged));
     }
 
     private Scene NewScene(string name) => new(name, _nextHandle++);

@@ -161,6 +161,22 @@ public sealed class SceneLoadEdgeTests : IDisposable
         Assert.Equal(0, SpawnsOnDestroy.DebrisUpdates);
     }
 
+    [Fact]
+    public void Failing_load_handlers_are_logged_and_the_loads_and_other_handlers_go_on()
+    {
+        using var log = new LogCapture();
+        Scenes.SceneLoaded += (_, _) => throw new InvalidOperationException("loaded boom");
+        Scenes.AsyncLoadFrames = 1;
+        var op = Scenes.LoadSceneAsync("A");
+        op.Completed += _ => throw new InvalidOperationException("completed boom");
+        Scenes.LoadScene("B", LoadSceneMode.Additive);
+        _host.Step();
+        Assert.Equal(["unloaded ", "loaded A", "loaded B"], _events);
+        Assert.Equal("A", Scenes.ActiveScene.Name);
+        Assert.True(op.IsDone);
+        Assert.Equal(3, log.Errors.Count);
+    }
+
     private sealed class SpawnsOnDestroy : Component
     {
         public static int DebrisUpdates { get; set; }
