@@ -225,7 +225,7 @@ public sealed partial class SceneManager
             {
                 if (!ReferenceEquals(old, _kept))
                 {
-                    Unload(old);
+                    Unload(old, pickNextActive: false);
                 }
             }
         }
@@ -257,7 +257,8 @@ public sealed partial class SceneManager
         }
     }
 
-    private void Unload(Scene scene)
+    /// <summary>Unloads a scene; a single load passes false so that the scenes it replaces do not become active in turn.</summary>
+    private void Unload(Scene scene, bool pickNextActive = true)
     {
         if (!_scenes.Contains(scene))
         {
@@ -280,7 +281,7 @@ public sealed partial class SceneManager
 
         _engine.NotifySceneUnloaded(scene);
         Handlers.Raise(SceneUnloaded, scene, nameof(SceneUnloaded));
-        if (ReferenceEquals(ActiveScene, scene))
+        if (pickNextActive && ReferenceEquals(ActiveScene, scene))
         {
             var next = _scenes.Find(s => !ReferenceEquals(s, _kept));
             if (next is not null)

@@ -62,16 +62,18 @@ public sealed class SceneLoadEdgeTests : IDisposable
     }
 
     [Fact]
-    public void A_single_load_after_an_additive_one_replaces_both()
+    public void A_single_load_after_an_additive_one_replaces_both_in_one_change_of_active_scene()
     {
         Scenes.LoadScene("A");
         _host.Step();
         Scenes.LoadScene("B", LoadSceneMode.Additive);
         _host.Step();
+        var changes = new List<string>();
+        Scenes.ActiveSceneChanged += (from, to) => changes.Add($"{from.Name}->{to.Name}");
         Scenes.LoadScene("C");
         _host.Step();
         Assert.Equal(["C"], Scenes.LoadedScenes.Select(s => s.Name));
-        Assert.Equal("C", Scenes.ActiveScene.Name);
+        Assert.Equal(["A->C"], changes);
     }
 
     [Fact]
