@@ -9,6 +9,7 @@ namespace Chalk;
 public sealed class Routine
 {
     private readonly IEnumerator _body;
+    private bool _stepping;
 
     internal Routine(Component owner, IEnumerator body)
     {
@@ -48,7 +49,14 @@ public sealed class Routine
 
         IsDone = true;
         Child?.Stop();
-        (_body as IDisposable)?.Dispose();
+
+        // A body stopped from inside itself (it disabled its own component, say) is still
+        // running: disposing it now would run its finally blocks under its feet. Step does it
+        // when the body reaches its next wait.
+        if (!_stepping)
+        {
+            (_body as IDisposable)?.Dispose();
+        }
     }
 
     /// <summary>Runs the body until it yields something to wait for, or ends.</summary>
@@ -57,10 +65,12 @@ public sealed class Routine
         while (!IsDone)
         {
             object? current;
+            _stepping = true;
             try
             {
                 if (!_body.MoveNext())
                 {
+                    _stepping = false;
                     Finish(scheduler);
                     return;
                 }
@@ -69,8 +79,16 @@ public sealed class Routine
             }
             catch (Exception e)
             {
+                _stepping = false;
                 Log.Exception(e, $"A routine of {Owner.GetType().Name} on '{Owner.Name}' failed");
                 Finish(scheduler);
+                return;
+            }
+
+            _stepping = false;
+            if (IsDone)
+            {
+                (_body as IDisposable)?.Dispose();
                 return;
             }
 

@@ -99,6 +99,52 @@ public sealed class RoutineEdgeTests : IDisposable
     }
 
     [Fact]
+    public void A_routine_that_disables_its_own_component_runs_its_finally_block_once_after_its_body_yields()
+    {
+        var r = _owner.StartRoutine(Body());
+        _host.Step(3);
+        Assert.True(r.IsDone);
+        Assert.Equal(["disabling", "after disable", "finally"], _log);
+
+        IEnumerator Body()
+        {
+            try
+            {
+                yield return null;
+                _log.Add("disabling");
+                _owner.Enabled = false;
+                _log.Add("after disable");
+                yield return null;
+                _log.Add("never");
+            }
+            finally
+            {
+                _log.Add("finally");
+            }
+        }
+    }
+
+    [Fact]
+    public void Stopping_a_waiting_routine_from_outside_runs_its_finally_block_at_once()
+    {
+        var r = _owner.StartRoutine(Body());
+        r.Stop();
+        Assert.Equal(["finally"], _log);
+
+        IEnumerator Body()
+        {
+            try
+            {
+                yield return null;
+            }
+            finally
+            {
+                _log.Add("finally");
+            }
+        }
+    }
+
+    [Fact]
     public void Stop_all_inside_a_routine_stops_its_siblings_and_itself_but_a_new_start_runs()
     {
         var sibling = _owner.StartRoutine(Forever("sibling"));
