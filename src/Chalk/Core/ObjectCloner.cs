@@ -34,7 +34,9 @@ internal static class ObjectCloner
         };
         if (sourceRoot is null)
         {
-            return (T)CopyPlain(original, new Dictionary<object, object>(ReferenceEqualityComparer.Instance));
+            var plain = (T)CopyPlain(original, new Dictionary<object, object>(ReferenceEqualityComparer.Instance));
+            plain.Name = original.Name;
+            return plain;
         }
 
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);

@@ -82,6 +82,7 @@ public sealed partial class Engine
         }
 
         var order = _destroyOrder.ToArray();
+        _destroyOrder.Clear();
         foreach (var obj in order)
         {
             obj.IsBeingDestroyed = true;

@@ -112,6 +112,21 @@ public sealed class CopyEdgeTests : IDisposable
         Assert.Equal(new System.Numerics.Vector3(1, 5, 0), EngineObject.Instantiate(child, elsewhere).Transform.Position);
     }
 
+    [Fact]
+    public void A_copy_of_a_data_asset_keeps_its_name_and_values_but_is_its_own_object()
+    {
+        var original = new Tuning { Name = "tuning", Speed = 4f };
+        var copy = EngineObject.Instantiate(original);
+        Assert.NotSame(original, copy);
+        Assert.Equal(("tuning", 4f), (copy.Name, copy.Speed));
+        Assert.NotEqual(original.InstanceId, copy.InstanceId);
+    }
+
+    private sealed class Tuning : DataAsset
+    {
+        public float Speed;
+    }
+
     private sealed class Linked : Component
     {
         public Linked? Other;
