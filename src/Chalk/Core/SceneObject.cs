@@ -126,11 +126,21 @@ public sealed partial class SceneObject : EngineObject
             }
         }
 
-        for (var i = 0; i < Transform.ChildCount && ActiveInHierarchy == should; i++)
+        for (var i = 0; i < Transform.ChildCount && ActiveInHierarchy == should;)
         {
-            Transform.GetChild(i).SceneObject.RefreshActivation();
+            var child = Transform.GetChild(i);
+            child.SceneObject.RefreshActivation();
+            i = NextChildIndex(i, child);
         }
     }
+
+    /// <summary>
+    /// The index after a child whose hooks just ran: the same one when the child moved itself
+    /// out (its next sibling now sits there), so that no sibling is skipped. Visiting one twice is
+    /// harmless, as activation does nothing when the flag has not changed.
+    /// </summary>
+    private int NextChildIndex(int i, Transform visited) =>
+        i < Transform.ChildCount && ReferenceEquals(Transform.GetChild(i), visited) ? i + 1 : i;
 
     /// <summary>
     /// Wakes a freshly built tree in two passes: every hierarchy flag first, then the hooks in
@@ -170,9 +180,11 @@ public sealed partial class SceneObject : EngineObject
                 o._components[i].RunActivation();
             }
 
-            for (var i = 0; i < o.Transform.ChildCount && o.ActiveInHierarchy; i++)
+            for (var i = 0; i < o.Transform.ChildCount && o.ActiveInHierarchy;)
             {
-                RunHooks(o.Transform.GetChild(i).SceneObject);
+                var child = o.Transform.GetChild(i);
+                RunHooks(child.SceneObject);
+                i = o.NextChildIndex(i, child);
             }
         }
     }

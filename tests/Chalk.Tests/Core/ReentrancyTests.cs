@@ -110,6 +110,36 @@ public sealed class ReentrancyTests : IDisposable
         Assert.Empty(_journal);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_child_that_moves_itself_out_in_its_hook_does_not_make_its_sibling_skipped(bool activating)
+    {
+        var outsider = new SceneObject("outsider");
+        var parent = new SceneObject("parent");
+        var mover = new SceneObject("mover");
+        mover.Transform.SetParent(parent.Transform);
+        mover.AddComponent<MovesOutOnToggle>().Destination = outsider.Transform;
+        var sibling = new SceneObject("p");
+        sibling.Transform.SetParent(parent.Transform);
+        var p = NewProbe(sibling);
+        if (activating)
+        {
+            parent.SetActive(false);
+            mover.GetComponent<MovesOutOnToggle>()!.Armed = true;
+            parent.SetActive(true);
+        }
+        else
+        {
+            mover.GetComponent<MovesOutOnToggle>()!.Armed = true;
+            parent.SetActive(false);
+        }
+
+        Assert.Same(outsider.Transform, mover.Transform.Parent);
+        Assert.Equal(activating, p.IsActiveAndEnabled);
+        Assert.Equal(activating, sibling.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Nothing_can_be_reparented_or_added_into_a_tree_while_it_is_destroyed()
     {
@@ -180,6 +210,26 @@ public sealed class ReentrancyTests : IDisposable
         protected override void OnDisable() => Transform.SetParent(Outsider!.Transform);
 
         protected override void OnDestroy() => Outsider!.Transform.SetParent(Transform);
+    }
+
+    private sealed class MovesOutOnToggle : Component
+    {
+        public Transform? Destination { get; set; }
+
+        public bool Armed { get; set; }
+
+        protected override void OnEnable() => MoveOut();
+
+        protected override void OnDisable() => MoveOut();
+
+        private void MoveOut()
+        {
+            if (Armed)
+            {
+                Armed = false;
+                Transform.SetParent(Destination);
+            }
+        }
     }
 
     private sealed class AddsOnDestroy : Component
