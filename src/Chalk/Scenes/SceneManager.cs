@@ -33,7 +33,7 @@ public sealed partial class SceneManager
 
     public Scene ActiveScene { get; private set; }
 
-    /// <summary>Raised after a scene's objects are created, with the load mode.</summary>
+    /// <summary>Raised after a scene's objects are created (and after it became the active scene, when it does), with the load mode.</summary>
     public event Action<Scene, LoadSceneMode>? SceneLoaded;
 
     /// <summary>Raised after a scene's objects are destroyed.</summary>
@@ -250,11 +250,13 @@ public sealed partial class SceneManager
         scene.IsLoaded = true;
         SceneObject.ActivateBuiltTrees(scene.GetRootObjects());
 
-        Handlers.Raise(SceneLoaded, scene, mode, nameof(SceneLoaded));
+        // Active before the loaded handlers run, so that what they create lands in a loaded scene.
         if (mode == LoadSceneMode.Single || !ActiveScene.IsLoaded)
         {
             ChangeActive(scene);
         }
+
+        Handlers.Raise(SceneLoaded, scene, mode, nameof(SceneLoaded));
     }
 
     /// <summary>Unloads a scene; a single load passes false so that the scenes it replaces do not become active in turn.</summary>

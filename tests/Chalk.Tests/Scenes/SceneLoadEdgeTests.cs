@@ -164,6 +164,18 @@ public sealed class SceneLoadEdgeTests : IDisposable
     }
 
     [Fact]
+    public void Objects_made_by_a_loaded_handler_live_in_the_loaded_scene()
+    {
+        SceneObject? made = null;
+        Scenes.SceneLoaded += (s, _) => made ??= new SceneObject("hud");
+        Scenes.LoadScene("A");
+        _host.Step();
+        Assert.Equal("A", made!.Scene!.Name);
+        Assert.True(made.ActiveInHierarchy);
+        Assert.Same(made, SceneObject.Find("hud"));
+    }
+
+    [Fact]
     public void Failing_load_handlers_are_logged_and_the_loads_and_other_handlers_go_on()
     {
         using var log = new LogCapture();
