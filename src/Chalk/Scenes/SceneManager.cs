@@ -248,14 +248,15 @@ public sealed partial class SceneManager
 
         scene.IsLive = true;
         scene.IsLoaded = true;
-        SceneObject.ActivateBuiltTrees(scene.GetRootObjects());
 
-        // Active before the loaded handlers run, so that what they create lands in a loaded scene.
+        // Active before its objects wake and the loaded handlers run, so that what their hooks
+        // create lands in a loaded scene rather than in the one just unloaded.
         if (mode == LoadSceneMode.Single || !ActiveScene.IsLoaded)
         {
             ChangeActive(scene);
         }
 
+        SceneObject.ActivateBuiltTrees(scene.GetRootObjects());
         Handlers.Raise(SceneLoaded, scene, mode, nameof(SceneLoaded));
     }
 

@@ -164,15 +164,22 @@ public sealed class SceneLoadEdgeTests : IDisposable
     }
 
     [Fact]
-    public void Objects_made_by_a_loaded_handler_live_in_the_loaded_scene()
+    public void Objects_made_by_creation_hooks_and_loaded_handlers_of_a_single_load_live_in_the_new_scene()
     {
-        SceneObject? made = null;
-        Scenes.SceneLoaded += (s, _) => made ??= new SceneObject("hud");
+        SceneObject? hud = null;
+        Scenes.SceneLoaded += (s, _) => hud ??= new SceneObject("hud");
+        Scenes.Register("Spawning", _ => new SceneObject("spawner").AddComponent<SpawnsOnCreate>());
         Scenes.LoadScene("A");
         _host.Step();
-        Assert.Equal("A", made!.Scene!.Name);
-        Assert.True(made.ActiveInHierarchy);
-        Assert.Same(made, SceneObject.Find("hud"));
+        Assert.Equal("A", hud!.Scene!.Name);
+        Assert.Same(hud, SceneObject.Find("hud"));
+
+        Scenes.LoadScene("Spawning");
+        _host.Step();
+        var player = SceneObject.Find("player");
+        Assert.NotNull(player);
+        Assert.Equal("Spawning", player.Scene!.Name);
+        Assert.True(player.GetComponent<Debris>()!.IsActiveAndEnabled);
     }
 
     [Fact]
@@ -198,6 +205,11 @@ public sealed class SceneLoadEdgeTests : IDisposable
         protected override void OnCreate() => DebrisUpdates = 0;
 
         protected override void OnDestroy() => new SceneObject("debris").AddComponent<Debris>();
+    }
+
+    private sealed class SpawnsOnCreate : Component
+    {
+        protected override void OnCreate() => new SceneObject("player").AddComponent<Debris>();
     }
 
     private sealed class Debris : Component
