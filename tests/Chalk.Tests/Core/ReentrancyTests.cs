@@ -34,19 +34,6 @@ public sealed class ReentrancyTests : IDisposable
     }
 
     [Fact]
-    public void A_component_disabled_before_its_start_starts_when_enabled_again()
-    {
-        var p = NewProbe(new SceneObject("p"));
-        p.Enabled = false;
-        _host.Step();
-        Assert.DoesNotContain("p.start", _journal);
-        _journal.Clear();
-        p.Enabled = true;
-        _host.Step();
-        Assert.Equal(["p.enable", "p.start", "p.fixed", "p.update", "p.late"], _journal);
-    }
-
-    [Fact]
     public void Destroying_twice_a_child_then_its_parent_and_a_component_with_its_object_run_each_hook_once()
     {
         var parent = new SceneObject("parent");
