@@ -57,6 +57,19 @@ public sealed class ReentrancyTests : IDisposable
     }
 
     [Fact]
+    public void Delayed_destructions_due_in_the_same_frame_run_in_request_order()
+    {
+        var first = new SceneObject("first");
+        var second = new SceneObject("second");
+        NewProbe(first);
+        NewProbe(second);
+        EngineObject.Destroy(first, 0.05f);
+        EngineObject.Destroy(second, 0.05f);
+        _host.Step(3);
+        Assert.Equal(["first.disable", "first.destroy", "second.disable", "second.destroy"], _journal.Where(e => e.EndsWith("disable", StringComparison.Ordinal) || e.EndsWith("destroy", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_disable_hook_that_enables_a_sibling_during_destruction_leaves_no_hook_unbalanced()
     {
         var obj = new SceneObject("sibling");
