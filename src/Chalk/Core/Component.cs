@@ -57,7 +57,7 @@ public abstract partial class Component : EngineObject
                 return;
             }
 
-            if (value && _sceneObject.ActiveInHierarchy)
+            if (value && _sceneObject.ActiveInHierarchy && !_sceneObject.IsBeingDestroyed)
             {
                 RunEnable();
             }

@@ -36,7 +36,11 @@ public abstract class EngineObject
         Engine.Current.RequestDestroy(obj!, delaySeconds);
     }
 
-    /// <summary>A copy of a scene object tree (or of the tree a component sits on), placed in the active scene or under <paramref name="parent"/>.</summary>
+    /// <summary>
+    /// A copy of a scene object tree (or of the tree a component sits on), placed in the active
+    /// scene or under <paramref name="parent"/>. It takes the original's world pose, or its local
+    /// values when placed under a parent without <paramref name="worldPositionStays"/>.
+    /// </summary>
     public static T Instantiate<T>(T original, Transform? parent = null, bool worldPositionStays = false)
         where T : EngineObject => ObjectCloner.Instantiate(original, parent, worldPositionStays);
 

@@ -8,14 +8,15 @@ namespace Chalk;
 
 /// <summary>
 /// Copies object trees field by field. References to objects inside the copied tree point into
-/// the copy, references outside are kept, lists and arrays are copied, and plain classes marked
-/// [Serializable] are copied deeply. Fields marked [NonSerialized], events and other delegates,
+/// the copy, references outside are kept, lists and arrays are copied, plain classes marked
+/// [Serializable] are copied deeply, and structs get the same treatment for their own fields. Fields marked [NonSerialized], events and other delegates,
 /// and other framework collections (dictionaries, sets, queues) are runtime state: the copy keeps
 /// the value its own constructor gave it.
 /// </summary>
 internal static class ObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, bool> ReferenceHolders = new();
 
     public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays, (Vector3 Position, Quaternion Rotation)? pose = null)
         where T : EngineObject
@@ -33,11 +34,20 @@ internal static class ObjectCloner
         };
         if (sourceRoot is null)
         {
-            return (T)CopyPlain(original, new Dictionary<object, object>(ReferenceEqualityComparer.Instance));
+            var plain = (T)CopyPlain(original, new Dictionary<object, object>(ReferenceEqualityComparer.Instance));
+            plain.Name = original.Name;
+            return plain;
         }
 
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copyRoot = CloneTree(sourceRoot, map);
+        if (sourceRoot.Transform.Parent is not null && (parent is null || worldPositionStays))
+        {
+            // The copy of a child starts where the original is in the world, not at its local values.
+            copyRoot.Transform.SetLocalPositionAndRotation(sourceRoot.Transform.Position, sourceRoot.Transform.Rotation);
+            copyRoot.Transform.LocalScale = sourceRoot.Transform.LossyScale;
+        }
+
         // Deep copies of plain objects add to the map while fields are copied: walk a snapshot.
         foreach (var (src, dst) in map.ToArray())
         {
@@ -137,6 +147,11 @@ internal static class ObjectCloner
 
         switch (value)
         {
+            case ValueType when HoldsReferences(value.GetType()):
+                // A struct's own references (into the tree, to lists) are copied like a class's fields.
+                copied = RuntimeHelpers.GetUninitializedObject(value.GetType());
+                CopyFields(value, copied, typeof(object), map);
+                return true;
             case null:
             case string:
             case ValueType:
@@ -187,6 +202,11 @@ internal static class ObjectCloner
 
         return true;
     }
+
+    private static bool HoldsReferences(Type type) => ReferenceHolders.GetOrAdd(type, static t =>
+        !t.IsPrimitive && !t.IsEnum && !IsFrameworkType(t) && Array.Exists(
+            t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic),
+            f => !f.FieldType.IsValueType || HoldsReferences(f.FieldType)));
 
     private static bool IsFrameworkType(Type type) =>
         type.Namespace is { } ns && (ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal));

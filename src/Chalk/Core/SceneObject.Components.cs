@@ -17,7 +17,7 @@ public sealed partial class SceneObject
 
     internal Component AddComponentInstance(Component component)
     {
-        if (!IsAlive)
+        if (!IsAlive || IsBeingDestroyed)
         {
             throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object '{Name}'.");
         }

@@ -68,6 +68,9 @@ public sealed partial class SceneObject : EngineObject
 
     public bool IsTemplate => Scene is null;
 
+    /// <summary>Set while the destruction pass runs this object's hooks: nothing may come alive in, or move into or out of, a dying tree.</summary>
+    internal bool IsBeingDestroyed { get; set; }
+
     internal IReadOnlyList<Component> ComponentList => _components;
 
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
@@ -99,7 +102,7 @@ public sealed partial class SceneObject : EngineObject
     internal void RefreshActivation()
     {
         var parent = Transform.Parent;
-        var should = _activeSelf && IsAlive && (parent is null
+        var should = _activeSelf && IsAlive && !IsBeingDestroyed && (parent is null
             ? RootScene is { IsLive: true }
             : parent.SceneObject.ActiveInHierarchy);
         if (should == ActiveInHierarchy)
@@ -108,26 +111,36 @@ public sealed partial class SceneObject : EngineObject
         }
 
         ActiveInHierarchy = should;
-        if (should)
+
+        // A hook may flip the object back (a disable hook that reactivates it, say); the inner
+        // call has then brought every component and child to the new state, so this one stops.
+        for (var i = 0; i < _components.Count && ActiveInHierarchy == should; i++)
         {
-            for (var i = 0; i < _components.Count; i++)
+            if (should)
             {
                 _components[i].RunActivation();
             }
-        }
-        else
-        {
-            for (var i = 0; i < _components.Count; i++)
+            else
             {
                 _components[i].RunDisable();
             }
         }
 
-        for (var i = 0; i < Transform.ChildCount; i++)
+        for (var i = 0; i < Transform.ChildCount && ActiveInHierarchy == should;)
         {
-            Transform.GetChild(i).SceneObject.RefreshActivation();
+            var child = Transform.GetChild(i);
+            child.SceneObject.RefreshActivation();
+            i = NextChildIndex(i, child);
         }
     }
+
+    /// <summary>
+    /// The index after a child whose hooks just ran: the same one when the child moved itself
+    /// out (its next sibling now sits there), so that no sibling is skipped. Visiting one twice is
+    /// harmless, as activation does nothing when the flag has not changed.
+    /// </summary>
+    private int NextChildIndex(int i, Transform visited) =>
+        i < Transform.ChildCount && ReferenceEquals(Transform.GetChild(i), visited) ? i + 1 : i;
 
     /// <summary>
     /// Wakes a freshly built tree in two passes: every hierarchy flag first, then the hooks in
@@ -162,14 +175,16 @@ public sealed partial class SceneObject : EngineObject
                 return;
             }
 
-            for (var i = 0; i < o._components.Count; i++)
+            for (var i = 0; i < o._components.Count && o.ActiveInHierarchy; i++)
             {
                 o._components[i].RunActivation();
             }
 
-            for (var i = 0; i < o.Transform.ChildCount; i++)
+            for (var i = 0; i < o.Transform.ChildCount && o.ActiveInHierarchy;)
             {
-                RunHooks(o.Transform.GetChild(i).SceneObject);
+                var child = o.Transform.GetChild(i);
+                RunHooks(child.SceneObject);
+                i = o.NextChildIndex(i, child);
             }
         }
     }

@@ -44,6 +44,18 @@ public partial class Transform
             return;
         }
 
+        // A tree being destroyed dies whole: nothing leaves it (it would be a dead child of a live
+        // parent) and nothing joins it (it would be cut off from every scene).
+        if (SceneObject.IsBeingDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot move '{Name}': it is being destroyed.");
+        }
+
+        if (parent is { SceneObject.IsBeingDestroyed: true })
+        {
+            throw new InvalidOperationException($"Cannot move '{Name}' under '{parent.Name}': that object is being destroyed.");
+        }
+
         for (var p = parent; p is not null; p = p._parent)
         {
             if (ReferenceEquals(p, this))

@@ -194,15 +194,12 @@ public partial class Transform : Component
         return Quaternion.Normalize(new Quaternion(c, 1f + dot));
     }
 
+    /// <summary>
+    /// Marks the world pose stale here and below. The walk goes down even when this one is
+    /// already stale, because each descendant's version must change with every move.
+    /// </summary>
     private void MarkDirty()
     {
-        if (_worldDirty)
-        {
-            // Children are already dirty whenever this one is: world values are only ever clean top-down.
-            Version++;
-            return;
-        }
-
         _worldDirty = true;
         Version++;
         for (var i = 0; i < _children.Count; i++)

@@ -30,16 +30,23 @@ public sealed partial class Engine
 
     private void ProcessDestroys()
     {
+        // Due delayed requests join the queue in the order they were made; the rest stay.
         var now = Time.TimeSinceStartExact;
-        for (var i = _timedDestroys.Count - 1; i >= 0; i--)
+        var kept = 0;
+        for (var i = 0; i < _timedDestroys.Count; i++)
         {
-            if (_timedDestroys[i].Due <= now + 1e-9)
+            var entry = _timedDestroys[i];
+            if (entry.Due <= now + 1e-9)
             {
-                var target = _timedDestroys[i].Target;
-                _timedDestroys.RemoveAt(i);
-                RequestDestroy(target, 0f);
+                RequestDestroy(entry.Target, 0f);
+            }
+            else
+            {
+                _timedDestroys[kept++] = entry;
             }
         }
+
+        _timedDestroys.RemoveRange(kept, _timedDestroys.Count - kept);
 
         // Destruction hooks may ask for more destruction; those go in the same pass.
         for (var i = 0; i < _destroyQueue.Count; i++)
@@ -82,6 +89,12 @@ public sealed partial class Engine
         }
 
         var order = _destroyOrder.ToArray();
+        _destroyOrder.Clear();
+        foreach (var obj in order)
+        {
+            obj.IsBeingDestroyed = true;
+        }
+
         foreach (var obj in order)
         {
             foreach (var c in obj.ComponentList)

@@ -89,7 +89,7 @@ public sealed partial class Engine
         _quitRaised = true;
         App.Quit();
         Hooks.RunQuit();
-        Quitting?.Invoke();
+        Handlers.Raise(Quitting, nameof(Quitting));
         Prefs.Save();
     }
 
@@ -99,14 +99,14 @@ public sealed partial class Engine
         {
             App.IsFocused = focused;
             Hooks.RunFocus(focused);
-            FocusChanged?.Invoke(focused);
+            Handlers.Raise(FocusChanged, focused, nameof(FocusChanged));
         }
 
         if (snapshot.PauseChanged is { } paused && paused != App.IsPaused)
         {
             App.IsPaused = paused;
             Hooks.RunPause(paused);
-            PauseChanged?.Invoke(paused);
+            Handlers.Raise(PauseChanged, paused, nameof(PauseChanged));
         }
 
         if (snapshot.QuitRequested)

@@ -141,6 +141,19 @@ public sealed class Input
     {
         _touches.Clear();
         var primaryHeld = (_buttons & 1) != 0;
+
+        // A finger put down this frame begins a new touch, even if the same finger was down
+        // last frame and was lifted in between.
+        if ((_buttonsDown & 1) != 0)
+        {
+            _lastTouches.Remove(PRIMARY_FINGER);
+        }
+
+        foreach (var id in _snapshot.TouchesPressed)
+        {
+            _lastTouches.Remove(id);
+        }
+
         if (primaryHeld || (_buttonsDown & 1) != 0 || (_buttonsUp & 1) != 0)
         {
             AddTouch(PRIMARY_FINGER, PointerPosition, ended: !primaryHeld);

@@ -28,6 +28,9 @@ public sealed class InputSnapshot
     /// <summary>Fingers other than the primary pointer: id and position.</summary>
     public Dictionary<int, Vector2> ExtraTouches { get; } = [];
 
+    /// <summary>Extra fingers put down since the last frame, also when the same finger was lifted and put down again in between.</summary>
+    public HashSet<int> TouchesPressed { get; } = [];
+
     public bool? PauseChanged { get; set; }
 
     public bool? FocusChanged { get; set; }
@@ -40,6 +43,7 @@ public sealed class InputSnapshot
         ScrollDelta = 0f;
         KeysPressed.Clear();
         TextTyped.Clear();
+        TouchesPressed.Clear();
         PauseChanged = null;
         FocusChanged = null;
         QuitRequested = false;

@@ -9,6 +9,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly List<Key> _pressed = [];
     private readonly List<char> _text = [];
     private readonly Dictionary<int, Vector2> _touches = [];
+    private readonly HashSet<int> _touchesPressed = [];
     private Vector2 _pointer;
     private int _buttons;
     private int _buttonsPressed;
@@ -47,7 +48,17 @@ public sealed class ScriptedInput : IInputSource
 
     public void Type(string text) => _text.AddRange(text);
 
-    public void SetTouch(int fingerId, Vector2 position) => _touches[fingerId] = position;
+    public void SetTouch(int fingerId, Vector2 position)
+    {
+        if (_touches.TryAdd(fingerId, position))
+        {
+            _touchesPressed.Add(fingerId);
+        }
+        else
+        {
+            _touches[fingerId] = position;
+        }
+    }
 
     public void RemoveTouch(int fingerId) => _touches.Remove(fingerId);
 
@@ -77,6 +88,8 @@ public sealed class ScriptedInput : IInputSource
             snapshot.ExtraTouches[id] = pos;
         }
 
+        snapshot.TouchesPressed.UnionWith(_touchesPressed);
+        _touchesPressed.Clear();
         snapshot.PauseChanged = _pause;
         snapshot.FocusChanged = _focus;
         snapshot.QuitRequested = _quit;

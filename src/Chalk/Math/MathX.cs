@@ -24,10 +24,10 @@ public static class MathX
         // Rotation matrix elements of R = Ry * Rx * Rz, read from the quaternion.
         var sinX = 2f * ((q.W * q.X) - (q.Y * q.Z));
         float x, y, z;
-        if (MathF.Abs(sinX) >= 0.99999f)
+        if (MathF.Abs(sinX) >= 0.999999f)
         {
             // Gimbal lock: X is +-90 degrees and only Y - Z (or Y + Z) is determined; put it all in Y.
-            x = MathF.CopySign(MathF.PI / 2f, sinX);
+            x = MathF.Asin(Math.Clamp(sinX, -1f, 1f));
             y = 2f * MathF.Atan2(q.Y, q.W);
             z = 0f;
         }

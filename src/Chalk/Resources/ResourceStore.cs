@@ -35,7 +35,7 @@ public sealed class ResourceStore
         {
             foreach (var asset in list)
             {
-                if (asset is T t && (asset is not EngineObject e || e.IsAlive))
+                if (asset is T t && IsAlive(asset))
                 {
                     return t;
                 }
@@ -59,7 +59,7 @@ public sealed class ResourceStore
 
             foreach (var asset in list)
             {
-                if (asset is T t)
+                if (asset is T t && IsAlive(asset))
                 {
                     found.Add((name, t));
                 }
@@ -69,6 +69,9 @@ public sealed class ResourceStore
         found.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
         return [.. found.Select(f => f.Asset)];
     }
+
+    /// <summary>A destroyed asset stays listed under its name but is never handed out again.</summary>
+    private static bool IsAlive(object asset) => asset is not EngineObject e || e.IsAlive;
 
     public bool Contains(string name) => _assets.ContainsKey(name);
 

@@ -9,6 +9,7 @@ namespace Chalk;
 public sealed class Routine
 {
     private readonly IEnumerator _body;
+    private bool _stepping;
 
     internal Routine(Component owner, IEnumerator body)
     {
@@ -35,6 +36,10 @@ public sealed class Routine
 
     internal Routine? Parent { get; set; }
 
+    /// <summary>
+    /// Stops the routine and any routine it waits for. A routine that waits for this one is not
+    /// left hanging: it resumes in the next frame's routine pass, as it does when this one fails.
+    /// </summary>
     public void Stop()
     {
         if (IsDone)
@@ -44,7 +49,14 @@ public sealed class Routine
 
         IsDone = true;
         Child?.Stop();
-        (_body as IDisposable)?.Dispose();
+
+        // A body stopped from inside itself (it disabled its own component, say) is still
+        // running: disposing it now would run its finally blocks under its feet. Step does it
+        // when the body reaches its next wait.
+        if (!_stepping)
+        {
+            (_body as IDisposable)?.Dispose();
+        }
     }
 
     /// <summary>Runs the body until it yields something to wait for, or ends.</summary>
@@ -53,10 +65,12 @@ public sealed class Routine
         while (!IsDone)
         {
             object? current;
+            _stepping = true;
             try
             {
                 if (!_body.MoveNext())
                 {
+                    _stepping = false;
                     Finish(scheduler);
                     return;
                 }
@@ -65,8 +79,16 @@ public sealed class Routine
             }
             catch (Exception e)
             {
+                _stepping = false;
                 Log.Exception(e, $"A routine of {Owner.GetType().Name} on '{Owner.Name}' failed");
                 Finish(scheduler);
+                return;
+            }
+
+            _stepping = false;
+            if (IsDone)
+            {
+                (_body as IDisposable)?.Dispose();
                 return;
             }
 
@@ -149,6 +171,7 @@ public sealed class Routine
                 WaitKind.Until => Condition!(),
                 WaitKind.While => !Condition!(),
                 WaitKind.Operation => Operation!.IsDone,
+                WaitKind.Child => Child!.IsDone,
                 _ => false,
             };
         }

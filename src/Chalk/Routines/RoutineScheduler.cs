@@ -45,7 +45,7 @@ public sealed class RoutineScheduler
         }
     }
 
-    /// <summary>The pass after the per-frame hooks: frame, seconds, condition and operation waits.</summary>
+    /// <summary>The pass after the per-frame hooks: frame, seconds, condition and operation waits, and waits for a stopped routine.</summary>
     internal void RunFramePass()
     {
         var frame = Frame;
@@ -65,7 +65,7 @@ public sealed class RoutineScheduler
                 WaitKind.Frame => true,
                 WaitKind.ScaledSeconds => time + 1e-6 >= r.Target,
                 WaitKind.RealSeconds => real + 1e-6 >= r.Target,
-                WaitKind.Until or WaitKind.While or WaitKind.Operation => r.Evaluate(),
+                WaitKind.Until or WaitKind.While or WaitKind.Operation or WaitKind.Child => r.Evaluate(),
                 _ => false,
             };
             if (due)

@@ -47,6 +47,6 @@ public class AsyncOperation
         IsDone = true;
         var handlers = _completed;
         _completed = null;
-        handlers?.Invoke(this);
+        Handlers.Raise(handlers, this, nameof(Completed));
     }
 }

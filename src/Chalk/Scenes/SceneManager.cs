@@ -33,7 +33,7 @@ public sealed partial class SceneManager
 
     public Scene ActiveScene { get; private set; }
 
-    /// <summary>Raised after a scene's objects are created, with the load mode.</summary>
+    /// <summary>Raised after a scene's objects are created (and after it became the active scene, when it does), with the load mode.</summary>
     public event Action<Scene, LoadSceneMode>? SceneLoaded;
 
     /// <summary>Raised after a scene's objects are destroyed.</summary>
@@ -79,17 +79,27 @@ public sealed partial class SceneManager
         return op;
     }
 
-    /// <summary>Unloads a loaded scene at the end of this frame; none when it is not loaded.</summary>
+    /// <summary>Unloads a loaded scene at the end of this frame; none when it is not loaded or cannot be unloaded.</summary>
     public AsyncOperation? UnloadSceneAsync(string name)
     {
         var scene = GetSceneByName(name);
         return scene is null ? null : UnloadSceneAsync(scene);
     }
 
+    /// <summary>
+    /// Unloads a loaded scene at the end of this frame; none when it is not loaded, or when it
+    /// would leave no scene for new objects (a single load replaces the last scene instead).
+    /// </summary>
     public AsyncOperation? UnloadSceneAsync(Scene scene)
     {
         if (!_scenes.Contains(scene))
         {
+            return null;
+        }
+
+        if (!ReferenceEquals(scene, _kept) && !_scenes.Exists(s => !ReferenceEquals(s, scene) && !ReferenceEquals(s, _kept) && !IsUnloadPending(s)))
+        {
+            Log.Warning($"[SceneManager] Scene '{scene.Name}' is the last loaded scene and cannot be unloaded; load another one instead.");
             return null;
         }
 
@@ -148,6 +158,8 @@ public sealed partial class SceneManager
         root.RefreshActivation();
     }
 
+    private bool IsUnloadPending(Scene scene) => _pending.Exists(p => ReferenceEquals(p.Unload, scene));
+
     private void Queue(string name, LoadSceneMode mode, AsyncOperation? op)
     {
         if (!_builders.ContainsKey(name))
@@ -161,8 +173,11 @@ public sealed partial class SceneManager
     /// <summary>Advances asynchronous loads and completes what is due; runs at the end of each frame.</summary>
     internal void EndOfFrame()
     {
+        // Loads asked for while these complete (by a builder or a loaded handler) wait for the
+        // next frame's end, so that a scene that loads another can never spin within one frame.
+        var due = _pending.Count;
         var i = 0;
-        while (i < _pending.Count)
+        while (i < due)
         {
             var load = _pending[i];
             if (load.Operation is { } op && load.Unload is null)
@@ -177,6 +192,7 @@ public sealed partial class SceneManager
             }
 
             _pending.RemoveAt(i);
+            due--;
             if (load.Unload is not null)
             {
                 Unload(load.Unload);
@@ -191,7 +207,7 @@ public sealed partial class SceneManager
 
         if (_pendingAssetUnloads.Count > 0)
         {
-            UnusedAssetsFreed?.Invoke();
+            Handlers.Raise(UnusedAssetsFreed, nameof(UnusedAssetsFreed));
             var ops = _pendingAssetUnloads.ToArray();
             _pendingAssetUnloads.Clear();
             foreach (var op in ops)
@@ -209,7 +225,7 @@ public sealed partial class SceneManager
             {
                 if (!ReferenceEquals(old, _kept))
                 {
-                    Unload(old);
+                    Unload(old, pickNextActive: false);
                 }
             }
         }
@@ -232,24 +248,43 @@ public sealed partial class SceneManager
 
         scene.IsLive = true;
         scene.IsLoaded = true;
-        SceneObject.ActivateBuiltTrees(scene.GetRootObjects());
 
-        SceneLoaded?.Invoke(scene, mode);
+        // Active before its objects wake and the loaded handlers run, so that what their hooks
+        // create lands in a loaded scene rather than in the one just unloaded.
         if (mode == LoadSceneMode.Single || !ActiveScene.IsLoaded)
         {
             ChangeActive(scene);
         }
+
+        SceneObject.ActivateBuiltTrees(scene.GetRootObjects());
+        Handlers.Raise(SceneLoaded, scene, mode, nameof(SceneLoaded));
     }
 
-    private void Unload(Scene scene)
+    /// <summary>Unloads a scene; a single load passes false so that the scenes it replaces do not become active in turn.</summary>
+    private void Unload(Scene scene, bool pickNextActive = true)
     {
-        _engine.DestroyNow(scene.GetRootObjects());
+        if (!_scenes.Contains(scene))
+        {
+            return;
+        }
+
+        // Not live from here on: objects its destruction hooks make while it is still the scene
+        // for new objects stay dormant and go with it.
         scene.IsLive = false;
+        _engine.DestroyNow(scene.GetRootObjects());
+
+        // What those hooks made is dormant, so this second pass runs no hook and makes nothing.
+        _engine.DestroyNow(scene.GetRootObjects());
         scene.IsLoaded = false;
         _scenes.Remove(scene);
+        if (ReferenceEquals(scene, _kept))
+        {
+            _kept = null;
+        }
+
         _engine.NotifySceneUnloaded(scene);
-        SceneUnloaded?.Invoke(scene);
-        if (ReferenceEquals(ActiveScene, scene))
+        Handlers.Raise(SceneUnloaded, scene, nameof(SceneUnloaded));
+        if (pickNextActive && ReferenceEquals(ActiveScene, scene))
         {
             var next = _scenes.Find(s => !ReferenceEquals(s, _kept));
             if (next is not null)
@@ -268,7 +303,7 @@ public sealed partial class SceneManager
 
         var previous = ActiveScene;
         ActiveScene = scene;
-        ActiveSceneChanged?.Invoke(previous, scene);
+        Handlers.Raise(ActiveSceneChanged, previous, scene, nameof(ActiveSceneChanged));
     }
 
     private Scene NewScene(string name) => new(name, _nextHandle++);

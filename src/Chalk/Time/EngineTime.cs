@@ -19,6 +19,8 @@ public sealed class EngineTime
     private double _unscaledTime;
     private double _fixedTime;
     private float _timeScale = 1f;
+    private float _fixedDelta = DEFAULT_FIXED_DELTA;
+    private float _maximumDelta = 1f / 3f;
 
     internal EngineTime(IClock clock)
     {
@@ -47,17 +49,51 @@ public sealed class EngineTime
 
     public double RealtimeExact => _clock.Now - _start;
 
-    public float FixedDeltaTime { get; set; } = DEFAULT_FIXED_DELTA;
+    /// <summary>The fixed step in seconds; a step that is not a positive number would never end the catch-up loop.</summary>
+    public float FixedDeltaTime
+    {
+        get => _fixedDelta;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The fixed step must be a positive number of seconds.");
+            }
+
+            _fixedDelta = value;
+        }
+    }
 
     public float FixedTime => (float)_fixedTime;
 
     /// <summary>The longest frame the simulation catches up on; longer frames are cut to it.</summary>
-    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+    public float MaximumDeltaTime
+    {
+        get => _maximumDelta;
+        set
+        {
+            if (!(value > 0f))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The catch-up cap must be a positive number of seconds.");
+            }
 
+            _maximumDelta = value;
+        }
+    }
+
+    /// <summary>How fast game time runs against real time; negative values count as 0, and a value that is not finite is refused.</summary>
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = Math.Max(0f, value);
+        set
+        {
+            if (!float.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale must be a finite number.");
+            }
+
+            _timeScale = Math.Max(0f, value);
+        }
     }
 
     /// <summary>The number of the current frame: 1 in the first frame, 0 before any.</summary>

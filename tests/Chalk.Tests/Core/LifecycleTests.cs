@@ -147,6 +147,22 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_failing_app_event_handler_is_logged_and_the_frame_goes_on()
+    {
+        using var log = new LogCapture();
+        var later = 0;
+        _host.Engine.PauseChanged += _ => throw new InvalidOperationException("boom");
+        _host.Engine.PauseChanged += _ => later++;
+        var probe = new SceneObject("a").AddComponent<Probe>();
+        probe.Journal = _journal;
+        _host.Input.Pause(true);
+        _host.Step();
+        Assert.Equal(1, later);
+        Assert.Contains("p.update", _journal);
+        Assert.Single(log.Errors);
+    }
+
+    [Fact]
     public void Per_frame_hooks_run_in_creation_order()
     {
         var probes = Enumerable.Range(0, 5).Select(i =>

@@ -62,6 +62,42 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
+    public void A_finger_lifted_and_put_down_again_within_one_frame_begins_a_new_touch()
+    {
+        _host.Input.SetTouch(1, new Vector2(100, 100));
+        _host.Input.PointerDown(new Vector2(10, 10));
+        _host.Step();
+        _host.Step();
+
+        _host.Input.RemoveTouch(1);
+        _host.Input.SetTouch(1, new Vector2(300, 300));
+        _host.Input.PointerUp();
+        _host.Input.PointerDown(new Vector2(50, 50));
+        _host.Step();
+        Assert.True(In.GetPointerButtonDown(0));
+        Assert.Equal(new Touch(0, new Vector2(50, 50), Vector2.Zero, TouchPhase.Began), In.Touches.Single(t => t.FingerId == 0));
+        Assert.Equal(new Touch(1, new Vector2(300, 300), Vector2.Zero, TouchPhase.Began), In.Touches.Single(t => t.FingerId == 1));
+
+        _host.Step();
+        Assert.All(In.Touches, t => Assert.Equal(TouchPhase.Stationary, t.Phase));
+    }
+
+    [Fact]
+    public void A_key_held_across_frames_then_released_and_tapped_in_one_frame_goes_down_and_up()
+    {
+        _host.Input.HoldKey(Key.Space);
+        _host.Step(3);
+        Assert.False(In.GetKeyDown(Key.Space));
+        _host.Input.ReleaseKey(Key.Space);
+        _host.Input.Tap(Key.Space);
+        _host.Step();
+        Assert.True(In.GetKeyDown(Key.Space) && In.GetKeyUp(Key.Space));
+        Assert.False(In.GetKey(Key.Space));
+        _host.Step();
+        Assert.False(In.GetKeyDown(Key.Space) || In.GetKeyUp(Key.Space) || In.GetKey(Key.Space));
+    }
+
+    [Fact]
     public void Keys_report_edges_and_short_taps_are_not_lost()
     {
         _host.Input.Tap(Key.Space);

@@ -43,7 +43,7 @@ public sealed class SceneLoadTests : IDisposable
         Assert.False(marker.Exists());
         Assert.Equal(1, scenes.SceneCount);
         Assert.Equal(
-            ["unloaded ", "loaded A Single", "active ->A", "unloaded A", "loaded B Single", "active A->B"],
+            ["unloaded ", "active ->A", "loaded A Single", "unloaded A", "active A->B", "loaded B Single"],
             _events);
     }
 

@@ -42,8 +42,71 @@ public sealed class TimeTests : IDisposable
         Assert.Equal(4, time.FrameCount);
     }
 
+
+    [Fact]
+    public void Time_scale_zero_pauses_fixed_steps_and_they_resume_when_it_returns()
+    {
+        var counter = new SceneObject().AddComponent<FixedCounter>();
+        _host.Engine.Time.TimeScale = 0f;
+        _host.Step(10);
+        Assert.Equal(0, counter.Steps);
+        Assert.Equal(0f, _host.Engine.Time.TimeSinceStart);
+        _host.Engine.Time.TimeScale = 1f;
+        _host.Step(2);
+        Assert.Equal(5, counter.Steps);
+    }
+
+    [Theory]
+    [InlineData(0.0001f, 2000, 10)]
+    [InlineData(1f / 60f, 60, 50)]
+    [InlineData(0.02f, 50, 50)]
+    [InlineData(0.3f, 10, 150)]
+    public void Fixed_steps_follow_game_time_at_any_frame_length(float frame, int frames, int expectedSteps)
+    {
+        var counter = new SceneObject().AddComponent<FixedCounter>();
+        _host.FrameStep = frame;
+        _host.Step(frames);
+        Assert.Equal(expectedSteps, counter.Steps);
+        Assert.InRange(_host.Engine.Time.FixedRemainder, 0f, 0.02f);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_time_scale_that_is_not_a_finite_number_is_refused_and_the_frame_goes_on(float scale)
+    {
+        var time = _host.Engine.Time;
+        Assert.Throws<ArgumentOutOfRangeException>(() => time.TimeScale = scale);
+        Assert.Equal(1f, time.TimeScale);
+        _host.Step();
+        Assert.Equal(1, time.FrameCount);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.02f)]
+    [InlineData(float.NaN)]
+    public void A_fixed_step_or_catch_up_cap_that_is_not_positive_is_refused(float step)
+    {
+        var time = _host.Engine.Time;
+        Assert.Throws<ArgumentOutOfRangeException>(() => time.FixedDeltaTime = step);
+        Assert.Throws<ArgumentOutOfRangeException>(() => time.MaximumDeltaTime = step);
+        Assert.Equal(EngineTime.DEFAULT_FIXED_DELTA, time.FixedDeltaTime);
+    }
+
+    [Fact]
+    public void Frame_count_is_the_number_of_the_running_frame_in_every_hook()
+    {
+        var counter = new SceneObject().AddComponent<FixedCounter>();
+        Assert.Equal(0, _host.Engine.Time.FrameCount);
+        _host.Step(2);
+        Assert.Equal([1, 1, 2, 2, 2], counter.Frames);
+    }
+
     private sealed class FixedCounter : Component
     {
+        public List<int> Frames { get; } = [];
+
         public int Steps { get; private set; }
 
         public List<float> Deltas { get; } = [];
@@ -51,6 +114,7 @@ public sealed class TimeTests : IDisposable
         protected override void OnFixedUpdate()
         {
             Steps++;
+            Frames.Add(Chalk.Time.FrameCount);
             Deltas.Add(Chalk.Time.DeltaTime);
         }
     }
