@@ -13,21 +13,8 @@ namespace Chalk.Desktop.UI;
 /// </summary>
 internal sealed class ShapeShader : IDisposable
 {
-    private const string VERTEX = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+    // The shapes are quads of raylib's 2D batch: the renderer's full-screen vertex stage serves them.
+    private const string VERTEX = ShaderSources.VERSION + ShaderSources.SCREEN_VERTEX;
 
     private const string FRAGMENT = """
         #version 330
