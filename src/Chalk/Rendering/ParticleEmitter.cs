@@ -137,21 +137,30 @@ public sealed class ParticleEmitter : Component
 
         if (_playing)
         {
+            // A run that is not looping emits only for what is left of its duration, so the
+            // count it emits does not depend on how the frames fall.
+            var emitTime = Looping ? dt : Math.Clamp(Duration - _elapsed, 0f, dt);
             _elapsed += dt;
-            _emitCarry += Rate * dt;
-            var due = (int)_emitCarry;
-            _emitCarry -= due;
+            _emitCarry += Rate * emitTime;
+
+            // The small allowance keeps summed float steps from losing the last particle.
+            var due = (int)(_emitCarry + 1e-4f);
+            _emitCarry = MathF.Max(0f, _emitCarry - due);
             Emit(due);
-            if (_elapsed >= Duration)
+            if (!Looping)
             {
-                if (Looping)
+                _playing = _elapsed < Duration;
+            }
+            else if (Duration <= 0f)
+            {
+                Emit(Burst);
+            }
+            else
+            {
+                // A long frame may span several loops: each one bursts.
+                for (; _elapsed >= Duration; _elapsed -= Duration)
                 {
-                    _elapsed -= Duration;
                     Emit(Burst);
-                }
-                else
-                {
-                    _playing = false;
                 }
             }
         }

@@ -112,4 +112,39 @@ public sealed class ParticleEmitterTests : IDisposable
         });
         Assert.Equal(16, emitter.ParticleCount);
     }
+
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(0.7f)]
+    [InlineData(2.5f)]
+    public void A_run_that_is_not_looping_emits_its_rate_for_its_duration_whatever_the_frame_steps(float step)
+    {
+        var emitter = Emitter(e =>
+        {
+            e.Rate = 10f;
+            e.Looping = false;
+            e.Duration = 1f;
+            e.StartLifetime = 100f;
+        });
+        for (var i = 0; i < 10; i++)
+        {
+            emitter.Simulate(step);
+        }
+
+        Assert.Equal(10, emitter.ParticleCount);
+    }
+
+    [Fact]
+    public void A_looping_run_bursts_once_per_loop_even_when_a_frame_spans_several_loops()
+    {
+        var emitter = Emitter(e =>
+        {
+            e.Rate = 0f;
+            e.Burst = 3;
+            e.Duration = 0.25f;
+            e.StartLifetime = 100f;
+        });
+        emitter.Simulate(1f);
+        Assert.Equal(15, emitter.ParticleCount);
+    }
 }
