@@ -5,9 +5,9 @@ namespace Chalk;
 /// <summary>
 /// Drives the camera on its object from the virtual cameras: each frame, after the late hooks'
 /// movement, every enabled virtual camera updates its pose and the one with the highest priority
-/// (the earliest found on a tie) becomes live. A change of live camera blends from the pose the
-/// camera had to the new one over the new camera's blend time (this brain's default otherwise),
-/// eased in and out.
+/// becomes live (on a tie the live one stays, else the earliest found wins). A change of live
+/// camera blends from the pose the camera had to the new one over the new camera's blend time
+/// (this brain's default otherwise), eased in and out.
 /// </summary>
 public sealed class CameraBrain : Component
 {
@@ -55,7 +55,9 @@ public sealed class CameraBrain : Component
         foreach (var cam in _cameras)
         {
             cam.UpdatePose(dt);
-            if (best is null || cam.Priority > best.Priority)
+            // On a tie the live camera keeps the view, so a change in hierarchy order alone
+            // never cuts to another camera; otherwise the earliest found wins.
+            if (best is null || cam.Priority > best.Priority || (cam.Priority == best.Priority && cam == _live))
             {
                 best = cam;
             }

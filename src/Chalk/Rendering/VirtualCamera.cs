@@ -5,8 +5,8 @@ namespace Chalk;
 /// <summary>
 /// A camera pose that the rendering camera's <see cref="CameraBrain"/> can take: it follows a
 /// target at an offset and turns to look at another, each smoothed by the damping. The enabled
-/// one with the highest priority is live. Clearing a target freezes that part of the pose where
-/// it is. The pose is this object's transform.
+/// one with the highest priority is live. Clearing a target (or destroying it, or giving one of
+/// this camera's own children) freezes that part of the pose where it is. The pose is this object's transform.
 /// </summary>
 public sealed class VirtualCamera : Component
 {
@@ -32,12 +32,14 @@ public sealed class VirtualCamera : Component
     internal void UpdatePose(float dt)
     {
         var k = Damping <= 0f ? 1f : 1f - MathF.Exp(-dt / Damping);
-        if (Follow.Exists())
+        // A target inside this camera's own hierarchy moves with the camera, so chasing it would
+        // run away (or spin) forever: such a target holds that part of the pose like a cleared one.
+        if (Follow.Exists() && !Follow!.IsChildOf(Transform))
         {
             Transform.Position = Vector3.Lerp(Transform.Position, Follow!.Position + FollowOffset, k);
         }
 
-        if (LookAt.Exists())
+        if (LookAt.Exists() && !LookAt!.IsChildOf(Transform))
         {
             var toTarget = LookAt!.Position - Transform.Position;
             if (toTarget.LengthSquared() > 1e-10f)

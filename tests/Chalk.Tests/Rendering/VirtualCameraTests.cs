@@ -151,6 +151,73 @@ public sealed class VirtualCameraTests : IDisposable
         Assert.Equal(10f, cam.Transform.Position.X, 1);
     }
 
+    [Fact]
+    public void On_a_priority_tie_the_live_camera_stays_live_whatever_the_hierarchy_order()
+    {
+        var (_, brain) = MakeBrain();
+        var a = MakeVirtual("A", 10, Vector3.Zero);
+        _host.Step();
+        var c = MakeVirtual("C", 10, Vector3.UnitX);
+        c.Transform.SetSiblingIndex(0);
+        _host.Step();
+        Assert.Same(a, brain.LiveCamera);
+
+        // With no live camera to keep, the earliest found wins.
+        a.Enabled = false;
+        _host.Step();
+        Assert.Same(c, brain.LiveCamera);
+    }
+
+    [Fact]
+    public void A_camera_following_its_own_child_holds_its_pose_instead_of_running_away()
+    {
+        var (_, brain) = MakeBrain();
+        var cam = MakeVirtual("Follow", 10, new Vector3(1f, 2f, 3f));
+        var child = new SceneObject("Child").Transform;
+        child.SetParent(cam.Transform, worldPositionStays: false);
+        child.LocalPosition = new Vector3(2f, 0f, 4f);
+        cam.Follow = child;
+        cam.LookAt = child;
+        _host.Step(10);
+        AssertNear(new Vector3(1f, 2f, 3f), cam.Transform.Position);
+        AssertNear(Vector3.UnitZ, cam.Transform.Forward);
+        AssertNear(new Vector3(1f, 2f, 3f), brain.Transform.Position);
+    }
+
+    [Fact]
+    public void A_new_blend_started_mid_blend_continues_from_the_current_pose_without_a_jump()
+    {
+        var (_, brain) = MakeBrain();
+        MakeVirtual("A", 10, Vector3.Zero);
+        var b = MakeVirtual("B", 5, new Vector3(10f, 0f, 0f));
+        var c = MakeVirtual("C", 5, new Vector3(0f, 10f, 0f));
+        _host.Step();
+        b.Priority = 20;
+        _host.Step(15);
+        var before = brain.Transform.Position;
+        c.Priority = 30;
+        _host.Step();
+        AssertNear(before, brain.Transform.Position);
+        b.Enabled = false;
+        _host.Step(40);
+        Assert.Same(c, brain.LiveCamera);
+        AssertNear(c.Transform.Position, brain.Transform.Position);
+    }
+
+    [Fact]
+    public void Damping_with_a_huge_frame_step_lands_on_the_goal_without_overshoot()
+    {
+        var (_, brain) = MakeBrain();
+        var target = new SceneObject("Target").Transform;
+        var cam = MakeVirtual("Follow", 10, Vector3.Zero);
+        cam.Follow = target;
+        cam.FollowOffset = Vector3.Zero;
+        cam.Damping = 0.2f;
+        target.Position = new Vector3(10f, 0f, 0f);
+        brain.Drive(100f);
+        Assert.InRange(cam.Transform.Position.X, 9.999f, 10f);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"Expected {expected}, got {actual}.");
 }
