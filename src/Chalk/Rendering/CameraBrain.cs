@@ -45,7 +45,14 @@ public sealed class CameraBrain : Component
     /// <summary>0 at the start of a blend to 1 when it is done (1 when not blending).</summary>
     public float BlendProgress => _blendDuration <= 0f ? 1f : MathX.Clamp01(_blendElapsed / _blendDuration);
 
-    protected override void OnLateUpdate() => Drive(Time.DeltaTime);
+    /// <summary>
+    /// Drives blends and damping by real time rather than game time. Off by default: the view
+    /// then keeps pace with the world, so slow motion slows it and a time scale of 0 holds it
+    /// (a blend in progress waits); on, a blend completes while the game is paused or slowed.
+    /// </summary>
+    public bool IgnoreTimeScale { get; set; }
+
+    protected override void OnLateUpdate() => Drive(IgnoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime);
 
     /// <summary>Updates the virtual cameras and the camera's pose by <paramref name="dt"/> seconds.</summary>
     public void Drive(float dt)
@@ -65,7 +72,9 @@ public sealed class CameraBrain : Component
 
         if (best is null)
         {
+            // The view holds where it is; a blend in progress has nothing left to reach.
             _live = null;
+            _blendDuration = 0f;
             return;
         }
 

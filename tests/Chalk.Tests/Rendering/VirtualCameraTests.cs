@@ -218,6 +218,46 @@ public sealed class VirtualCameraTests : IDisposable
         Assert.InRange(cam.Transform.Position.X, 9.999f, 10f);
     }
 
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 0.5f)]
+    public void A_blend_under_a_time_scale_of_zero_waits_unless_the_brain_ignores_time_scale(bool ignoreTimeScale, float expectedProgress)
+    {
+        var (_, brain) = MakeBrain();
+        brain.IgnoreTimeScale = ignoreTimeScale;
+        MakeVirtual("A", 10, Vector3.Zero);
+        var b = MakeVirtual("B", 5, new Vector3(4f, 0f, 0f));
+        _host.Step();
+        b.Priority = 20;
+        _host.Step();
+        Engine.Current.Time.TimeScale = 0f;
+        _host.Step(15);
+        Assert.Equal(expectedProgress, brain.BlendProgress, 3);
+    }
+
+    [Fact]
+    public void When_every_camera_is_destroyed_mid_blend_the_view_holds_and_the_next_one_blends_in_from_there()
+    {
+        var (_, brain) = MakeBrain();
+        var a = MakeVirtual("A", 10, Vector3.Zero);
+        var b = MakeVirtual("B", 5, new Vector3(10f, 0f, 0f));
+        _host.Step();
+        b.Priority = 20;
+        _host.Step(15);
+        EngineObject.Destroy(a.SceneObject);
+        EngineObject.Destroy(b.SceneObject);
+        _host.Step(2);
+        var held = brain.Transform.Position;
+        Assert.Null(brain.LiveCamera);
+        Assert.False(brain.IsBlending);
+
+        var c = MakeVirtual("C", 1, new Vector3(0f, 10f, 0f));
+        _host.Step();
+        Assert.Same(c, brain.LiveCamera);
+        Assert.True(brain.IsBlending);
+        AssertNear(held, brain.Transform.Position);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"Expected {expected}, got {actual}.");
 }
