@@ -4,7 +4,8 @@ namespace Chalk;
 /// Draws a mesh on its object with a list of materials (one per index; a mesh of one part uses
 /// the first). Reading <see cref="Material"/>, <see cref="Materials"/> or <see cref="GetMaterial"/>
 /// gives this renderer its own copies, so changing them changes no other renderer; assigning
-/// <see cref="SharedMaterial"/> or <see cref="SharedMaterials"/> shares.
+/// <see cref="SharedMaterial"/> or <see cref="SharedMaterials"/> shares. The copies end with the
+/// renderer.
 /// </summary>
 public sealed class MeshRenderer : Component
 {
@@ -27,6 +28,13 @@ public sealed class MeshRenderer : Component
         get => [.. _materials];
         set
         {
+            ArgumentNullException.ThrowIfNull(value);
+            var index = Array.IndexOf(value, null);
+            if (index >= 0)
+            {
+                throw new ArgumentException($"'{Name}' was given no material at index {index}.", nameof(value));
+            }
+
             _materials = [.. value];
         }
     }
@@ -98,12 +106,41 @@ public sealed class MeshRenderer : Component
 
     public void SetSharedMaterial(int index, Material material)
     {
+        ArgumentNullException.ThrowIfNull(material);
         CheckIndex(index);
         _materials[index] = material;
     }
 
     /// <summary>The material the drawing uses for a part: its index, or the last one when the list is short.</summary>
     internal Material? DrawMaterial(int part) => _materials.Length == 0 ? null : _materials[Math.Min(part, _materials.Length - 1)];
+
+    /// <summary>
+    /// The copies this renderer made end with it (as assets they would otherwise stay registered
+    /// for good), except one another live renderer still draws, such as a copy of this renderer's
+    /// object made after the copies were.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        if (_own.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var other in Engine.Current.Scenes.FindAll<MeshRenderer>(includeInactive: true))
+        {
+            if (other != this && other.IsAlive)
+            {
+                _own.ExceptWith(other._materials);
+            }
+        }
+
+        foreach (var copy in _own)
+        {
+            EngineObject.Destroy(copy);
+        }
+
+        _own.Clear();
+    }
 
     private void CheckIndex(int index)
     {

@@ -40,6 +40,44 @@ public sealed class MaterialTests : IDisposable
     }
 
     [Fact]
+    public void The_copies_a_renderer_made_end_with_it_and_the_shared_originals_stay()
+    {
+        var frame = new Material(Shader.LIT, "Ending frame");
+        var renderer = Bar("Bar", frame);
+        var own = renderer.Material!;
+        renderer.SharedMaterial = new Material(Shader.LIT, "Ending other");
+        var second = renderer.Material!;
+        EngineObject.Destroy(renderer.SceneObject);
+        _host.Step(2);
+        Assert.False(own.IsAlive);
+        Assert.False(second.IsAlive);
+        Assert.True(frame.IsAlive);
+        Assert.DoesNotContain(AssetRegistry.Snapshot(AssetKind.Material), a => a.Name.StartsWith("Ending", StringComparison.Ordinal) && a.Name.EndsWith("(Instance)", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_copy_that_still_draws_the_originals_own_material_keeps_it_when_the_original_ends()
+    {
+        var original = Bar("Bar", new Material());
+        var own = original.Material!;
+        var copy = EngineObject.Instantiate(original.SceneObject).GetComponent<MeshRenderer>()!;
+        EngineObject.Destroy(original.SceneObject);
+        _host.Step(2);
+        Assert.True(own.IsAlive);
+        Assert.Same(own, copy.SharedMaterial);
+    }
+
+    [Fact]
+    public void A_missing_material_in_the_list_is_refused_and_the_list_stays_as_it_was()
+    {
+        var frame = new Material(Shader.LIT, "Frame");
+        var renderer = Bar("Bar", frame);
+        Assert.Throws<ArgumentException>(() => renderer.SharedMaterials = [frame, null!]);
+        Assert.Throws<ArgumentNullException>(() => renderer.SetSharedMaterial(0, null!));
+        Assert.Equal([frame], renderer.SharedMaterials);
+    }
+
+    [Fact]
     public void Assigning_a_shared_material_shares_it_between_renderers()
     {
         var first = Bar("Bar 1", new Material());
