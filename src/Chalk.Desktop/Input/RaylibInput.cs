@@ -6,7 +6,9 @@ namespace Chalk.Desktop;
 /// <summary>
 /// Reads the window's mouse, keyboard and window state into the engine's input model. Keys come
 /// from Raylib's press queue as well as the held state, because a tap shorter than a frame never
-/// shows up as held.
+/// shows up as held. Mouse buttons have no such queue: Raylib keeps only each button's state at
+/// the last event poll, so a click whose press and release both fall between two frames is not
+/// seen (at the frame rates the game runs, a deliberate click spans a frame).
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
