@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Chalk;
 
 /// <summary>
-/// Drives the camera on its object from the virtual cameras: each frame, after the late hooks'
+/// Drives the camera on its object from the virtual cameras: each frame, after every late hook's
 /// movement, every enabled virtual camera updates its pose and the one with the highest priority
 /// becomes live (on a tie the live one stays, else the earliest found wins). A change of live
 /// camera blends from the pose the camera had to the new one over the new camera's blend time
@@ -52,7 +52,9 @@ public sealed class CameraBrain : Component
     /// </summary>
     public bool IgnoreTimeScale { get; set; }
 
-    protected override void OnLateUpdate() => Drive(IgnoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime);
+    protected override void OnEnable() => CameraBrainDriver.For(Engine.Current).Add(this);
+
+    protected override void OnDisable() => Engine.Current.GetSystem<CameraBrainDriver>()?.Remove(this);
 
     /// <summary>Updates the virtual cameras and the camera's pose by <paramref name="dt"/> seconds.</summary>
     public void Drive(float dt)

@@ -258,6 +258,23 @@ public sealed class VirtualCameraTests : IDisposable
         AssertNear(held, brain.Transform.Position);
     }
 
+    [Fact]
+    public void The_view_follows_a_target_moved_by_any_late_hook_in_the_same_frame()
+    {
+        var (_, brain) = MakeBrain();
+        var cam = MakeVirtual("Follow", 10, Vector3.Zero);
+        var mover = new SceneObject("Target").AddComponent<LateMover>();
+        cam.Follow = mover.Transform;
+        cam.FollowOffset = Vector3.Zero;
+        _host.Step(3);
+        AssertNear(mover.Transform.Position, brain.Transform.Position);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"Expected {expected}, got {actual}.");
+
+    private sealed class LateMover : Component
+    {
+        protected override void OnLateUpdate() => Transform.Position += Vector3.UnitX;
+    }
 }

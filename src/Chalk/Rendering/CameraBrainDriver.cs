@@ -1,0 +1,44 @@
+namespace Chalk;
+
+/// <summary>
+/// Drives the enabled camera brains just before the frame is drawn, after every late hook, so
+/// the view sees this frame's final target poses whatever order the objects were made in.
+/// </summary>
+internal sealed class CameraBrainDriver : EngineSystem
+{
+    private readonly List<CameraBrain> _brains = [];
+
+    // Before any other system that reads camera poses ahead of the drawing.
+    public override int Order => -1000;
+
+    public static CameraBrainDriver For(Engine engine) => engine.GetSystem<CameraBrainDriver>() ?? engine.AddSystem(new CameraBrainDriver());
+
+    public void Add(CameraBrain brain)
+    {
+        if (!_brains.Contains(brain))
+        {
+            _brains.Add(brain);
+        }
+    }
+
+    public void Remove(CameraBrain brain) => _brains.Remove(brain);
+
+    protected internal override void OnBeforeRender()
+    {
+        for (var i = 0; i < _brains.Count; i++)
+        {
+            var brain = _brains[i];
+            try
+            {
+                brain.Drive(brain.IgnoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime);
+            }
+            catch (Exception e)
+            {
+                // One failing brain must not cost the other cameras their frame.
+                Log.Exception(e, $"[CameraBrain] {brain.Name}");
+            }
+        }
+    }
+
+    protected internal override void OnShutdown() => _brains.Clear();
+}
