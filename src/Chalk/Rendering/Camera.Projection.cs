@@ -23,7 +23,15 @@ public sealed partial class Camera
     /// Camera space to clip space for this camera's field of view, aspect and clip planes. Depth
     /// maps to -1 at the near plane and 1 at the far plane; x and y to -1..1 across the screen.
     /// </summary>
-    public Matrix4x4 ProjectionMatrix => Perspective(FieldOfView, Aspect, NearClip, FarClip);
+    public Matrix4x4 ProjectionMatrix => Perspective(FieldOfView, Aspect, DrawNear, DrawFar);
+
+    private const float MIN_NEAR_CLIP = 0.001f;
+
+    // The planes as drawn: a near plane at or behind the camera, or a far plane not beyond the
+    // near one, would leave no depth range (an infinite or flat projection), so they are kept apart.
+    private float DrawNear => MathF.Max(NearClip, MIN_NEAR_CLIP);
+
+    private float DrawFar => MathF.Max(FarClip, DrawNear + MIN_NEAR_CLIP);
 
     /// <summary>World to clip space: <see cref="WorldToCameraMatrix"/> then <see cref="ProjectionMatrix"/>.</summary>
     public Matrix4x4 ViewProjectionMatrix => WorldToCameraMatrix * ProjectionMatrix;
@@ -77,7 +85,7 @@ public sealed partial class Camera
     {
         var dir = CameraSpaceDirection(screen);
         var rotation = Transform.Rotation;
-        var origin = Transform.Position + Vector3.Transform(dir * NearClip, rotation);
+        var origin = Transform.Position + Vector3.Transform(dir * DrawNear, rotation);
         return new Ray(origin, Vector3.Normalize(Vector3.Transform(dir, rotation)));
     }
 

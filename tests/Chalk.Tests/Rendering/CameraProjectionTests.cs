@@ -98,6 +98,30 @@ public sealed class CameraProjectionTests : IDisposable
         Assert.True(Vector3.Distance(world, new Vector3(back.X, back.Y, back.Z) / back.W) < 1e-2f);
     }
 
+    [Theory]
+    [InlineData(0f, 100f)]
+    [InlineData(-1f, 100f)]
+    [InlineData(0.01f, 100000f)]
+    [InlineData(5f, 5f)]
+    [InlineData(10f, 1f)]
+    public void Any_clip_planes_give_a_finite_projection_whose_depth_grows_with_distance(float near, float far)
+    {
+        _camera.NearClip = near;
+        _camera.FarClip = far;
+        var m = _camera.ProjectionMatrix;
+        for (var row = 0; row < 4; row++)
+        {
+            for (var col = 0; col < 4; col++)
+            {
+                Assert.True(float.IsFinite(m[row, col]), $"Entry [{row}, {col}] is {m[row, col]}.");
+            }
+        }
+
+        var forward = _camera.Transform.Forward;
+        var position = _camera.Transform.Position;
+        Assert.True(ClipDepth(position + (forward * 0.5f)) < ClipDepth(position + (forward * 50f)));
+    }
+
     private float ClipDepth(Vector3 world)
     {
         var clip = Vector4.Transform(new Vector4(world, 1f), _camera.ViewProjectionMatrix);
