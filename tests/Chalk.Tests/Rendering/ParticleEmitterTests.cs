@@ -147,4 +147,26 @@ public sealed class ParticleEmitterTests : IDisposable
         emitter.Simulate(1f);
         Assert.Equal(15, emitter.ParticleCount);
     }
+
+    [Fact]
+    public void An_emitter_deactivated_and_reactivated_starts_afresh_and_a_time_scale_of_zero_holds_it()
+    {
+        var emitter = Emitter(e =>
+        {
+            e.Burst = 5;
+            e.Rate = 10f;
+            e.StartLifetime = 100f;
+        });
+        _host.StepSeconds(1f);
+        emitter.SceneObject.SetActive(false);
+        Assert.Equal(0, emitter.ParticleCount);
+        Assert.False(emitter.IsPlaying);
+
+        emitter.SceneObject.SetActive(true);
+        Assert.Equal(5, emitter.ParticleCount);
+        Engine.Current.Time.TimeScale = 0f;
+        _host.Step(30);
+        Assert.Equal(5, emitter.ParticleCount);
+        Assert.All(emitter.Particles.ToArray(), p => Assert.Equal(0f, p.Age));
+    }
 }
