@@ -270,6 +270,28 @@ public sealed class VirtualCameraTests : IDisposable
         AssertNear(mover.Transform.Position, brain.Transform.Position);
     }
 
+    [Fact]
+    public void Destroying_the_targets_freezes_the_pose_where_it_is_without_errors()
+    {
+        using var log = new LogCapture();
+        var (_, brain) = MakeBrain();
+        var target = new SceneObject("Target").Transform;
+        target.Position = new Vector3(2f, 0f, 8f);
+        var cam = MakeVirtual("Follow", 10, Vector3.Zero);
+        cam.Follow = target;
+        cam.LookAt = target;
+        cam.Damping = 0.5f;
+        _host.Step(5);
+        EngineObject.Destroy(target.SceneObject);
+        _host.Step();
+        var position = brain.Transform.Position;
+        var rotation = brain.Transform.Rotation;
+        _host.Step(10);
+        Assert.Equal(position, brain.Transform.Position);
+        Assert.Equal(rotation, brain.Transform.Rotation);
+        Assert.Empty(log.Errors);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"Expected {expected}, got {actual}.");
 
