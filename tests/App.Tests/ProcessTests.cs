@@ -52,6 +52,17 @@ public sealed class ProcessTests : IDisposable
         Assert.Equal(960, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20, 4)));
     }
 
+    [Theory]
+    [InlineData(null, "no display is set")]
+    [InlineData(":97", "the display :97 does not answer")]
+    public void A_windowed_run_without_a_display_says_so_in_one_line_and_exits_with_1(string? display, string reason)
+    {
+        var (code, _, stderr) = RunWithDisplay(display, "--frames", "5", "--data-dir", _dataDir);
+        Assert.Equal(1, code);
+        Assert.Contains(reason, stderr, StringComparison.Ordinal);
+        Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
     [Fact]
     public void Help_lists_every_flag()
     {
@@ -65,7 +76,23 @@ public sealed class ProcessTests : IDisposable
 
     private static (int Code, string Stdout, string Stderr) Run(params string[] args) => Run(ownDisplay: false, args);
 
-    private static (int Code, string Stdout, string Stderr) Run(bool ownDisplay, params string[] args)
+    /// <summary>Runs with DISPLAY set to <paramref name="display"/>, or removed when it is none.</summary>
+    private static (int Code, string Stdout, string Stderr) RunWithDisplay(string? display, params string[] args) =>
+        Run(ownDisplay: false, args, start =>
+        {
+            if (display is null)
+            {
+                start.Environment.Remove("DISPLAY");
+            }
+            else
+            {
+                start.Environment["DISPLAY"] = display;
+            }
+        });
+
+    private static (int Code, string Stdout, string Stderr) Run(bool ownDisplay, params string[] args) => Run(ownDisplay, args, null);
+
+    private static (int Code, string Stdout, string Stderr) Run(bool ownDisplay, string[] args, Action<ProcessStartInfo>? configure)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "TumbleRun.dll");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
@@ -82,6 +109,7 @@ public sealed class ProcessTests : IDisposable
             start.ArgumentList.Add(dotnet);
         }
 
+        configure?.Invoke(start);
         start.ArgumentList.Add(dll);
         foreach (var a in args)
         {

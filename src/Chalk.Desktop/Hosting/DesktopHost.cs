@@ -70,6 +70,11 @@ public sealed class DesktopHost : IDisposable
             flags |= ConfigFlags.ResizableWindow;
         }
 
+        if (!DisplayProbe.CanOpenDisplay(out var reason))
+        {
+            throw new InvalidOperationException($"The window cannot open: {reason}. Run under a virtual display (xvfb-run -a) or with --headless.");
+        }
+
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
