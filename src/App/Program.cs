@@ -48,6 +48,12 @@ internal static class Program
 
     private static int RunDesktop(CommandLine options)
     {
+        if (!DesktopHost.CanOpenWindow(out var reason))
+        {
+            Console.Error.WriteLine($"TumbleRun: the window cannot open: {reason}; run under a virtual display (xvfb-run -a) or with --headless");
+            return 1;
+        }
+
         DesktopHost host;
         try
         {

@@ -51,6 +51,12 @@ public sealed class DesktopHost : IDisposable
 
     public Engine Engine { get; }
 
+    /// <summary>
+    /// Whether a window can open here. Ask before creating a host: when no display answers,
+    /// raylib's window set-up goes on regardless and the process dies in native code.
+    /// </summary>
+    public static bool CanOpenWindow(out string reason) => DisplayProbe.CanOpenDisplay(out reason);
+
     private static void OpenWindow(DesktopHostOptions options)
     {
         if (_windowOpen)
@@ -68,11 +74,6 @@ public sealed class DesktopHost : IDisposable
         if (options.Resizable)
         {
             flags |= ConfigFlags.ResizableWindow;
-        }
-
-        if (!DisplayProbe.CanOpenDisplay(out var reason))
-        {
-            throw new InvalidOperationException($"The window cannot open: {reason}. Run under a virtual display (xvfb-run -a) or with --headless.");
         }
 
         Raylib.SetConfigFlags(flags);

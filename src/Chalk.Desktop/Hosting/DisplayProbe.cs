@@ -2,10 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Chalk.Desktop;
 
-/// <summary>
-/// Tells whether a window can open before raylib tries: when GLFW cannot reach a display,
-/// raylib's window set-up goes on regardless and the process dies in native code.
-/// </summary>
+/// <summary>Tells whether an X display answers, by opening and closing a connection to it.</summary>
 internal static partial class DisplayProbe
 {
     private const string X11 = "libX11.so.6";
