@@ -128,36 +128,21 @@ public sealed partial class DesktopRenderer
         }
     }
 
-    private GpuMesh GpuMeshFor(Chalk.Mesh mesh)
+    private GpuMesh GpuMeshFor(Chalk.Mesh mesh) => Resolve(_meshes, mesh);
+
+    private GpuTexture GpuTextureFor(Chalk.Texture2D texture) => Resolve(_textures, texture);
+
+    private GpuTarget GpuTargetFor(Chalk.RenderTexture target) => Resolve(_targets, target);
+
+    /// <summary>The asset's GPU resource, made on first use and synced on every use.</summary>
+    private static TGpu Resolve<TAsset, TGpu>(Dictionary<TAsset, TGpu> cache, TAsset asset)
+        where TAsset : notnull
+        where TGpu : IGpuResource<TGpu, TAsset>
     {
-        if (!_meshes.TryGetValue(mesh, out var gpu))
+        if (!cache.TryGetValue(asset, out var gpu))
         {
-            gpu = new GpuMesh(mesh);
-            _meshes[mesh] = gpu;
-        }
-
-        gpu.Sync();
-        return gpu;
-    }
-
-    private GpuTexture GpuTextureFor(Chalk.Texture2D texture)
-    {
-        if (!_textures.TryGetValue(texture, out var gpu))
-        {
-            gpu = new GpuTexture(texture);
-            _textures[texture] = gpu;
-        }
-
-        gpu.Sync();
-        return gpu;
-    }
-
-    private GpuTarget GpuTargetFor(Chalk.RenderTexture target)
-    {
-        if (!_targets.TryGetValue(target, out var gpu))
-        {
-            gpu = new GpuTarget(target);
-            _targets[target] = gpu;
+            gpu = TGpu.Create(asset);
+            cache[asset] = gpu;
         }
 
         gpu.Sync();

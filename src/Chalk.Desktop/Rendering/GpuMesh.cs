@@ -8,10 +8,12 @@ namespace Chalk.Desktop;
 /// The uploaded copy of a mesh, one raylib mesh per part (raylib draws whole meshes only),
 /// each holding just the vertices its part uses; re-uploaded when the mesh changes.
 /// </summary>
-internal sealed unsafe class GpuMesh : IDisposable
+internal sealed unsafe class GpuMesh : IGpuResource<GpuMesh, Chalk.Mesh>
 {
     private readonly List<RlMesh> _parts = [];
     private readonly Dictionary<int, ushort> _remap = [];
+
+    public static GpuMesh Create(Chalk.Mesh asset) => new(asset);
 
     public GpuMesh(Chalk.Mesh source)
     {

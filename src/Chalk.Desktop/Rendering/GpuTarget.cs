@@ -7,8 +7,10 @@ namespace Chalk.Desktop;
 /// The framebuffer of a render texture: a colour texture and a depth attachment, which is a
 /// texture that shaders can sample when the render texture asks for one.
 /// </summary>
-internal sealed unsafe class GpuTarget : IDisposable
+internal sealed unsafe class GpuTarget : IGpuResource<GpuTarget, Chalk.RenderTexture>
 {
+    public static GpuTarget Create(Chalk.RenderTexture asset) => new(asset);
+
     public GpuTarget(Chalk.RenderTexture source)
     {
         Source = source;

@@ -4,8 +4,10 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace Chalk.Desktop;
 
 /// <summary>The uploaded copy of a texture, re-uploaded after <see cref="Chalk.Texture2D.Apply"/>.</summary>
-internal sealed unsafe class GpuTexture : IDisposable
+internal sealed unsafe class GpuTexture : IGpuResource<GpuTexture, Chalk.Texture2D>
 {
+    public static GpuTexture Create(Chalk.Texture2D asset) => new(asset);
+
     public GpuTexture(Chalk.Texture2D source)
     {
         Source = source;
