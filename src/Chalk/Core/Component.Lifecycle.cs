@@ -13,7 +13,7 @@ public abstract partial class Component
         if (Stage == ComponentStage.Dormant)
         {
             Stage = ComponentStage.Created;
-            Guard(static c => c.OnCreate(), "creation");
+            Run(Hook.Create);
         }
 
         if (_enabled && Stage == ComponentStage.Created && _sceneObject is { ActiveInHierarchy: true })
@@ -32,7 +32,7 @@ public abstract partial class Component
         Stage = ComponentStage.Enabled;
         var engine = Engine.Current;
         engine.Hooks.Register(this);
-        Guard(static c => c.OnEnable(), "enable");
+        Run(Hook.Enable);
         if (!HasStarted && Stage == ComponentStage.Enabled)
         {
             engine.Hooks.QueueStart(this);
@@ -50,7 +50,7 @@ public abstract partial class Component
         var engine = Engine.Current;
         engine.Hooks.Unregister(this);
         engine.Routines.StopAll(this);
-        Guard(static c => c.OnDisable(), "disable");
+        Run(Hook.Disable);
     }
 
     internal void RunDestroy()
@@ -64,7 +64,7 @@ public abstract partial class Component
         Stage = ComponentStage.Destroyed;
         if (wasCreated)
         {
-            Guard(static c => c.OnDestroy(), "destruction");
+            Run(Hook.Destroy);
         }
     }
 
@@ -76,70 +76,8 @@ public abstract partial class Component
         }
 
         HasStarted = true;
-        Guard(static c => c.OnStart(), "start");
+        Run(Hook.Start);
     }
-
-    internal void RunUpdate()
-    {
-        try
-        {
-            OnUpdate();
-        }
-        catch (Exception e)
-        {
-            Report(e, "per-frame");
-        }
-    }
-
-    internal void RunLateUpdate()
-    {
-        try
-        {
-            OnLateUpdate();
-        }
-        catch (Exception e)
-        {
-            Report(e, "late");
-        }
-    }
-
-    internal void RunFixedUpdate()
-    {
-        try
-        {
-            OnFixedUpdate();
-        }
-        catch (Exception e)
-        {
-            Report(e, "fixed-step");
-        }
-    }
-
-    internal void RunPause(bool paused)
-    {
-        try
-        {
-            OnApplicationPause(paused);
-        }
-        catch (Exception e)
-        {
-            Report(e, "pause");
-        }
-    }
-
-    internal void RunFocus(bool focused)
-    {
-        try
-        {
-            OnApplicationFocus(focused);
-        }
-        catch (Exception e)
-        {
-            Report(e, "focus");
-        }
-    }
-
-    internal void RunQuit() => Guard(static c => c.OnApplicationQuit(), "quit");
 
     internal override void MarkDestroyed()
     {
@@ -148,21 +86,48 @@ public abstract partial class Component
     }
 
     /// <summary>
-    /// Runs a hook; a failing hook is logged with its stack and the frame goes on. The hook is a
-    /// static lambda (cached once) so that enabling and disabling, which pools do constantly,
-    /// allocate nothing.
+    /// Runs one hook; a failing hook is logged with its stack and the frame goes on. The flag is
+    /// the pause or focus state for the application hooks and is ignored by the others.
     /// </summary>
-    private void Guard(Action<Component> hook, string what)
+    internal void Run(Hook hook, bool flag = false)
     {
         try
         {
-            hook(this);
+            switch (hook)
+            {
+                case Hook.Create: OnCreate(); break;
+                case Hook.Enable: OnEnable(); break;
+                case Hook.Start: OnStart(); break;
+                case Hook.Update: OnUpdate(); break;
+                case Hook.LateUpdate: OnLateUpdate(); break;
+                case Hook.FixedUpdate: OnFixedUpdate(); break;
+                case Hook.Disable: OnDisable(); break;
+                case Hook.Destroy: OnDestroy(); break;
+                case Hook.Pause: OnApplicationPause(flag); break;
+                case Hook.Focus: OnApplicationFocus(flag); break;
+                case Hook.Quit: OnApplicationQuit(); break;
+            }
         }
         catch (Exception e)
         {
-            Report(e, what);
+            Report(e, Describe(hook));
         }
     }
+
+    private static string Describe(Hook hook) => hook switch
+    {
+        Hook.Create => "creation",
+        Hook.Enable => "enable",
+        Hook.Start => "start",
+        Hook.Update => "per-frame",
+        Hook.LateUpdate => "late",
+        Hook.FixedUpdate => "fixed-step",
+        Hook.Disable => "disable",
+        Hook.Destroy => "destruction",
+        Hook.Pause => "pause",
+        Hook.Focus => "focus",
+        _ => "quit",
+    };
 
     private void Report(Exception e, string what) => Log.Exception(e, $"{GetType().Name} on '{Name}' failed in its {what} hook");
 }

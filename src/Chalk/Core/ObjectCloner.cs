@@ -15,7 +15,7 @@ namespace Chalk;
 /// </summary>
 internal static class ObjectCloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<(Type Type, Type StopAt), FieldInfo[]> FieldCache = new();
     private static readonly ConcurrentDictionary<Type, bool> ReferenceHolders = new();
 
     public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays, (Vector3 Position, Quaternion Rotation)? pose = null)
@@ -211,8 +211,10 @@ internal static class ObjectCloner
     private static bool IsFrameworkType(Type type) =>
         type.Namespace is { } ns && (ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal));
 
-    private static FieldInfo[] FieldsOf(Type type, Type stopAt) => FieldCache.GetOrAdd(type, t =>
+    /// <summary>The copied fields of a type, cached by the type and where the walk up its bases stops.</summary>
+    internal static FieldInfo[] FieldsOf(Type type, Type stopAt) => FieldCache.GetOrAdd((type, stopAt), static key =>
     {
+        var (t, stopAt) = key;
         var fields = new List<FieldInfo>();
         for (var current = t; current is not null && current != stopAt && current != typeof(Component) && current != typeof(EngineObject) && current != typeof(object); current = current.BaseType)
         {

@@ -13,20 +13,14 @@ public sealed partial class Engine
 
         var snapshot = Input.Read(Time.UnscaledDeltaTime);
         RaiseAppEvents(snapshot);
-        for (var i = 0; i < _systems.Count; i++)
-        {
-            _systems[i].OnInputRead();
-        }
+        RunSystems(SystemPhase.InputRead);
 
         while (Time.TryConsumeFixedStep())
         {
             Hooks.RunPendingStarts();
             Time.InFixedStep = true;
             Hooks.RunFixedUpdate();
-            for (var i = 0; i < _systems.Count; i++)
-            {
-                _systems[i].OnFixedStep(Time.FixedDeltaTime);
-            }
+            RunSystems(SystemPhase.FixedStep, Time.FixedDeltaTime);
 
             Routines.RunFixedPass();
             Time.InFixedStep = false;
@@ -35,31 +29,19 @@ public sealed partial class Engine
         Hooks.RunPendingStarts();
         Hooks.RunUpdate();
         Routines.RunFramePass();
-        for (var i = 0; i < _systems.Count; i++)
-        {
-            _systems[i].OnAfterRoutines();
-        }
+        RunSystems(SystemPhase.AfterRoutines);
 
-        for (var i = 0; i < _systems.Count; i++)
-        {
-            _systems[i].OnAnimate();
-        }
+        RunSystems(SystemPhase.Animate);
 
         Hooks.RunLateUpdate();
-        for (var i = 0; i < _systems.Count; i++)
-        {
-            _systems[i].OnBeforeRender();
-        }
+        RunSystems(SystemPhase.BeforeRender);
 
         Renderer?.Render(this);
 
         Routines.RunEndOfFramePass();
         ProcessDestroys();
         Scenes.EndOfFrame();
-        for (var i = 0; i < _systems.Count; i++)
-        {
-            _systems[i].OnEndOfFrame();
-        }
+        RunSystems(SystemPhase.EndOfFrame);
 
         if (App.IsQuitRequested)
         {
@@ -117,9 +99,6 @@ public sealed partial class Engine
 
     internal void NotifySceneUnloaded(Scene scene)
     {
-        for (var i = 0; i < _systems.Count; i++)
-        {
-            _systems[i].OnSceneUnloaded(scene);
-        }
+        RunSystems(SystemPhase.SceneUnloaded, scene: scene);
     }
 }

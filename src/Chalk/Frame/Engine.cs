@@ -92,10 +92,7 @@ public sealed partial class Engine : IDisposable
 
     public void Dispose()
     {
-        foreach (var system in _systems)
-        {
-            system.OnShutdown();
-        }
+        RunSystems(SystemPhase.Shutdown);
 
         if (ReferenceEquals(_current, this))
         {

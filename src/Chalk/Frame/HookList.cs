@@ -10,8 +10,6 @@ internal sealed class HookList
     private readonly List<(Component Component, bool Add)> _deferred = [];
     private int _walking;
 
-    public int Count => _items.Count;
-
     public void Add(Component c)
     {
         if (_walking > 0)

@@ -10,8 +10,6 @@ internal sealed class HookRegistry
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _starting = [];
 
-    public int UpdateCount => _update.Count;
-
     public void Register(Component c)
     {
         var hooks = c.Hooks;
@@ -78,93 +76,34 @@ internal sealed class HookRegistry
         }
     }
 
-    public void RunUpdate()
+    public void RunUpdate() => Walk(_update, Hook.Update, afterStart: true);
+
+    public void RunLateUpdate() => Walk(_late, Hook.LateUpdate, afterStart: true);
+
+    public void RunFixedUpdate() => Walk(_fixed, Hook.FixedUpdate, afterStart: true);
+
+    public void RunPause(bool paused) => Walk(_app, Hook.Pause, afterStart: false, paused);
+
+    public void RunFocus(bool focused) => Walk(_app, Hook.Focus, afterStart: false, focused);
+
+    public void RunQuit() => Walk(_app, Hook.Quit, afterStart: false);
+
+    /// <summary>
+    /// Calls one hook on every active, enabled component of a list (only on started ones when
+    /// <paramref name="afterStart"/>); changes to the list made by the hooks apply after the walk.
+    /// </summary>
+    private static void Walk(HookList list, Hook hook, bool afterStart, bool flag = false)
     {
-        var n = _update.BeginWalk();
+        var n = list.BeginWalk();
         for (var i = 0; i < n; i++)
         {
-            var c = _update.Get(i);
-            if (c.IsActiveAndEnabled && c.HasStarted)
+            var c = list.Get(i);
+            if (c.IsActiveAndEnabled && (!afterStart || c.HasStarted))
             {
-                c.RunUpdate();
+                c.Run(hook, flag);
             }
         }
 
-        _update.EndWalk();
-    }
-
-    public void RunLateUpdate()
-    {
-        var n = _late.BeginWalk();
-        for (var i = 0; i < n; i++)
-        {
-            var c = _late.Get(i);
-            if (c.IsActiveAndEnabled && c.HasStarted)
-            {
-                c.RunLateUpdate();
-            }
-        }
-
-        _late.EndWalk();
-    }
-
-    public void RunFixedUpdate()
-    {
-        var n = _fixed.BeginWalk();
-        for (var i = 0; i < n; i++)
-        {
-            var c = _fixed.Get(i);
-            if (c.IsActiveAndEnabled && c.HasStarted)
-            {
-                c.RunFixedUpdate();
-            }
-        }
-
-        _fixed.EndWalk();
-    }
-
-    public void RunPause(bool paused)
-    {
-        var n = _app.BeginWalk();
-        for (var i = 0; i < n; i++)
-        {
-            var c = _app.Get(i);
-            if (c.IsActiveAndEnabled)
-            {
-                c.RunPause(paused);
-            }
-        }
-
-        _app.EndWalk();
-    }
-
-    public void RunFocus(bool focused)
-    {
-        var n = _app.BeginWalk();
-        for (var i = 0; i < n; i++)
-        {
-            var c = _app.Get(i);
-            if (c.IsActiveAndEnabled)
-            {
-                c.RunFocus(focused);
-            }
-        }
-
-        _app.EndWalk();
-    }
-
-    public void RunQuit()
-    {
-        var n = _app.BeginWalk();
-        for (var i = 0; i < n; i++)
-        {
-            var c = _app.Get(i);
-            if (c.IsActiveAndEnabled)
-            {
-                c.RunQuit();
-            }
-        }
-
-        _app.EndWalk();
+        list.EndWalk();
     }
 }

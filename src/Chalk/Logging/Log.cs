@@ -60,9 +60,14 @@ public static class Log
             {
                 sink.Write(type, message, stackTrace);
             }
-            catch (IOException)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
-                // A sink that cannot write (full disk, closed console) must not take the game down.
+                // A sink that cannot write (full disk, closed console) or fails in its own code
+                // must not take the game down; logging it would go back into the same sink.
+                if (e is not IOException)
+                {
+                    Console.Error.WriteLine($"[Log] A log sink failed: {e.Message}");
+                }
             }
         }
 

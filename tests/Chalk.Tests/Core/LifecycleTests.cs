@@ -12,28 +12,28 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Component_on_an_active_object_creates_enables_then_starts_before_its_first_step()
     {
-        var q = new SceneObject("b").AddComponent<JournalingProbe>();
-        Assert.Equal(["q.create", "q.enable"], JournalingProbe.Shared);
+        var q = new SceneObject("q").AddComponent<HookProbe>();
+        Assert.Equal(["q.create", "q.enable"], q.Journal);
         _host.Step();
-        Assert.Equal(["q.create", "q.enable", "q.start", "q.fixed", "q.update", "q.late"], JournalingProbe.Shared);
+        Assert.Equal(["q.create", "q.enable", "q.start", "q.fixed", "q.update", "q.late"], q.Journal);
         Assert.True(q.HasStarted);
     }
 
     [Fact]
     public void Component_on_an_inactive_object_runs_nothing_until_the_object_is_activated()
     {
-        var obj = new SceneObject("a");
+        var obj = new SceneObject("q");
         obj.SetActive(false);
-        obj.AddComponent<JournalingProbe>();
+        var journal = obj.AddComponent<HookProbe>().Journal;
         _host.Step(3);
-        Assert.Empty(JournalingProbe.Shared);
+        Assert.Empty(journal);
 
         obj.SetActive(true);
-        Assert.Equal(["q.create", "q.enable"], JournalingProbe.Shared);
+        Assert.Equal(["q.create", "q.enable"], journal);
         obj.SetActive(false);
         obj.SetActive(true);
         _host.Step();
-        Assert.Equal(["q.create", "q.enable", "q.disable", "q.enable", "q.start", "q.fixed", "q.update", "q.late"], JournalingProbe.Shared);
+        Assert.Equal(["q.create", "q.enable", "q.disable", "q.enable", "q.start", "q.fixed", "q.update", "q.late"], journal);
     }
 
     [Fact]
@@ -42,7 +42,7 @@ public sealed class LifecycleTests : IDisposable
         var parent = new SceneObject("parent");
         var child = new SceneObject("child");
         child.Transform.SetParent(parent.Transform);
-        var probe = child.AddComponent<Probe>();
+        var probe = child.AddComponent<HookProbe>();
         probe.Journal = _journal;
         probe.Label = "c";
 
@@ -56,8 +56,8 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Disabled_component_gets_no_steps_and_starts_when_enabled()
     {
-        var obj = new SceneObject("a");
-        var probe = obj.AddComponent<Probe>();
+        var obj = new SceneObject("p");
+        var probe = obj.AddComponent<HookProbe>();
         probe.Journal = _journal;
         probe.Enabled = false;
         _host.Step();
@@ -74,8 +74,8 @@ public sealed class LifecycleTests : IDisposable
         var parent = new SceneObject("parent");
         var child = new SceneObject("child");
         child.Transform.SetParent(parent.Transform);
-        var pp = parent.AddComponent<Probe>();
-        var cp = child.AddComponent<Probe>();
+        var pp = parent.AddComponent<HookProbe>();
+        var cp = child.AddComponent<HookProbe>();
         (pp.Journal, pp.Label, cp.Journal, cp.Label) = (_journal, "parent", _journal, "child");
         _host.Step();
         _journal.Clear();
@@ -98,13 +98,13 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Destroying_a_component_removes_it_from_its_object()
     {
-        var obj = new SceneObject("a");
-        var probe = obj.AddComponent<Probe>();
+        var obj = new SceneObject("p");
+        var probe = obj.AddComponent<HookProbe>();
         _host.Step();
         probe.Journal = _journal;
         EngineObject.Destroy(probe);
         _host.Step();
-        Assert.Null(obj.GetComponent<Probe>());
+        Assert.Null(obj.GetComponent<HookProbe>());
         Assert.Equal(["p.fixed", "p.update", "p.late", "p.disable", "p.destroy"], _journal);
         Assert.True(obj.IsAlive);
     }
@@ -125,7 +125,7 @@ public sealed class LifecycleTests : IDisposable
     {
         using var log = new LogCapture();
         new SceneObject("bad").AddComponent<Throwing>();
-        var probe = new SceneObject("good").AddComponent<Probe>();
+        var probe = new SceneObject("p").AddComponent<HookProbe>();
         probe.Journal = _journal;
         _host.Step();
         Assert.Contains("p.update", _journal);
@@ -135,7 +135,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void App_pause_focus_and_quit_reach_active_components()
     {
-        var probe = new SceneObject("a").AddComponent<Probe>();
+        var probe = new SceneObject("p").AddComponent<HookProbe>();
         probe.Journal = _journal;
         _host.Input.Focus(false);
         _host.Input.Pause(true);
@@ -153,7 +153,7 @@ public sealed class LifecycleTests : IDisposable
         var later = 0;
         _host.Engine.PauseChanged += _ => throw new InvalidOperationException("boom");
         _host.Engine.PauseChanged += _ => later++;
-        var probe = new SceneObject("a").AddComponent<Probe>();
+        var probe = new SceneObject("p").AddComponent<HookProbe>();
         probe.Journal = _journal;
         _host.Input.Pause(true);
         _host.Step();
@@ -167,7 +167,7 @@ public sealed class LifecycleTests : IDisposable
     {
         var probes = Enumerable.Range(0, 5).Select(i =>
         {
-            var p = new SceneObject($"o{i}").AddComponent<Probe>();
+            var p = new SceneObject($"o{i}").AddComponent<HookProbe>();
             (p.Journal, p.Label) = (_journal, $"{i}");
             return p;
         }).ToList();
@@ -182,18 +182,5 @@ public sealed class LifecycleTests : IDisposable
     private sealed class Throwing : Component
     {
         protected override void OnUpdate() => throw new InvalidOperationException("boom");
-    }
-}
-
-/// <summary>A probe whose journal is static so the creation hooks during AddComponent are recorded too.</summary>
-internal sealed class JournalingProbe : Probe
-{
-    public static List<string> Shared { get; } = [];
-
-    public JournalingProbe()
-    {
-        Shared.Clear();
-        Journal = Shared;
-        Label = "q";
     }
 }

@@ -6,16 +6,11 @@ namespace Chalk.Tests.Core;
 public sealed class ReentrancyTests : IDisposable
 {
     private readonly TestHost _host = new(frameStep: 0.02f);
-    private readonly List<string> _journal = NamedProbe.Journal;
-
-    public ReentrancyTests()
-    {
-        _journal.Clear();
-    }
+    private readonly List<string> _journal = HookProbe.EngineJournal;
 
     public void Dispose() => _host.Dispose();
 
-    private static NamedProbe NewProbe(SceneObject obj) => obj.AddComponent<NamedProbe>();
+    private static HookProbe NewProbe(SceneObject obj) => obj.AddComponent<HookProbe>();
 
     [Fact]
     public void Toggling_a_component_many_times_in_one_frame_starts_it_once_with_balanced_hooks()
@@ -156,34 +151,32 @@ public sealed class ReentrancyTests : IDisposable
         Assert.Equal(3, log.Errors.Count);
         Assert.Equal(0, outsider.Transform.ChildCount);
         Assert.True(outsider.IsAlive);
-        Assert.Null(child.GetComponent<NamedProbe>());
+        Assert.Null(child.GetComponent<HookProbe>());
     }
 
     [Fact]
     public void A_copy_made_in_an_update_hook_starts_next_frame_before_its_first_update()
     {
-        StaticProbe.Journal.Clear();
         var template = SceneObject.CreateTemplate("t");
-        template.AddComponent<StaticProbe>();
+        template.AddComponent<HookProbe>().Label = string.Empty;
         var spawner = new SceneObject("spawner").AddComponent<SpawnsOnce>();
         spawner.Template = template;
         _host.Step();
-        Assert.Equal(["create", "enable"], StaticProbe.Journal);
-        StaticProbe.Journal.Clear();
+        Assert.Equal(["create", "enable"], _journal);
+        _journal.Clear();
         _host.Step();
-        Assert.Equal(["start", "fixed", "update", "late"], StaticProbe.Journal);
+        Assert.Equal(["start", "fixed", "update", "late"], _journal);
     }
 
     [Fact]
     public void A_component_added_in_a_creation_hook_is_created_and_enabled_with_its_object()
     {
-        StaticProbe.Journal.Clear();
-        var obj = new SceneObject("o");
+        var obj = new SceneObject(string.Empty);
         obj.SetActive(false);
         obj.AddComponent<AddsProbeOnCreate>();
         obj.SetActive(true);
         _host.Step();
-        Assert.Equal(["create", "enable", "start", "fixed", "update", "late"], StaticProbe.Journal);
+        Assert.Equal(["create", "enable", "start", "fixed", "update", "late"], _journal);
     }
 
     private sealed class EnablesOnDisable : Component
@@ -234,7 +227,7 @@ public sealed class ReentrancyTests : IDisposable
 
     private sealed class AddsOnDestroy : Component
     {
-        protected override void OnDestroy() => SceneObject.AddComponent<NamedProbe>();
+        protected override void OnDestroy() => SceneObject.AddComponent<HookProbe>();
     }
 
     private sealed class SpawnsOnce : Component
@@ -253,46 +246,6 @@ public sealed class ReentrancyTests : IDisposable
 
     private sealed class AddsProbeOnCreate : Component
     {
-        protected override void OnCreate() => SceneObject.AddComponent<StaticProbe>();
-    }
-
-    private sealed class StaticProbe : Component
-    {
-        public static List<string> Journal { get; } = [];
-
-        protected override void OnCreate() => Journal.Add("create");
-
-        protected override void OnEnable() => Journal.Add("enable");
-
-        protected override void OnStart() => Journal.Add("start");
-
-        protected override void OnFixedUpdate() => Journal.Add("fixed");
-
-        protected override void OnUpdate() => Journal.Add("update");
-
-        protected override void OnLateUpdate() => Journal.Add("late");
-
-        protected override void OnDisable() => Journal.Add("disable");
-    }
-
-    private sealed class NamedProbe : Component
-    {
-        public static List<string> Journal { get; } = [];
-
-        protected override void OnCreate() => Journal.Add($"{Name}.create");
-
-        protected override void OnEnable() => Journal.Add($"{Name}.enable");
-
-        protected override void OnStart() => Journal.Add($"{Name}.start");
-
-        protected override void OnFixedUpdate() => Journal.Add($"{Name}.fixed");
-
-        protected override void OnUpdate() => Journal.Add($"{Name}.update");
-
-        protected override void OnLateUpdate() => Journal.Add($"{Name}.late");
-
-        protected override void OnDisable() => Journal.Add($"{Name}.disable");
-
-        protected override void OnDestroy() => Journal.Add($"{Name}.destroy");
+        protected override void OnCreate() => SceneObject.AddComponent<HookProbe>();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chalk.Testing;
 using Chalk.UI;
 
 namespace Chalk.Tests.UI;
@@ -366,21 +367,6 @@ public sealed class EventEdgeTests : IDisposable
         // The overlap spans x -150..-50 and y -100..100 about the centre.
         var at = Centre + new Vector2(x - 100f, y);
         Assert.Equal(hits ? image : null, EventSystem.Current.RaycastAt(at));
-    }
-
-    private sealed class PointerProbe : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
-    {
-        public List<string> Events { get; } = [];
-
-        public void OnPointerEnter(PointerEventData eventData) => Events.Add("enter");
-
-        public void OnPointerExit(PointerEventData eventData) => Events.Add("exit");
-
-        public void OnPointerDown(PointerEventData eventData) => Events.Add("down");
-
-        public void OnPointerUp(PointerEventData eventData) => Events.Add("up");
-
-        public void OnPointerClick(PointerEventData eventData) => Events.Add("click");
     }
 
     /// <summary>Switches the event system off from inside a pointer event, as input blocking does.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chalk.Testing;
 using Chalk.UI;
 
 namespace Chalk.Tests.UI;
@@ -248,19 +249,4 @@ public sealed class EventSystemTests : IDisposable
     }
 
     private float AlphaOf(Graphic g) => UiRuntime.For(_ui.Host.Engine).Items.Single(i => ReferenceEquals(i.Graphic, g)).Alpha;
-
-    private sealed class PointerProbe : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
-    {
-        public List<string> Events { get; } = [];
-
-        public void OnPointerEnter(PointerEventData eventData) => Events.Add("enter");
-
-        public void OnPointerExit(PointerEventData eventData) => Events.Add("exit");
-
-        public void OnPointerDown(PointerEventData eventData) => Events.Add("down");
-
-        public void OnPointerUp(PointerEventData eventData) => Events.Add("up");
-
-        public void OnPointerClick(PointerEventData eventData) => Events.Add("click");
-    }
 }

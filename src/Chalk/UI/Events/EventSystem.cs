@@ -15,8 +15,6 @@ namespace Chalk.UI;
 /// </summary>
 public sealed partial class EventSystem : EngineSystem
 {
-    public const string LOG_TAG = "[EventSystem] ";
-
     /// <summary>Seconds within which a second click counts as a double click.</summary>
     private const float MULTI_CLICK_TIME = 0.3f;
 

@@ -11,8 +11,6 @@ namespace Chalk.UI;
 /// </summary>
 public static partial class Gui
 {
-    public const string LOG_TAG = "[Gui] ";
-
     /// <summary>The styles used when a control is given none.</summary>
     public static GuiSkin Skin { get; set; } = new();
 
