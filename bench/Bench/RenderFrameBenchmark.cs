@@ -22,10 +22,7 @@ internal static class RenderFrameBenchmark
     public static int Run(string[] args)
     {
         var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
-        if (args.Length > 2 && !QualitySettings.SetLevel(args[2]))
-        {
-            return 2;
-        }
+        using var host = new DesktopHost(new DesktopHostOptions { QualityLevel = args.Length > 2 ? args[2] : null });
 
         // The bare loops mirror a level with shadows at full render scale.
         if (QualitySettings.Current.ShadowResolution <= 0 || QualitySettings.Current.RenderScale != 1f)
@@ -33,7 +30,7 @@ internal static class RenderFrameBenchmark
             Console.Error.WriteLine($"The frame benchmark needs a level with shadows at full scale; '{QualitySettings.CurrentName}' is not one.");
             return 2;
         }
-        using var host = new DesktopHost();
+
         host.Engine.App.TargetFrameRate = 0;
         ShaderLibrary.Define(RenderBenchScene.FOG_SHADER, RenderBenchScene.FOG_SOURCE);
         Camera camera = null!;

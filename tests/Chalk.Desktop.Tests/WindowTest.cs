@@ -39,8 +39,6 @@ public abstract class WindowTest : IDisposable
             Assert.Skip("No display: window tests need DISPLAY (run them under `xvfb-run -a dotnet test`).");
         }
 
-        QualitySettings.ResetLevels();
-        RenderSettings.Reset();
         return new DesktopHost(new DesktopHostOptions { DataFolder = Path.Combine(_folder, "data"), KeepWindowOpen = true });
     }
 

@@ -26,12 +26,6 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException("A desktop host is already running; dispose it first.");
         }
 
-        OpenWindow(options);
-        _keepWindow = options.KeepWindowOpen;
-
-        // Escape is the back button, not a way out of the game.
-        Raylib.SetExitKey(KeyboardKey.Null);
-
         Input = new RaylibInput();
         Engine = new Engine(new EngineOptions
         {
@@ -41,6 +35,27 @@ public sealed class DesktopHost : IDisposable
             ContentFolder = options.ContentFolder,
             Seed = options.Seed,
         });
+        Engine.MakeCurrent();
+        try
+        {
+            if (options.QualityLevel is { } level && !Engine.Quality.SetLevel(level))
+            {
+                throw new ArgumentException($"There is no quality level named '{level}'.", nameof(options));
+            }
+
+            OpenWindow(options, Engine.Quality.Current);
+        }
+        catch
+        {
+            Engine.Dispose();
+            throw;
+        }
+
+        _keepWindow = options.KeepWindowOpen;
+
+        // Escape is the back button, not a way out of the game.
+        Raylib.SetExitKey(KeyboardKey.Null);
+
         Renderer = new DesktopRenderer();
         Engine.Renderer = Renderer;
         Engine.App.UrlOpener = XdgUrlOpener.Open;
@@ -57,7 +72,7 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public static bool CanOpenWindow(out string reason) => DisplayProbe.CanOpenDisplay(out reason);
 
-    private static void OpenWindow(DesktopHostOptions options)
+    private static void OpenWindow(DesktopHostOptions options, QualityLevel quality)
     {
         if (_windowOpen)
         {
@@ -70,7 +85,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
         // Multisampling is a property of the window, so the quality level at start decides it.
-        var flags = QualitySettings.Current.AntiAliasing > 1 ? ConfigFlags.Msaa4xHint : 0;
+        var flags = quality.AntiAliasing > 1 ? ConfigFlags.Msaa4xHint : 0;
         if (options.Resizable)
         {
             flags |= ConfigFlags.ResizableWindow;

@@ -21,6 +21,12 @@ public sealed class DesktopHostOptions
     public int Seed { get; init; }
 
     /// <summary>
+    /// The quality level the engine starts at (by name); it must be chosen before the window
+    /// opens because multisampling is a property of the window. None keeps the default level.
+    /// </summary>
+    public string? QualityLevel { get; init; }
+
+    /// <summary>
     /// Leaves the window open when the host is disposed, for the next host of this process to
     /// take over. Window tests use it: opening and closing many GL windows in one process is not
     /// reliable under a virtual display.

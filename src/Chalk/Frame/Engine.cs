@@ -1,8 +1,10 @@
 namespace Chalk;
 
 /// <summary>
-/// One running engine: time, input, scenes, resources, routines and the systems stepped each
-/// frame. A host creates it, makes it current and calls <see cref="RunFrame"/>.
+/// One running engine: time, input, scenes, resources, routines, the systems stepped each frame
+/// and the state the static facades reach (quality, ambient light, shaders, assets, fonts). A host
+/// creates it, makes it current and calls <see cref="RunFrame"/>; creating one does not make it
+/// current, so several engines live side by side and each sees only its own state.
 /// </summary>
 public sealed partial class Engine : IDisposable
 {
@@ -26,7 +28,6 @@ public sealed partial class Engine : IDisposable
         App = new AppInfo(dataFolder, contentFolder);
         Random = new Random(options.Seed);
         Prefs = new PreferenceStore(Path.Combine(dataFolder, PreferenceStore.DEFAULT_FILE_NAME));
-        _current = this;
         Scenes = new SceneManager(this);
         Physics = AddSystem(new PhysicsWorld());
         Resources.AddContentFolder(contentFolder);
@@ -63,9 +64,30 @@ public sealed partial class Engine : IDisposable
 
     public IClock Clock => _clock;
 
+    /// <summary>The named quality levels and the current one.</summary>
+    public QualityLevels Quality { get; } = new();
+
+    /// <summary>The light that reaches every surface regardless of the sun.</summary>
+    public AmbientLight Ambient { get; } = new();
+
+    /// <summary>The custom shaders defined by name.</summary>
+    public ShaderDefinitions Shaders { get; } = new();
+
+    /// <summary>The drawing assets made while this engine was running.</summary>
+    public AssetTracker Assets { get; } = new();
+
+    /// <summary>The default UI fonts as found on this machine.</summary>
+    public UI.FontSet Fonts { get; } = new();
+
+    /// <summary>The backend drawing this engine's frames, for image passes; none headless.</summary>
+    public IGraphicsDevice? GraphicsDevice { get; set; }
+
+    /// <summary>Set while the UI layout pass places rectangles top-down, when parents are known to be current.</summary>
+    internal bool InUiLayoutPass { get; set; }
+
     internal HookRegistry Hooks { get; }
 
-    /// <summary>Makes this engine the current one (hosts do this when they run several in turn).</summary>
+    /// <summary>Makes this engine the current one: hosts do this when they start it and before each of its frames.</summary>
     public void MakeCurrent() => _current = this;
 
     /// <summary>Adds a system stepped by the frame; systems of one phase run by their order, then by addition.</summary>

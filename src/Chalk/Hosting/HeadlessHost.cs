@@ -2,7 +2,8 @@ namespace Chalk;
 
 /// <summary>
 /// Runs an engine without a window or a sound device, on a manual clock that advances an exact
-/// step per frame, as fast as the machine allows.
+/// step per frame, as fast as the machine allows. The host makes its engine current when it
+/// starts and before each frame.
 /// </summary>
 public class HeadlessHost : IDisposable
 {
@@ -18,6 +19,7 @@ public class HeadlessHost : IDisposable
             DataFolder = dataFolder,
             Seed = seed,
         });
+        Engine.MakeCurrent();
     }
 
     public Engine Engine { get; }

@@ -10,8 +10,12 @@ public interface IGraphicsDevice
 /// <summary>Drawing calls for image passes; they reach the backend that is drawing the frame.</summary>
 public static class Graphics
 {
-    /// <summary>The backend drawing the current frame; set by the backend, none headless.</summary>
-    public static IGraphicsDevice? Device { get; set; }
+    /// <summary>The backend drawing the running engine's frames (<see cref="Engine.GraphicsDevice"/>); none headless or with no engine running.</summary>
+    public static IGraphicsDevice? Device
+    {
+        get => Engine.HasCurrent ? Engine.Current.GraphicsDevice : null;
+        set => Engine.Current.GraphicsDevice = value;
+    }
 
     /// <summary>
     /// Copies <paramref name="source"/> into <paramref name="destination"/> (null: the screen)

@@ -2,14 +2,19 @@ namespace Chalk;
 
 /// <summary>
 /// A drawing asset (mesh, texture, material, shader) that the asset registry knows by kind, name
-/// and approximate size. It registers itself when made and leaves the registry when destroyed.
+/// and approximate size. It registers itself with the engine running when it is made (made with
+/// none running, it is not tracked) and leaves that engine's registry when destroyed.
 /// </summary>
 public abstract class RenderAsset : EngineObject
 {
+    [NonSerialized]
+    private readonly AssetTracker? _tracker;
+
     protected RenderAsset(string name)
     {
         Name = name;
-        AssetRegistry.Add(this);
+        _tracker = Engine.HasCurrent ? Engine.Current.Assets : null;
+        _tracker?.Add(this);
     }
 
     public abstract AssetKind Kind { get; }
@@ -31,6 +36,6 @@ public abstract class RenderAsset : EngineObject
     internal override void MarkDestroyed()
     {
         base.MarkDestroyed();
-        AssetRegistry.Remove(this);
+        _tracker?.Remove(this);
     }
 }

@@ -1,29 +1,22 @@
 namespace Chalk;
 
-/// <summary>
-/// Light that reaches every surface regardless of the sun: a sky colour from above and a ground
-/// colour from below, blended by the surface's facing.
-/// </summary>
+/// <summary>The running engine's ambient light (<see cref="Engine.Ambient"/>), by its usual static names.</summary>
 public static class RenderSettings
 {
-    public static Color AmbientSkyColor { get; set; } = DefaultSky;
+    public static Color AmbientSkyColor
+    {
+        get => Engine.Current.Ambient.SkyColor;
+        set => Engine.Current.Ambient.SkyColor = value;
+    }
 
-    public static Color AmbientGroundColor { get; set; } = DefaultGround;
-
-    private static Color DefaultSky => new(0.46f, 0.51f, 0.60f);
-
-    private static Color DefaultGround => new(0.34f, 0.32f, 0.31f);
+    public static Color AmbientGroundColor
+    {
+        get => Engine.Current.Ambient.GroundColor;
+        set => Engine.Current.Ambient.GroundColor = value;
+    }
 
     /// <summary>One colour from every direction.</summary>
-    public static void SetAmbient(Color color)
-    {
-        AmbientSkyColor = color;
-        AmbientGroundColor = color;
-    }
+    public static void SetAmbient(Color color) => Engine.Current.Ambient.Set(color);
 
-    public static void Reset()
-    {
-        AmbientSkyColor = DefaultSky;
-        AmbientGroundColor = DefaultGround;
-    }
+    public static void Reset() => Engine.Current.Ambient.Reset();
 }

@@ -5,7 +5,7 @@ namespace QuillEngine;
 /// <summary>
 /// The single entry point for persistent data: the global group (keys not prefixed), a registry
 /// of named external groups, and the default backend, the engine's preference store unless set
-/// otherwise. Set up on first use.
+/// otherwise. Set up on first use, once per engine.
 /// </summary>
 public static partial class SaveDataFacade
 {
@@ -13,11 +13,8 @@ public static partial class SaveDataFacade
     public const string GLOBAL_GROUP_ID = "global";
     public const string DEBUG_MENU_TITLE = "SAVE DATA FACADE";
 
-    private static SaveDataGroup? _globalData;
-    private static ISaveDataBackend? _defaultBackend;
-    private static bool _isSettingUp;
-    private static OrderedDictionary<string, SaveDataGroup> _extGroups = new(StringComparer.Ordinal);
-    private static SaveDataDebugPage? _debugMenu;
+    // Each engine has its own facade: a new engine (a test's, a second host's) starts unset.
+    private static readonly EngineLocal<FacadeState> State = new();
 
     /// <summary>Raised when the global group saves.</summary>
     public static event Action? _pOnPreSave
@@ -35,12 +32,12 @@ public static partial class SaveDataFacade
         get
         {
             EnsureSetUp();
-            return _defaultBackend;
+            return State.Value._defaultBackend;
         }
     }
 
     /// <summary>The root debug page: one button per group, rebuilt each time it is shown.</summary>
-    public static SaveDataDebugPage _pDebugMenu => _debugMenu ??= CreateDebugMenu();
+    public static SaveDataDebugPage _pDebugMenu => State.Value._debugMenu ??= CreateDebugMenu();
 
     /// <summary>The global group itself, for inspection; the facade's own operations reach it directly.</summary>
     public static SaveDataGroup _pGlobalData => Global;
@@ -50,7 +47,7 @@ public static partial class SaveDataFacade
         get
         {
             EnsureSetUp();
-            return _globalData!;
+            return State.Value._globalData!;
         }
     }
 
@@ -58,7 +55,7 @@ public static partial class SaveDataFacade
     public static void Save()
     {
         Global.Save();
-        foreach (var group in _extGroups.Values.ToList())
+        foreach (var group in State.Value._extGroups.Values.ToList())
         {
             group.Save();
         }
@@ -68,7 +65,7 @@ public static partial class SaveDataFacade
     public static void SetDefaultBackend(ISaveDataBackend? backend)
     {
         Log.Info(LOG_TAG + "SetDefaultBackend: " + SaveDataGroup.BackendId(backend));
-        _defaultBackend = backend;
+        State.Value._defaultBackend = backend;
     }
 
     /// <summary>Gives the global group a backend of its own, which reloads its key list from it.</summary>
@@ -81,41 +78,50 @@ public static partial class SaveDataFacade
     // The global group's construction reads the default backend again: it must not set up twice.
     private static void EnsureSetUp()
     {
-        if (_globalData is not null || _isSettingUp)
+        if (State.Value._globalData is not null || State.Value._isSettingUp)
         {
             return;
         }
 
-        _isSettingUp = true;
+        State.Value._isSettingUp = true;
         try
         {
             SetUp();
         }
         finally
         {
-            _isSettingUp = false;
+            State.Value._isSettingUp = false;
         }
     }
 
     private static void SetUp()
     {
-        if (_defaultBackend is null)
+        if (State.Value._defaultBackend is null)
         {
-            _defaultBackend = new SaveDataBackend_Prefs();
-            Log.Info(LOG_TAG + "InitDefaultBackend: " + SaveDataGroup.BackendId(_defaultBackend));
+            State.Value._defaultBackend = new SaveDataBackend_Prefs();
+            Log.Info(LOG_TAG + "InitDefaultBackend: " + SaveDataGroup.BackendId(State.Value._defaultBackend));
         }
 
-        _extGroups = new OrderedDictionary<string, SaveDataGroup>(StringComparer.Ordinal);
-        _globalData = new SaveDataGroup(GLOBAL_GROUP_ID, false);
+        State.Value._extGroups = new OrderedDictionary<string, SaveDataGroup>(StringComparer.Ordinal);
+        State.Value._globalData = new SaveDataGroup(GLOBAL_GROUP_ID, false);
     }
 
     private static SaveDataDebugPage CreateDebugMenu() => new(DEBUG_MENU_TITLE, page =>
     {
         page._pButtons.Clear();
         page._pButtons.Add(new SaveDataDebugPage.Button(GLOBAL_GROUP_ID, null, Global.CreateDebugMenu()));
-        foreach (var group in _extGroups.Values)
+        foreach (var group in State.Value._extGroups.Values)
         {
             page._pButtons.Add(new SaveDataDebugPage.Button(group._pGroupId, null, group.CreateDebugMenu()));
         }
     });
+
+    private sealed class FacadeState
+    {
+        public SaveDataGroup? _globalData;
+        public ISaveDataBackend? _defaultBackend;
+        public bool _isSettingUp;
+        public OrderedDictionary<string, SaveDataGroup> _extGroups = new(StringComparer.Ordinal);
+        public SaveDataDebugPage? _debugMenu;
+    }
 }

@@ -24,7 +24,7 @@ public sealed class ImagePassTests : WindowTest
     [Fact]
     public void A_pass_reading_scene_depth_changes_far_pixels_and_leaves_near_ones()
     {
-        ShaderLibrary.Define(FAR_TINT, FAR_TINT_SOURCE);
+        Engine.Shaders.Define(FAR_TINT, FAR_TINT_SOURCE);
         SunnyScene scene = null!;
         LoadScene(_ => scene = new SunnyScene());
         var camera = scene.Camera;

@@ -10,7 +10,7 @@ public sealed class FontFallbackWindowTests : WindowTest
     [Fact]
     public void Text_in_a_font_raylib_cannot_load_is_drawn_in_the_built_in_font_with_one_warning()
     {
-        var system = Font.Default;
+        var system = Engine.Fonts.Default;
         Assert.SkipWhen(system.FilePath is null, "No TrueType font on this machine to copy.");
         Directory.CreateDirectory(Folder);
         var copy = Path.Combine(Folder, "Vanishing.ttf");

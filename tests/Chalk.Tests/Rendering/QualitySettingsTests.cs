@@ -4,9 +4,9 @@ namespace Chalk.Tests.Rendering;
 
 public sealed class QualitySettingsTests : IDisposable
 {
-    public QualitySettingsTests() => QualitySettings.ResetLevels();
+    private readonly TestHost _host = new();
 
-    public void Dispose() => QualitySettings.ResetLevels();
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void Levels_are_chosen_by_index_and_by_name_and_report_their_settings()

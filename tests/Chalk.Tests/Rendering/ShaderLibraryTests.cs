@@ -1,7 +1,13 @@
+using Chalk.Testing;
+
 namespace Chalk.Tests.Rendering;
 
-public sealed class ShaderLibraryTests
+public sealed class ShaderLibraryTests : IDisposable
 {
+    private readonly TestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
     [Fact]
     public void A_redefined_shader_gets_a_new_revision_and_built_in_names_are_refused()
     {

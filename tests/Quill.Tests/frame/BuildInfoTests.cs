@@ -113,6 +113,7 @@ public sealed class BuildInfoTests
     {
         var content = Path.Combine(Path.GetTempPath(), "tumble run%20data");
         using var engine = new Engine(new EngineOptions { ContentFolder = content, DataFolder = Path.Combine(Path.GetTempPath(), "tumble-run-tests", Guid.NewGuid().ToString("N")) });
+        engine.MakeCurrent();
 
         var expectedFolder = content.Replace('\\', '/').TrimStart('/').Replace("%20", " ", StringComparison.Ordinal);
         Assert.Equal("file:///" + expectedFolder + "/levels/one two.json", BootParams.ValidateURL("levels/one%20two.json"));

@@ -251,9 +251,8 @@ public class RectTransform : Transform
         ApplyPlacement();
     }
 
-    /// <summary>Set while the layout pass places rectangles top-down, when parents are known to be current.</summary>
-    [ThreadStatic]
-    internal static bool InLayoutPass;
+    /// <summary>Whether the running engine's layout pass is placing rectangles top-down, when parents are known to be current.</summary>
+    internal static bool InLayoutPass => Engine.Current.InUiLayoutPass;
 
     private Vector2 ParentSize => Parent is RectTransform p ? p.Size : Vector2.Zero;
 

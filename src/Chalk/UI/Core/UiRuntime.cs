@@ -60,7 +60,7 @@ internal sealed class UiRuntime : EngineSystem
     {
         var w = Engine.App.ScreenWidth;
         var h = Engine.App.ScreenHeight;
-        RectTransform.InLayoutPass = true;
+        Engine.InUiLayoutPass = true;
         try
         {
             for (var i = 0; i < _canvases.Count; i++)
@@ -75,7 +75,7 @@ internal sealed class UiRuntime : EngineSystem
         }
         finally
         {
-            RectTransform.InLayoutPass = false;
+            Engine.InUiLayoutPass = false;
         }
 
         BuildDrawList();

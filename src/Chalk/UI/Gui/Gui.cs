@@ -11,14 +11,26 @@ namespace Chalk.UI;
 /// </summary>
 public static partial class Gui
 {
-    /// <summary>The styles used when a control is given none.</summary>
-    public static GuiSkin Skin { get; set; } = new();
+    /// <summary>The styles used when a control is given none (the running engine's, as are the tint and the enabled flag).</summary>
+    public static GuiSkin Skin
+    {
+        get => System.Skin;
+        set => System.Skin = value;
+    }
 
     /// <summary>A tint multiplied into everything drawn (its alpha fades the GUI).</summary>
-    public static Color Color { get; set; } = Color.White;
+    public static Color Color
+    {
+        get => System.Color;
+        set => System.Color = value;
+    }
 
     /// <summary>Controls drawn while false do not react.</summary>
-    public static bool Enabled { get; set; } = true;
+    public static bool Enabled
+    {
+        get => System.Enabled;
+        set => System.Enabled = value;
+    }
 
     private static GuiSystem System => UiRuntime.For(Engine.Current).Gui;
 

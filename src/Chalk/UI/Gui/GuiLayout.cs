@@ -10,30 +10,33 @@ namespace Chalk.UI;
 /// </summary>
 public static class GuiLayout
 {
-    [ThreadStatic]
-    private static List<Scope>? _scopes;
+    /// <summary>Space between controls in a group, in pixels (the running engine's).</summary>
+    public static float Spacing
+    {
+        get => System.LayoutSpacing;
+        set => System.LayoutSpacing = value;
+    }
 
-    private static List<Scope> Scopes => _scopes ??= [];
+    private static GuiSystem System => UiRuntime.For(Engine.Current).Gui;
 
-    /// <summary>Space between controls in a group, in pixels.</summary>
-    public static float Spacing { get; set; } = 4f;
+    private static List<GuiLayoutScope> Scopes => System.LayoutScopes;
 
-    public static void BeginArea(Rect area) => Scopes.Add(new Scope(area, horizontal: false));
+    public static void BeginArea(Rect area) => Scopes.Add(new GuiLayoutScope(area, horizontal: false));
 
     public static void EndArea() => Pop();
 
-    public static void BeginVertical(float width = -1f, float height = -1f) => Scopes.Add(new Scope(Reserve(width, height, fill: true), horizontal: false));
+    public static void BeginVertical(float width = -1f, float height = -1f) => Scopes.Add(new GuiLayoutScope(Reserve(width, height, fill: true), horizontal: false));
 
     public static void EndVertical() => EndNested();
 
-    public static void BeginHorizontal(float width = -1f, float height = -1f) => Scopes.Add(new Scope(Reserve(width, height, fill: true), horizontal: true));
+    public static void BeginHorizontal(float width = -1f, float height = -1f) => Scopes.Add(new GuiLayoutScope(Reserve(width, height, fill: true), horizontal: true));
 
     public static void EndHorizontal() => EndNested();
 
     public static void Space(float pixels)
     {
         var s = Top();
-        s.Advance(pixels, 0f);
+        s.Advance(pixels, 0f, Spacing);
     }
 
     public static void Label(string text, GuiStyle? style = null, float width = -1f, float height = -1f) =>
@@ -56,7 +59,7 @@ public static class GuiLayout
     {
         var r = Reserve(width, height, fill: true);
         var result = Gui.BeginScrollView(r, scroll, new Rect(0f, 0f, r.Width - Gui.Skin.ScrollBarWidth, contentHeight));
-        Scopes.Add(new Scope(new Rect(0f, 0f, r.Width - Gui.Skin.ScrollBarWidth, contentHeight), horizontal: false));
+        Scopes.Add(new GuiLayoutScope(new Rect(0f, 0f, r.Width - Gui.Skin.ScrollBarWidth, contentHeight), horizontal: false));
         return result;
     }
 
@@ -72,7 +75,7 @@ public static class GuiLayout
         var size = style.CalcSize(text);
         var w = width >= 0f ? width : s.Horizontal ? size.X : s.Area.Width;
         var h = height >= 0f ? height : style.WordWrap ? style.CalcHeight(text, w) : size.Y;
-        return s.Take(w, h);
+        return s.Take(w, h, Spacing);
     }
 
     private static Rect Reserve(float width, float height, bool fill)
@@ -90,11 +93,11 @@ public static class GuiLayout
         if (Scopes.Count > 0)
         {
             var used = done.Used;
-            Top().Take(done.Horizontal ? used.X : done.Area.Width, used.Y);
+            Top().Take(done.Horizontal ? used.X : done.Area.Width, used.Y, Spacing);
         }
     }
 
-    private static Scope Pop()
+    private static GuiLayoutScope Pop()
     {
         var scopes = Scopes;
         if (scopes.Count == 0)
@@ -109,52 +112,16 @@ public static class GuiLayout
 
     // Scopes are values held in the list, so a steady GUI frame allocates nothing; the caller
     // changes the top one in place.
-    private static ref Scope Top()
+    private static ref GuiLayoutScope Top()
     {
         var scopes = Scopes;
         if (scopes.Count == 0)
         {
             // Without an area the whole screen is one vertical group.
-            scopes.Add(new Scope(new Rect(0f, 0f, Engine.Current.App.ScreenWidth, Engine.Current.App.ScreenHeight), horizontal: false));
+            scopes.Add(new GuiLayoutScope(new Rect(0f, 0f, Engine.Current.App.ScreenWidth, Engine.Current.App.ScreenHeight), horizontal: false));
         }
 
         return ref CollectionsMarshal.AsSpan(scopes)[^1];
     }
 
-    /// <summary>Clears scopes left open by a failed or careless handler.</summary>
-    internal static void Reset() => Scopes.Clear();
-
-    private struct Scope(Rect area, bool horizontal)
-    {
-        public readonly Rect Area { get; } = area;
-
-        public readonly bool Horizontal { get; } = horizontal;
-
-        public Vector2 Cursor { get; private set; } = area.Min;
-
-        public Vector2 Used { get; private set; }
-
-        public readonly Vector2 Remaining => Area.Max - Cursor;
-
-        public Rect Take(float w, float h)
-        {
-            var r = new Rect(Cursor.X, Cursor.Y, w, h);
-            Advance(Horizontal ? w : h, Horizontal ? h : w);
-            return r;
-        }
-
-        public void Advance(float along, float across)
-        {
-            if (Horizontal)
-            {
-                Cursor += new Vector2(along + Spacing, 0f);
-                Used = new Vector2(Cursor.X - Area.X - Spacing, Math.Max(Used.Y, across));
-            }
-            else
-            {
-                Cursor += new Vector2(0f, along + Spacing);
-                Used = new Vector2(Math.Max(Used.X, across), Cursor.Y - Area.Y - Spacing);
-            }
-        }
-    }
 }

@@ -19,6 +19,21 @@ internal sealed class GuiSystem : EngineSystem
 
     public IReadOnlyList<GuiCommand> Commands => _commands;
 
+    /// <summary>The styles used when a control is given none.</summary>
+    public GuiSkin Skin { get; set; } = new();
+
+    /// <summary>A tint multiplied into everything drawn.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Controls drawn while false do not react.</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Space between controls in a layout group, in pixels.</summary>
+    public float LayoutSpacing { get; set; } = 4f;
+
+    /// <summary>The layout groups open in the running handler.</summary>
+    internal List<GuiLayoutScope> LayoutScopes { get; } = [];
+
     internal GuiFrame Frame { get; } = new();
 
     /// <summary>True while the GUI pass runs; controls may only be called then.</summary>
@@ -87,8 +102,8 @@ internal sealed class GuiSystem : EngineSystem
                 }
 
                 // What one handler switches (even one that fails) does not carry over to the next.
-                var enabled = Gui.Enabled;
-                var color = Gui.Color;
+                var enabled = Enabled;
+                var color = Color;
                 try
                 {
                     handler.OnGui();
@@ -98,10 +113,12 @@ internal sealed class GuiSystem : EngineSystem
                     Log.Exception(e);
                 }
 
-                Gui.Enabled = enabled;
-                Gui.Color = color;
+                Enabled = enabled;
+                Color = color;
                 Frame.CloseScopes();
-                GuiLayout.Reset();
+
+                // Scopes left open by a failed or careless handler are closed.
+                LayoutScopes.Clear();
             }
         }
         finally

@@ -24,11 +24,8 @@ public sealed class Font
         Environment.GetFolderPath(Environment.SpecialFolder.Fonts),
     ];
 
-    private static readonly string[] RegularNames = ["DejaVuSans.ttf", "NotoSans-Regular.ttf", "LiberationSans-Regular.ttf", "Arial.ttf", "arial.ttf", "segoeui.ttf"];
-    private static readonly string[] BoldNames = ["DejaVuSans-Bold.ttf", "NotoSans-Bold.ttf", "LiberationSans-Bold.ttf", "Arial Bold.ttf", "arialbd.ttf", "segoeuib.ttf"];
-
-    private static readonly Lazy<Font> LazyDefault = new(() => FindOrBuiltIn(RegularNames));
-    private static readonly Lazy<Font> LazyBold = new(() => FindOrBuiltIn(BoldNames, fallback: Default));
+    internal static readonly string[] RegularNames = ["DejaVuSans.ttf", "NotoSans-Regular.ttf", "LiberationSans-Regular.ttf", "Arial.ttf", "arial.ttf", "segoeui.ttf"];
+    internal static readonly string[] BoldNames = ["DejaVuSans-Bold.ttf", "NotoSans-Bold.ttf", "LiberationSans-Bold.ttf", "Arial Bold.ttf", "arialbd.ttf", "segoeuib.ttf"];
 
     private readonly float[] _latinAdvances = new float[256];
     private readonly Dictionary<int, float> _otherAdvances = [];
@@ -55,11 +52,11 @@ public sealed class Font
         }
     }
 
-    /// <summary>The machine's sans-serif font (DejaVu Sans, Noto Sans, ...), or the built-in font when it has none.</summary>
-    public static Font Default => LazyDefault.Value;
+    /// <summary>The machine's sans-serif font (DejaVu Sans, Noto Sans, ...), or the built-in font when it has none; the running engine's (<see cref="Engine.Fonts"/>).</summary>
+    public static Font Default => Engine.Current.Fonts.Default;
 
     /// <summary>The bold face of the default font when the machine has one, else <see cref="Default"/>.</summary>
-    public static Font DefaultBold => LazyBold.Value;
+    public static Font DefaultBold => Engine.Current.Fonts.DefaultBold;
 
     /// <summary>The renderer's built-in font, with fixed metrics.</summary>
     public static Font BuiltIn { get; } = new("built-in", null, null);
@@ -156,10 +153,13 @@ public sealed class Font
 
     public override string ToString() => Name;
 
-    private static Font FindOrBuiltIn(IReadOnlyList<string> names, Font? fallback = null) => Resolve(SystemFontFolders, names, fallback);
+    internal static Font FindOrBuiltIn(IReadOnlyList<string> names, FontSet owner, Font? fallback = null) => Resolve(SystemFontFolders, names, owner, fallback);
 
-    /// <summary>The first usable font of <paramref name="names"/> under the folders, else the fallback, else the built-in font (reported once).</summary>
-    internal static Font Resolve(IEnumerable<string> folders, IReadOnlyList<string> names, Font? fallback = null)
+    /// <summary>The first usable font of <paramref name="names"/> under the folders, else the fallback, else the built-in font (reported once by the running engine).</summary>
+    internal static Font Resolve(IEnumerable<string> folders, IReadOnlyList<string> names, Font? fallback = null) =>
+        Resolve(folders, names, Engine.Current.Fonts, fallback);
+
+    private static Font Resolve(IEnumerable<string> folders, IReadOnlyList<string> names, FontSet owner, Font? fallback)
     {
         var path = FindFontFile(folders, names);
         if (path is not null && Load(path) is { } font)
@@ -172,21 +172,20 @@ public sealed class Font
             return fallback;
         }
 
-        ReportMissing();
+        if (!owner.ReportedMissing)
+        {
+            owner.ReportedMissing = true;
+            Log.Info($"{LOG_TAG}No TrueType font found on this machine; text uses the built-in font.");
+        }
+
         return BuiltIn;
     }
 
-    /// <summary>Whether the missing font was reported in this run (one line for the whole run).</summary>
-    internal static bool ReportedMissing { get; set; }
-
-    /// <summary>One line for the whole run when the machine has no usable font.</summary>
-    internal static void ReportMissing()
+    /// <summary>Whether the running engine reported a missing font (one line for its whole run).</summary>
+    internal static bool ReportedMissing
     {
-        if (!ReportedMissing)
-        {
-            ReportedMissing = true;
-            Log.Info($"{LOG_TAG}No TrueType font found on this machine; text uses the built-in font.");
-        }
+        get => Engine.Current.Fonts.ReportedMissing;
+        set => Engine.Current.Fonts.ReportedMissing = value;
     }
 
     private static int IndexOf(IReadOnlyList<string> names, string name)
