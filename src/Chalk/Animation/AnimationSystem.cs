@@ -1,0 +1,92 @@
+namespace Chalk;
+
+/// <summary>
+/// Steps the enabled animators, clip players and ragdolls once per frame, after the tweens and
+/// before the late hooks: poses first, then the inverse-kinematics pass inside each animator,
+/// then ragdolls, which read or override the finished pose.
+/// </summary>
+public sealed class AnimationSystem : EngineSystem
+{
+    private readonly List<Component?> _players = [];
+    private readonly List<IRagdollStep?> _ragdolls = [];
+    private bool _removed;
+
+    /// <summary>After the tween system, whatever the order systems were added in.</summary>
+    public override int Order => 100;
+
+    public static AnimationSystem Of(Engine engine) => engine.GetSystem<AnimationSystem>() ?? engine.AddSystem(new AnimationSystem());
+
+    internal void Add(Component player) => _players.Add(player);
+
+    internal void Remove(Component player) => Clear(_players, player);
+
+    internal void Add(IRagdollStep ragdoll) => _ragdolls.Add(ragdoll);
+
+    internal void Remove(IRagdollStep ragdoll) => Clear(_ragdolls, ragdoll);
+
+    protected internal override void OnAnimate()
+    {
+        var time = Engine.Time;
+        for (var i = 0; i < _players.Count; i++)
+        {
+            try
+            {
+                switch (_players[i])
+                {
+                    case Animator animator:
+                        animator.FrameUpdate(time);
+                        break;
+                    case ClipPlayer player:
+                        player.FrameUpdate(time);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"animation of {_players[i]}");
+            }
+        }
+
+        for (var i = 0; i < _ragdolls.Count; i++)
+        {
+            try
+            {
+                _ragdolls[i]?.AfterAnimation();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "ragdoll step");
+            }
+        }
+
+        if (_removed)
+        {
+            _removed = false;
+            _players.RemoveAll(static p => p is null);
+            _ragdolls.RemoveAll(static r => r is null);
+        }
+    }
+
+    protected internal override void OnShutdown()
+    {
+        _players.Clear();
+        _ragdolls.Clear();
+    }
+
+    /// <summary>Blanks an entry rather than removing it, so that a pass in progress keeps its indices.</summary>
+    private void Clear<T>(List<T?> list, T item) where T : class
+    {
+        var index = list.IndexOf(item);
+        if (index >= 0)
+        {
+            list[index] = null;
+            _removed = true;
+        }
+    }
+}
+
+/// <summary>A ragdoll's part of the animation phase, run after every pose is final.</summary>
+internal interface IRagdollStep
+{
+    void AfterAnimation();
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+
+namespace Chalk;
+
+public sealed partial class Animator
+{
+    private readonly IKChain[] _chains = new IKChain[2];
+    private readonly IKTarget[] _goals = new IKTarget[2];
+
+    /// <summary>Names the arm of a goal: the upper arm, the forearm and the hand.</summary>
+    public void SetIKChain(IKGoal goal, Transform upper, Transform lower, Transform end)
+    {
+        ArgumentNullException.ThrowIfNull(upper);
+        ArgumentNullException.ThrowIfNull(lower);
+        ArgumentNullException.ThrowIfNull(end);
+        _chains[(int)goal] = new IKChain(upper, lower, end);
+    }
+
+    /// <summary>The hand's goal position in world space; used inside the inverse-kinematics hook.</summary>
+    public void SetIKPosition(IKGoal goal, Vector3 position) => _goals[(int)goal].Position = position;
+
+    /// <summary>0 keeps the animated arm, 1 reaches the goal; values between blend the two poses.</summary>
+    public void SetIKPositionWeight(IKGoal goal, float weight) => _goals[(int)goal].Weight = Math.Clamp(weight, 0f, 1f);
+
+    public Vector3 GetIKPosition(IKGoal goal) => _goals[(int)goal].Position;
+
+    public float GetIKPositionWeight(IKGoal goal) => _goals[(int)goal].Weight;
+
+    /// <summary>After the pose: goals are cleared, the object's handlers place them, the arms are solved.</summary>
+    private void RunIK()
+    {
+        var components = SceneObject.ComponentList;
+        var any = false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IAnimatorIKHandler && components[i].IsActiveAndEnabled)
+            {
+                any = true;
+                break;
+            }
+        }
+
+        if (!any)
+        {
+            return;
+        }
+
+        _goals[0].Weight = 0f;
+        _goals[1].Weight = 0f;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IAnimatorIKHandler handler && components[i].IsActiveAndEnabled)
+            {
+                try
+                {
+                    handler.OnAnimatorIK(this, 0);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"inverse-kinematics hook of {components[i]}");
+                }
+            }
+        }
+
+        for (var g = 0; g < 2; g++)
+        {
+            if (_goals[g].Weight > 0f && _chains[g] is { } chain && chain.IsAlive)
+            {
+                TwoBoneIK.Solve(chain.Upper, chain.Lower, chain.End, _goals[g].Position, _goals[g].Weight);
+            }
+        }
+    }
+
+    private sealed record IKChain(Transform Upper, Transform Lower, Transform End)
+    {
+        public bool IsAlive => Upper.IsAlive && Lower.IsAlive && End.IsAlive;
+    }
+
+    private struct IKTarget
+    {
+        public Vector3 Position;
+        public float Weight;
+    }
+}

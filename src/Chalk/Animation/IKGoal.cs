@@ -1,0 +1,7 @@
+namespace Chalk;
+
+public enum IKGoal
+{
+    LeftHand,
+    RightHand,
+}

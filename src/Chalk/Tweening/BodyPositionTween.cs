@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Chalk;
+
+/// <summary>
+/// Moves a rigid body's position through the physics engine's kinematic move, so the body
+/// still collides and interpolates on the way; the transform follows at the next fixed step.
+/// </summary>
+public sealed class BodyPositionTween : Tween
+{
+    private readonly Rigidbody _body;
+    private readonly Vector3 _start;
+    private readonly Vector3 _change;
+
+    internal BodyPositionTween(Rigidbody body, Vector3 end, float duration)
+        : base(body, duration)
+    {
+        _body = body;
+        _start = body.Position;
+        _change = end - _start;
+    }
+
+    protected override bool TargetAlive => _body.IsAlive;
+
+    protected override float PassDistance() => _change.Length();
+
+    protected override void Apply(float eased, int pass)
+    {
+        var from = LoopType == LoopType.Relative ? _start + (_change * pass) : _start;
+        _body.MovePosition(from + (_change * eased));
+    }
+}

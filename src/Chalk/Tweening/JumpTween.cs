@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Chalk;
+
+/// <summary>
+/// Moves a transform's world position to an end point along <see cref="JumpCount"/> hops: the
+/// line from start to end, lifted by a parabola that peaks <see cref="Height"/> above it in the
+/// middle of each hop. The ease shapes progress along the line; the hops follow it.
+/// </summary>
+public sealed class JumpTween : Tween
+{
+    private readonly Transform _transform;
+    private readonly Vector3 _start;
+    private readonly Vector3 _change;
+
+    internal JumpTween(Transform transform, Vector3 end, float height, int jumps, float duration)
+        : base(transform, duration)
+    {
+        _transform = transform;
+        _start = transform.Position;
+        _change = end - _start;
+        Height = height;
+        JumpCount = Math.Max(1, jumps);
+    }
+
+    public float Height { get; }
+
+    public int JumpCount { get; }
+
+    protected override bool TargetAlive => _transform.IsAlive;
+
+    protected override float PassDistance() => _change.Length();
+
+    protected override void Apply(float eased, int pass)
+    {
+        var from = LoopType == LoopType.Relative ? _start + (_change * pass) : _start;
+        var hop = eased * JumpCount;
+        var within = eased >= 1f ? 0f : hop - MathF.Floor(hop);
+        var lift = 4f * Height * within * (1f - within);
+        _transform.Position = from + (_change * eased) + (Vector3.UnitY * lift);
+    }
+}

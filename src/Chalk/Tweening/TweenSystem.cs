@@ -1,0 +1,116 @@
+namespace Chalk;
+
+/// <summary>
+/// Runs the engine's tweens once per frame, after the per-frame hooks and routines and before
+/// animation. Tweens started from callbacks during the pass begin in the next frame.
+/// </summary>
+public sealed class TweenSystem : EngineSystem
+{
+    private readonly List<Tween> _tweens = [];
+
+    /// <summary>Tweens that are still running.</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var tween in _tweens)
+            {
+                count += tween.IsActive ? 1 : 0;
+            }
+
+            return count;
+        }
+    }
+
+    /// <summary>The engine's tween system, added on first use.</summary>
+    public static TweenSystem Of(Engine engine) => engine.GetSystem<TweenSystem>() ?? engine.AddSystem(new TweenSystem());
+
+    public T Add<T>(T tween) where T : Tween
+    {
+        tween.MarkCreated(Engine.Time.FrameCount);
+        _tweens.Add(tween);
+        return tween;
+    }
+
+    /// <summary>Stops every tween where it stands; no callbacks run.</summary>
+    public void KillAll()
+    {
+        foreach (var tween in _tweens)
+        {
+            tween.Kill();
+        }
+    }
+
+    /// <summary>Puts every tween at its end, running the completion callbacks when asked; returns how many completed.</summary>
+    public int CompleteAll(bool withCallbacks = true) => CompleteWhere(null, withCallbacks);
+
+    /// <summary>Stops the tweens of <paramref name="target"/> (a transform or a body) where they stand; returns how many.</summary>
+    public int Kill(object target)
+    {
+        var count = 0;
+        foreach (var tween in _tweens)
+        {
+            if (tween.IsActive && ReferenceEquals(tween.Target, target))
+            {
+                tween.Kill();
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>Puts the tweens of <paramref name="target"/> at their end; returns how many.</summary>
+    public int Complete(object target, bool withCallbacks = true) => CompleteWhere(target, withCallbacks);
+
+    public bool IsTweening(object target)
+    {
+        foreach (var tween in _tweens)
+        {
+            if (tween.IsActive && ReferenceEquals(tween.Target, target))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    protected internal override void OnAfterRoutines()
+    {
+        var time = Engine.Time;
+        var frame = time.FrameCount;
+        var scaled = time.DeltaTime;
+        var unscaled = time.UnscaledDeltaTime;
+
+        // By index: callbacks may start new tweens, which join the end of the list.
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            _tweens[i].Advance(scaled, unscaled, frame);
+        }
+
+        _tweens.RemoveAll(static t => !t.IsActive);
+    }
+
+    protected internal override void OnShutdown() => _tweens.Clear();
+
+    private int CompleteWhere(object? target, bool withCallbacks)
+    {
+        var count = 0;
+
+        // Callbacks may start tweens; those are not completed by this call.
+        var end = _tweens.Count;
+        for (var i = 0; i < end; i++)
+        {
+            var tween = _tweens[i];
+            if (tween.IsActive && (target is null || ReferenceEquals(tween.Target, target)))
+            {
+                tween.Complete(withCallbacks);
+                count++;
+            }
+        }
+
+        return count;
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Chalk.Testing;
+
+namespace Chalk.Tests.Animation;
+
+public sealed class ClipPlayerTests : IDisposable
+{
+    private readonly TestHost _host = new(frameStep: 1f / 60f);
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Rewind_and_play_runs_the_clip_from_its_start_to_its_last_pose_then_stops()
+    {
+        var ring = new SceneObject("Ring");
+        var swing = new AnimationClip("swing", 1f)
+            .AddRotation("", Keyframe.Euler(0f, Vector3.Zero), Keyframe.Euler(0.5f, new Vector3(40f, 0f, 0f)), Keyframe.Euler(1f, Vector3.Zero))
+            .AddEvent(0.5f, "PlayFootStepSfx");
+        var journal = ring.AddComponent<EventJournal>();
+        var player = ring.AddComponent<ClipPlayer>();
+        player.Clip = swing;
+        Assert.False(player.IsPlaying);
+
+        player.RewindAndPlay();
+        Assert.True(player.IsPlaying);
+        _host.StepSeconds(0.5f);
+        Assert.Equal(40f, ring.Transform.LocalEulerAngles.X, 1);
+
+        player.Stop();
+        _host.StepSeconds(0.25f);
+        Assert.Equal(40f, ring.Transform.LocalEulerAngles.X, 1);
+
+        player.Play();
+        _host.StepSeconds(0.6f);
+        Assert.False(player.IsPlaying);
+        Assert.True(MathX.Angle(ring.Transform.LocalRotation, Quaternion.Identity) < 0.01f);
+        Assert.Single(journal.Entries);
+
+        // Played again after its end, it starts over; its event fires again.
+        player.RewindAndPlay();
+        _host.StepSeconds(1.1f);
+        Assert.Equal(2, journal.Entries.Count);
+    }
+}
