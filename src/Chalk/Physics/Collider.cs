@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Chalk;
 
@@ -15,29 +14,9 @@ public abstract class Collider : Component
     private bool _isTrigger;
     private Vector3 _center;
 
+    /// <summary>The physics world's record of this collider while it is registered.</summary>
     [NonSerialized]
-    internal ColliderShape? _shape;
-
-    [NonSerialized]
-    internal Rigidbody? _attached;
-
-    /// <summary>The body of a collider without a rigid body; none while attached to one.</summary>
-    [NonSerialized]
-    internal JBody? _staticBody;
-
-    [NonSerialized]
-    internal PhysicsWorld? _world;
-
-    /// <summary>Unique per registration, so that a collider enabled again counts as a new party to its contacts.</summary>
-    [NonSerialized]
-    internal int _physicsId;
-
-    [NonSerialized]
-    internal int _checkedVersion;
-
-    /// <summary>The collider's space relative to its body's frame when the shape was built.</summary>
-    [NonSerialized]
-    internal Matrix4x4 _shapeFrame;
+    internal ColliderState? _physics;
 
     public bool IsTrigger
     {
@@ -50,7 +29,7 @@ public abstract class Collider : Component
             }
 
             _isTrigger = value;
-            _world?.ChangeKind(this);
+            _physics?.World.ChangeKind(this);
         }
     }
 
@@ -66,10 +45,10 @@ public abstract class Collider : Component
     }
 
     /// <summary>The rigid body this collider moves with; none for a static collider.</summary>
-    public Rigidbody? AttachedRigidbody => _attached;
+    public Rigidbody? AttachedRigidbody => _physics?.Attached;
 
     /// <summary>True while the collider takes part in the simulation.</summary>
-    internal bool IsRegistered => _world is not null;
+    internal bool IsRegistered => _physics is not null;
 
     /// <summary>The primitive centred at the origin in the collider's unscaled local units.</summary>
     internal abstract RigidBodyShape CreatePrimitive();
@@ -78,9 +57,9 @@ public abstract class Collider : Component
     internal virtual Matrix4x4 PrimitiveOrientation => Matrix4x4.Identity;
 
     /// <summary>Size properties call this so that the simulated shape follows them.</summary>
-    protected void ShapeChanged() => _world?.RebuildShape(this);
+    protected void ShapeChanged() => _physics?.World.RebuildShape(this);
 
     protected override void OnEnable() => Engine.Current.Physics.Register(this);
 
-    protected override void OnDisable() => _world?.Unregister(this);
+    protected override void OnDisable() => _physics?.World.Unregister(this);
 }

@@ -10,6 +10,9 @@ internal sealed class ContactPair
 
     public Collider B = null!;
 
+    /// <summary>The pair's key from its colliders' ids when they met (a collider that leaves the world gives up its id).</summary>
+    public ulong Key;
+
     /// <summary>The objects that owned the bodies when the pair met; they hear the pair's hooks even after a collider left its body.</summary>
     public SceneObject? BodyObjectA;
 
@@ -44,9 +47,9 @@ internal sealed class ContactPair
         for (var i = 1; i < pairs.Count; i++)
         {
             var pair = pairs[i];
-            var key = KeyOf(pair.A, pair.B);
+            var key = pair.Key;
             var j = i - 1;
-            while (j >= 0 && KeyOf(pairs[j].A, pairs[j].B) > key)
+            while (j >= 0 && pairs[j].Key > key)
             {
                 pairs[j + 1] = pairs[j];
                 j--;
@@ -58,8 +61,8 @@ internal sealed class ContactPair
 
     public static ulong KeyOf(Collider a, Collider b)
     {
-        var x = (uint)a._physicsId;
-        var y = (uint)b._physicsId;
+        var x = (uint)a._physics!.PhysicsId;
+        var y = (uint)b._physics!.PhysicsId;
         return x < y ? ((ulong)x << 32) | y : ((ulong)y << 32) | x;
     }
 }

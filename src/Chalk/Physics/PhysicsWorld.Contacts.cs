@@ -28,11 +28,12 @@ public sealed partial class PhysicsWorld
         if (!_pairs.TryGetValue(key, out var pair))
         {
             pair = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
-            var flip = b._physicsId < a._physicsId;
+            var flip = b._physics!.PhysicsId < a._physics!.PhysicsId;
             pair.A = flip ? b : a;
             pair.B = flip ? a : b;
-            pair.BodyObjectA = pair.A._attached?.SceneObject;
-            pair.BodyObjectB = pair.B._attached?.SceneObject;
+            pair.Key = key;
+            pair.BodyObjectA = pair.A.AttachedRigidbody?.SceneObject;
+            pair.BodyObjectB = pair.B.AttachedRigidbody?.SceneObject;
             pair.IsTrigger = a.IsTrigger || b.IsTrigger;
             pair.IsLive = true;
             pair.EnterSent = false;
@@ -72,7 +73,7 @@ public sealed partial class PhysicsWorld
     private void End(ContactPair pair, int orderIndex)
     {
         pair.IsLive = false;
-        _pairs.Remove(ContactPair.KeyOf(pair.A, pair.B));
+        _pairs.Remove(pair.Key);
         _pairOrder.RemoveAt(orderIndex);
         (pair.EnterSent ? _exits : _ended).Add(pair);
     }
@@ -84,7 +85,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void DropResponse(ContactPair pair)
     {
-        if (pair.A._shape is { } sa && pair.B._shape is { } sb
+        if (pair.A._physics?.Shape is { } sa && pair.B._physics?.Shape is { } sb
             && (_world.GetArbiter(sa.ShapeId, sb.ShapeId, out var arbiter) || _world.GetArbiter(sb.ShapeId, sa.ShapeId, out arbiter)))
         {
             _world.Remove(arbiter);
@@ -104,7 +105,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            if (!IsAwake(pair.A) && !IsAwake(pair.B) && (pair.A._attached is not null || pair.B._attached is not null))
+            if (!IsAwake(pair.A) && !IsAwake(pair.B) && (pair.A.AttachedRigidbody is not null || pair.B.AttachedRigidbody is not null))
             {
                 pair.LastSeen = _stamp;
                 continue;
@@ -157,11 +158,11 @@ public sealed partial class PhysicsWorld
     }
 
     private static bool IsAwake(Collider collider) =>
-        (collider._attached?._body ?? collider._staticBody) is { IsActive: true, MotionType: not MotionType.Static };
+        (collider.AttachedRigidbody?.Body ?? collider._physics?.StaticBody) is { IsActive: true, MotionType: not MotionType.Static };
 
     private static Vector3 SurfaceVelocity(Collider collider, Vector3 point)
     {
-        if (collider._attached?._body is not { } body)
+        if (collider.AttachedRigidbody?.Body is not { } body)
         {
             return Vector3.Zero;
         }
@@ -259,7 +260,7 @@ public sealed partial class PhysicsWorld
     /// <summary>The contact points of a solid pair (in the pair's A-to-B view), from the simulation's manifold when it has one.</summary>
     private ContactPoint[] ContactsOf(ContactPair pair)
     {
-        if (pair.A._shape is { } sa && pair.B._shape is { } sb
+        if (pair.A._physics?.Shape is { } sa && pair.B._physics?.Shape is { } sb
             && (_world.GetArbiter(sa.ShapeId, sb.ShapeId, out var arbiter) || _world.GetArbiter(sb.ShapeId, sa.ShapeId, out arbiter)))
         {
             ref var data = ref arbiter.Handle.Data;
@@ -297,15 +298,16 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            if (rb._body is not { MotionType: MotionType.Kinematic, IsActive: true } body)
+            if (rb.Body is not { MotionType: MotionType.Kinematic, IsActive: true } body)
             {
                 continue;
             }
 
-            for (var c = 0; c < rb._colliders.Count; c++)
+            var colliders = rb._physics!.Colliders;
+            for (var c = 0; c < colliders.Count; c++)
             {
-                var collider = rb._colliders[c];
-                var shape = collider._shape!;
+                var collider = colliders[c];
+                var shape = collider._physics!.Shape!;
                 var box = shape.WorldBoundingBox;
                 _proxies.Clear();
                 _world.DynamicTree.Query(_proxies, in box);

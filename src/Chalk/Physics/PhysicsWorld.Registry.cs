@@ -27,19 +27,18 @@ public sealed partial class PhysicsWorld
             body.AngularVelocity = rb.AngularVelocity.ToJ();
         }
 
-        rb._body = body;
-        rb._world = this;
-        rb._gravityPending = rb.UseGravity && !rb.IsKinematic;
+        var state = new BodyState(this, body) { GravityPending = rb.UseGravity && !rb.IsKinematic };
+        rb._physics = state;
         rb.ApplyDamping();
 
-        rb._syncedVersion = rb.Transform.Version;
-        rb.ResetInterpolation(rb.Transform.Position, rb.Transform.Rotation);
+        state.SyncedVersion = rb.Transform.Version;
+        state.ResetInterpolation(rb.Transform.Position, rb.Transform.Rotation);
         _bodies.Add(rb);
 
         // Colliders enabled before this body (earlier on the object, or below it) move over to it.
         foreach (var collider in rb.GetComponentsInChildren<Collider>())
         {
-            if (collider.IsRegistered && collider._attached != rb && ReferenceEquals(FindBody(collider), rb))
+            if (collider._physics is { } c && c.Attached != rb && ReferenceEquals(FindBody(collider), rb))
             {
                 ReleaseShape(collider);
                 PlaceShape(collider, rb);
@@ -51,20 +50,18 @@ public sealed partial class PhysicsWorld
 
     internal void Unregister(Rigidbody rb)
     {
-        var body = rb._body!;
+        var state = rb._physics!;
         rb.CaptureVelocities();
-        var orphans = rb._colliders.ToArray();
-        rb._colliders.Clear();
+        var orphans = state.Colliders.ToArray();
+        state.Colliders.Clear();
         foreach (var collider in orphans)
         {
-            collider._shape = null;
-            collider._attached = null;
+            collider._physics!.Shape = null;
+            collider._physics.Attached = null;
         }
 
-        _world.Remove(body);
-        rb._body = null;
-        rb._world = null;
-        rb._showsInterpolated = false;
+        _world.Remove(state.Body);
+        rb._physics = null;
         _bodies.Remove(rb);
         foreach (var collider in orphans)
         {
@@ -76,8 +73,7 @@ public sealed partial class PhysicsWorld
 
     internal void Register(Collider collider)
     {
-        collider._world = this;
-        collider._physicsId = ++_nextColliderId;
+        collider._physics = new ColliderState(this, ++_nextColliderId);
         PlaceShape(collider, FindBody(collider));
         WakeAround(collider);
     }
@@ -87,7 +83,7 @@ public sealed partial class PhysicsWorld
         EndContactsOf(collider, dropResponse: false);
         WakeAround(collider);
         ReleaseShape(collider);
-        collider._world = null;
+        collider._physics = null;
     }
 
     /// <summary>A collider that turns into a trigger (or back) ends its contacts; they begin again, of the new kind, at the next step.</summary>
@@ -108,16 +104,14 @@ public sealed partial class PhysicsWorld
 
     internal void UpdateMass(Rigidbody rb)
     {
-        if (rb._body is { } body)
-        {
-            body.SetMassInertia(rb.Mass);
-        }
+        rb.Body?.SetMassInertia(rb.Mass);
     }
 
     /// <summary>Moves the body to its transform's pose at once, keeping its velocity (a kinematic body stops).</summary>
     internal void Teleport(Rigidbody rb)
     {
-        var body = rb._body!;
+        var state = rb._physics!;
+        var body = state.Body;
         var position = rb.Transform.Position;
         var rotation = rb.Transform.Rotation;
         WakeAroundBody(rb);
@@ -130,16 +124,16 @@ public sealed partial class PhysicsWorld
         }
 
         body.SetActivationState(true);
-        rb._syncedVersion = rb.Transform.Version;
-        rb._showsInterpolated = false;
-        rb.ResetInterpolation(position, rotation);
+        state.SyncedVersion = rb.Transform.Version;
+        state.ShowsInterpolated = false;
+        state.ResetInterpolation(position, rotation);
         WakeAroundBody(rb);
     }
 
     /// <summary>Wakes every body whose shapes reach into the collider's volume, so that no sleeping body misses an overlap that starts or ends there.</summary>
     internal void WakeAround(Collider collider)
     {
-        if (collider._shape is { } shape)
+        if (collider._physics?.Shape is { } shape)
         {
             WakeIn(shape.WorldBoundingBox);
         }
@@ -147,9 +141,10 @@ public sealed partial class PhysicsWorld
 
     private void WakeAroundBody(Rigidbody rb)
     {
-        for (var i = 0; i < rb._colliders.Count; i++)
+        var colliders = rb._physics!.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
         {
-            WakeAround(rb._colliders[i]);
+            WakeAround(colliders[i]);
         }
     }
 
@@ -176,7 +171,7 @@ public sealed partial class PhysicsWorld
             var components = t.SceneObject.ComponentList;
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is Rigidbody { _body: not null } rb)
+                if (components[i] is Rigidbody { _physics: not null } rb)
                 {
                     return rb;
                 }
@@ -189,16 +184,17 @@ public sealed partial class PhysicsWorld
     /// <summary>Builds the collider's shape and puts it on the body, or on a static body of its own.</summary>
     private void PlaceShape(Collider collider, Rigidbody? rb)
     {
+        var state = collider._physics!;
         var frame = rb?.Transform ?? collider.Transform;
-        collider._shapeFrame = ShapeFrame(collider, frame);
-        collider._checkedVersion = collider.Transform.Version;
-        var shape = BuildShape(collider, collider._shapeFrame);
-        collider._shape = shape;
-        collider._attached = rb;
-        if (rb is not null)
+        state.ShapeFrame = ShapeFrame(collider, frame);
+        state.CheckedVersion = collider.Transform.Version;
+        var shape = BuildShape(collider, state.ShapeFrame);
+        state.Shape = shape;
+        state.Attached = rb;
+        if (rb?._physics is { } owner)
         {
-            rb._colliders.Add(collider);
-            rb._body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            owner.Colliders.Add(collider);
+            owner.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             UpdateMass(rb);
             return;
         }
@@ -209,27 +205,28 @@ public sealed partial class PhysicsWorld
         body.Orientation = collider.Transform.Rotation.ToJ();
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.MotionType = MotionType.Static;
-        collider._staticBody = body;
+        state.StaticBody = body;
         _statics.Add(collider);
     }
 
     private void ReleaseShape(Collider collider)
     {
-        if (collider._staticBody is { } body)
+        var state = collider._physics!;
+        if (state.StaticBody is { } body)
         {
             _world.Remove(body);
-            collider._staticBody = null;
+            state.StaticBody = null;
             _statics.Remove(collider);
         }
-        else if (collider._attached is { _body: { } owner } rb && collider._shape is { } shape)
+        else if (state.Attached is { _physics: { } owner } rb && state.Shape is { } shape)
         {
-            owner.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-            rb._colliders.Remove(collider);
+            owner.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            owner.Colliders.Remove(collider);
             UpdateMass(rb);
         }
 
-        collider._shape = null;
-        collider._attached = null;
+        state.Shape = null;
+        state.Attached = null;
     }
 
     /// <summary>
@@ -266,7 +263,7 @@ public sealed partial class PhysicsWorld
     private static bool FrameChanged(Collider collider, Transform frame)
     {
         var now = ShapeFrame(collider, frame);
-        var was = collider._shapeFrame;
+        var was = collider._physics!.ShapeFrame;
         return !Near(now.M11, was.M11) || !Near(now.M12, was.M12) || !Near(now.M13, was.M13)
             || !Near(now.M21, was.M21) || !Near(now.M22, was.M22) || !Near(now.M23, was.M23)
             || !Near(now.M31, was.M31) || !Near(now.M32, was.M32) || !Near(now.M33, was.M33)

@@ -15,12 +15,13 @@ public sealed partial class PhysicsWorld
         {
             var collider = _statics[i];
             var transform = collider.Transform;
-            if (transform.Version == collider._checkedVersion)
+            var state = collider._physics!;
+            if (transform.Version == state.CheckedVersion)
             {
                 continue;
             }
 
-            collider._checkedVersion = transform.Version;
+            state.CheckedVersion = transform.Version;
             WakeAround(collider);
             if (FindBody(collider) is not null || FrameChanged(collider, transform))
             {
@@ -28,7 +29,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            var body = collider._staticBody!;
+            var body = state.StaticBody!;
             body.Position = transform.Position.ToJ();
             body.Orientation = transform.Rotation.ToJ();
             WakeAround(collider);
@@ -46,22 +47,24 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            if (rb.Transform.Version != rb._syncedVersion)
+            var state = rb._physics!;
+            if (rb.Transform.Version != state.SyncedVersion)
             {
                 Teleport(rb);
             }
 
             rb.ApplyMoves(dt, gravity);
-            var colliders = rb._colliders;
+            var colliders = state.Colliders;
             for (var c = colliders.Count - 1; c >= 0; c--)
             {
                 var collider = colliders[c];
-                if (collider.Transform.Version == collider._checkedVersion)
+                var colliderState = collider._physics!;
+                if (collider.Transform.Version == colliderState.CheckedVersion)
                 {
                     continue;
                 }
 
-                collider._checkedVersion = collider.Transform.Version;
+                colliderState.CheckedVersion = collider.Transform.Version;
                 if (!ReferenceEquals(FindBody(collider), rb) || FrameChanged(collider, rb.Transform))
                 {
                     RebuildShape(collider);
@@ -78,12 +81,13 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            var body = rb._body!;
+            var state = rb._physics!;
+            var body = state.Body;
             rb.LimitClimb(gravity);
             var position = body.Position.ToNumerics();
             var rotation = body.Orientation.ToNumerics();
-            rb.RecordPose(position, rotation);
-            if (body.MotionType == MotionType.Kinematic && !rb._movedThisStep
+            state.RecordPose(position, rotation);
+            if (body.MotionType == MotionType.Kinematic && !state.MovedThisStep
                 && body.Velocity.LengthSquared() == 0f && body.AngularVelocity.LengthSquared() == 0f)
             {
                 // The transform leads a kinematic body at rest; writing back would only add rounding.
@@ -96,8 +100,8 @@ public sealed partial class PhysicsWorld
                 transform.SetPositionAndRotation(position, rotation);
             }
 
-            rb._syncedVersion = transform.Version;
-            rb._showsInterpolated = false;
+            state.SyncedVersion = transform.Version;
+            state.ShowsInterpolated = false;
         }
     }
 
@@ -107,16 +111,17 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            if (!rb._showsInterpolated)
+            var state = rb._physics!;
+            if (!state.ShowsInterpolated)
             {
                 continue;
             }
 
-            rb._showsInterpolated = false;
-            if (rb.Transform.Version == rb._syncedVersion)
+            state.ShowsInterpolated = false;
+            if (rb.Transform.Version == state.SyncedVersion)
             {
-                rb.Transform.SetPositionAndRotation(rb._currentPosition, rb._currentRotation);
-                rb._syncedVersion = rb.Transform.Version;
+                rb.Transform.SetPositionAndRotation(state.CurrentPosition, state.CurrentRotation);
+                state.SyncedVersion = rb.Transform.Version;
             }
         }
     }
@@ -128,16 +133,17 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            if (rb.Interpolation != RigidbodyInterpolation.Interpolate || rb.Transform.Version != rb._syncedVersion || rb.IsSleeping)
+            var state = rb._physics!;
+            if (rb.Interpolation != RigidbodyInterpolation.Interpolate || rb.Transform.Version != state.SyncedVersion || rb.IsSleeping)
             {
                 continue;
             }
 
-            var position = Vector3.Lerp(rb._previousPosition, rb._currentPosition, alpha);
-            var rotation = Quaternion.Slerp(rb._previousRotation, rb._currentRotation, alpha);
+            var position = Vector3.Lerp(state.PreviousPosition, state.CurrentPosition, alpha);
+            var rotation = Quaternion.Slerp(state.PreviousRotation, state.CurrentRotation, alpha);
             rb.Transform.SetPositionAndRotation(position, rotation);
-            rb._syncedVersion = rb.Transform.Version;
-            rb._showsInterpolated = true;
+            state.SyncedVersion = rb.Transform.Version;
+            state.ShowsInterpolated = true;
         }
     }
 
@@ -157,14 +163,15 @@ public sealed partial class PhysicsWorld
                 depth++;
             }
 
-            _bodies[i]._depth = depth;
+            _bodies[i]._physics!.Depth = depth;
         }
 
         for (var i = 1; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
             var j = i - 1;
-            while (j >= 0 && _bodies[j]._depth > rb._depth)
+            var depth = rb._physics!.Depth;
+            while (j >= 0 && _bodies[j]._physics!.Depth > depth)
             {
                 _bodies[j + 1] = _bodies[j];
                 j--;

@@ -102,7 +102,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         for (var i = 0; i < _bodies.Count; i++)
         {
-            _bodies[i]._body?.SetActivationState(true);
+            _bodies[i].Body?.SetActivationState(true);
         }
     }
 }

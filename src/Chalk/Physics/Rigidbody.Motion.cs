@@ -5,45 +5,6 @@ namespace Chalk;
 
 public sealed partial class Rigidbody
 {
-    [NonSerialized]
-    private bool _hasMove;
-
-    [NonSerialized]
-    private Vector3 _moveTarget;
-
-    [NonSerialized]
-    private bool _hasRotationMove;
-
-    [NonSerialized]
-    private Quaternion _rotationTarget;
-
-    /// <summary>A kinematic body that moved in the last step stops unless it is moved again.</summary>
-    [NonSerialized]
-    private bool _movedLastStep;
-
-    /// <summary>True when this step's moves came from <see cref="MovePosition"/> or <see cref="MoveRotation"/>; the pose is then read back after the step.</summary>
-    [NonSerialized]
-    internal bool _movedThisStep;
-
-    [NonSerialized]
-    private float _upSpeedBeforeStep;
-
-    [NonSerialized]
-    internal Vector3 _previousPosition;
-
-    [NonSerialized]
-    internal Quaternion _previousRotation = Quaternion.Identity;
-
-    [NonSerialized]
-    internal Vector3 _currentPosition;
-
-    [NonSerialized]
-    internal Quaternion _currentRotation = Quaternion.Identity;
-
-    /// <summary>True while the transform shows a blended pose rather than the simulated one.</summary>
-    [NonSerialized]
-    internal bool _showsInterpolated;
-
     /// <summary>
     /// Changes the velocity: a force or acceleration acts over one fixed step, an impulse or a
     /// velocity change at once. Frozen axes keep their velocity; kinematic bodies ignore forces.
@@ -55,7 +16,7 @@ public sealed partial class Rigidbody
             return;
         }
 
-        var dt = _world?.StepDelta ?? EngineTime.DEFAULT_FIXED_DELTA;
+        var dt = _physics?.World.StepDelta ?? EngineTime.DEFAULT_FIXED_DELTA;
         var change = mode switch
         {
             ForceMode.Force => force * (dt / _mass),
@@ -74,7 +35,7 @@ public sealed partial class Rigidbody
             return;
         }
 
-        var dt = _world?.StepDelta ?? EngineTime.DEFAULT_FIXED_DELTA;
+        var dt = _physics?.World.StepDelta ?? EngineTime.DEFAULT_FIXED_DELTA;
         var change = mode switch
         {
             ForceMode.Force => ThroughInertia(torque) * dt,
@@ -94,62 +55,63 @@ public sealed partial class Rigidbody
     /// </summary>
     public void MovePosition(Vector3 position)
     {
-        if (_body is null)
+        if (_physics is not { } p)
         {
             Transform.Position = position;
             return;
         }
 
-        _hasMove = true;
-        _moveTarget = position;
+        p.HasMove = true;
+        p.MoveTarget = position;
     }
 
     /// <summary>Turns the body towards a world rotation over the next fixed step through its angular velocity.</summary>
     public void MoveRotation(Quaternion rotation)
     {
-        if (_body is null)
+        if (_physics is not { } p)
         {
             Transform.Rotation = rotation;
             return;
         }
 
-        _hasRotationMove = true;
-        _rotationTarget = Quaternion.Normalize(rotation);
+        p.HasRotationMove = true;
+        p.RotationTarget = Quaternion.Normalize(rotation);
     }
 
     /// <summary>Turns the pending moves (and a first step's gravity) into velocities just before the step.</summary>
     internal void ApplyMoves(float dt, Vector3 gravity)
     {
-        var body = _body!;
-        if (_gravityPending)
+        var p = _physics!;
+        var body = p.Body;
+        if (p.GravityPending)
         {
-            _gravityPending = false;
+            p.GravityPending = false;
             if (!_isKinematic && _useGravity)
             {
                 body.Velocity += Mask(gravity * dt, RigidbodyConstraints.FreezePositionX, RigidbodyConstraints.FreezePositionY, RigidbodyConstraints.FreezePositionZ).ToJ();
             }
         }
 
-        _movedThisStep = _hasMove || _hasRotationMove;
-        if (_isKinematic && _movedLastStep && !_movedThisStep)
+        p.MovedThisStep = p.HasMove || p.HasRotationMove;
+        if (_isKinematic && p.MovedLastStep && !p.MovedThisStep)
         {
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
         }
 
-        _movedLastStep = _isKinematic && _movedThisStep;
-        if (_hasMove)
+        p.MovedLastStep = _isKinematic && p.MovedThisStep;
+        if (p.HasMove)
         {
-            _hasMove = false;
+            p.HasMove = false;
             var position = body.Position.ToNumerics();
-            var wanted = (_moveTarget - position) / dt;
+            var wanted = (p.MoveTarget - position) / dt;
             var velocity = body.Velocity.ToNumerics();
             if (!_isKinematic && _useGravity && PhysicsMath.UpAxis(gravity) is { } u)
             {
                 // Across the ground only: the height is left to gravity, contacts and jumps.
                 wanted -= u * Vector3.Dot(wanted, u);
                 wanted = ClampLength(wanted, MaxMoveSpeed) + (u * Vector3.Dot(velocity, u));
-                _upSpeedBeforeStep = Vector3.Dot(velocity, u);
+                p.UpSpeedBeforeStep = Vector3.Dot(velocity, u);
             }
             else
             {
@@ -159,11 +121,11 @@ public sealed partial class Rigidbody
             body.Velocity = wanted.ToJ();
         }
 
-        if (_hasRotationMove)
+        if (p.HasRotationMove)
         {
-            _hasRotationMove = false;
+            p.HasRotationMove = false;
             var current = body.Orientation.ToNumerics();
-            var delta = Quaternion.Normalize(_rotationTarget * Quaternion.Conjugate(current));
+            var delta = Quaternion.Normalize(p.RotationTarget * Quaternion.Conjugate(current));
             if (delta.W < 0f)
             {
                 delta = -delta;
@@ -175,7 +137,7 @@ public sealed partial class Rigidbody
             body.AngularVelocity = (axis * (angle / dt)).ToJ();
         }
 
-        if (_movedThisStep)
+        if (p.MovedThisStep)
         {
             body.SetActivationState(true);
         }
@@ -184,33 +146,19 @@ public sealed partial class Rigidbody
     /// <summary>After the step: a dynamic body driven across the ground may not be launched upwards by what it climbed.</summary>
     internal void LimitClimb(Vector3 gravity)
     {
-        if (!_movedThisStep || _isKinematic || !_useGravity || PhysicsMath.UpAxis(gravity) is not { } up)
+        var p = _physics!;
+        if (!p.MovedThisStep || _isKinematic || !_useGravity || PhysicsMath.UpAxis(gravity) is not { } up)
         {
             return;
         }
 
-        var velocity = _body!.Velocity.ToNumerics();
+        var velocity = p.Body.Velocity.ToNumerics();
         var upSpeed = Vector3.Dot(velocity, up);
-        var limit = Math.Max(_upSpeedBeforeStep, MaxClimbSpeed);
+        var limit = Math.Max(p.UpSpeedBeforeStep, MaxClimbSpeed);
         if (upSpeed > limit)
         {
-            _body.Velocity = (velocity - (up * (upSpeed - limit))).ToJ();
+            p.Body.Velocity = (velocity - (up * (upSpeed - limit))).ToJ();
         }
-    }
-
-    /// <summary>Forgets the last two poses, so that a teleport is not drawn as a slide.</summary>
-    internal void ResetInterpolation(Vector3 position, Quaternion rotation)
-    {
-        _previousPosition = _currentPosition = position;
-        _previousRotation = _currentRotation = rotation;
-    }
-
-    internal void RecordPose(Vector3 position, Quaternion rotation)
-    {
-        _previousPosition = _currentPosition;
-        _previousRotation = _currentRotation;
-        _currentPosition = position;
-        _currentRotation = rotation;
     }
 
     private static Vector3 ClampLength(Vector3 v, float max)
@@ -226,12 +174,12 @@ public sealed partial class Rigidbody
 
     private Vector3 ThroughInertia(Vector3 torque)
     {
-        if (_body is null)
+        if (Body is not { } body)
         {
             return torque / _mass;
         }
 
-        var inverse = _body.Data.InverseInertiaWorld;
+        var inverse = body.Data.InverseInertiaWorld;
         return JVector.Transform(torque.ToJ(), inverse).ToNumerics();
     }
 }

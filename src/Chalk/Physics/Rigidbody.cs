@@ -24,30 +24,12 @@ public sealed partial class Rigidbody : Component
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
+    /// <summary>The physics world's record of this body while it is simulated.</summary>
     [NonSerialized]
-    internal JBody? _body;
+    internal BodyState? _physics;
 
-    [NonSerialized]
-    internal PhysicsWorld? _world;
-
-    [NonSerialized]
-    internal readonly List<Collider> _colliders = [];
-
-    /// <summary>The transform version written by the engine's last sync; any other value means game code moved the object.</summary>
-    [NonSerialized]
-    internal int _syncedVersion;
-
-    /// <summary>
-    /// Set when the body starts to fall under gravity (created dynamic, made dynamic, gravity turned
-    /// on): the simulation only applies gravity from the step after that, so the engine gives the
-    /// first step's share itself.
-    /// </summary>
-    [NonSerialized]
-    internal bool _gravityPending;
-
-    /// <summary>How many parents the object has, as of the last step (bodies are written back parents first).</summary>
-    [NonSerialized]
-    internal int _depth;
+    /// <summary>The simulated body; none while the component is not in the world.</summary>
+    internal JBody? Body => _physics?.Body;
 
     /// <summary>The body's mass in kilograms (default 1); the colliders' shapes spread it.</summary>
     public float Mass
@@ -57,7 +39,7 @@ public sealed partial class Rigidbody : Component
         {
             ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
             _mass = value;
-            _world?.UpdateMass(this);
+            _physics?.World.UpdateMass(this);
         }
     }
 
@@ -89,11 +71,11 @@ public sealed partial class Rigidbody : Component
         set
         {
             _useGravity = value;
-            if (_body is not null)
+            if (_physics is { } p)
             {
-                _body.AffectedByGravity = value;
-                _gravityPending = value && !_isKinematic;
-                _body.SetActivationState(true);
+                p.Body.AffectedByGravity = value;
+                p.GravityPending = value && !_isKinematic;
+                p.Body.SetActivationState(true);
             }
         }
     }
@@ -110,25 +92,26 @@ public sealed partial class Rigidbody : Component
             }
 
             _isKinematic = value;
-            if (_body is not null)
+            if (_physics is { } p)
             {
-                var velocity = _body.Velocity;
-                var angular = _body.AngularVelocity;
-                _body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+                var body = p.Body;
+                var velocity = body.Velocity;
+                var angular = body.AngularVelocity;
+                body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
                 if (value)
                 {
                     // A kinematic body keeps only the motion its moves give it.
-                    _body.Velocity = default;
-                    _body.AngularVelocity = default;
+                    body.Velocity = default;
+                    body.AngularVelocity = default;
                 }
                 else
                 {
-                    _body.Velocity = velocity;
-                    _body.AngularVelocity = angular;
-                    _gravityPending = _useGravity;
+                    body.Velocity = velocity;
+                    body.AngularVelocity = angular;
+                    p.GravityPending = _useGravity;
                 }
 
-                _body.SetActivationState(true);
+                body.SetActivationState(true);
             }
         }
     }
@@ -140,9 +123,9 @@ public sealed partial class Rigidbody : Component
         set
         {
             _constraints = value;
-            if (_body is not null)
+            if (Body is not null)
             {
-                _body.AllowedMotion = AllowedMotion(value);
+                Body.AllowedMotion = AllowedMotion(value);
             }
         }
     }
@@ -164,14 +147,14 @@ public sealed partial class Rigidbody : Component
     /// <summary>World velocity in metres per second.</summary>
     public Vector3 Velocity
     {
-        get => _body?.Velocity.ToNumerics() ?? _velocity;
+        get => Body?.Velocity.ToNumerics() ?? _velocity;
         set
         {
             _velocity = value;
-            if (_body is not null)
+            if (Body is not null)
             {
-                _body.Velocity = value.ToJ();
-                _body.SetActivationState(true);
+                Body.Velocity = value.ToJ();
+                Body.SetActivationState(true);
             }
         }
     }
@@ -179,14 +162,14 @@ public sealed partial class Rigidbody : Component
     /// <summary>World angular velocity in radians per second.</summary>
     public Vector3 AngularVelocity
     {
-        get => _body?.AngularVelocity.ToNumerics() ?? _angularVelocity;
+        get => Body?.AngularVelocity.ToNumerics() ?? _angularVelocity;
         set
         {
             _angularVelocity = value;
-            if (_body is not null)
+            if (Body is not null)
             {
-                _body.AngularVelocity = value.ToJ();
-                _body.SetActivationState(true);
+                Body.AngularVelocity = value.ToJ();
+                Body.SetActivationState(true);
             }
         }
     }
@@ -194,22 +177,22 @@ public sealed partial class Rigidbody : Component
     /// <summary>The simulated position; setting it moves the body and its transform at once (a teleport, not a sweep).</summary>
     public Vector3 Position
     {
-        get => _body?.Position.ToNumerics() ?? Transform.Position;
+        get => Body?.Position.ToNumerics() ?? Transform.Position;
         set
         {
             Transform.Position = value;
-            _world?.Teleport(this);
+            _physics?.World.Teleport(this);
         }
     }
 
     /// <summary>The simulated rotation; setting it turns the body and its transform at once.</summary>
     public Quaternion Rotation
     {
-        get => _body?.Orientation.ToNumerics() ?? Transform.Rotation;
+        get => Body?.Orientation.ToNumerics() ?? Transform.Rotation;
         set
         {
             Transform.Rotation = value;
-            _world?.Teleport(this);
+            _physics?.World.Teleport(this);
         }
     }
 
@@ -223,20 +206,20 @@ public sealed partial class Rigidbody : Component
         set
         {
             _sleepThreshold = Math.Max(0f, value);
-            if (_body is not null)
+            if (Body is not null)
             {
-                _body.DeactivationThreshold = (_sleepThreshold, _sleepThreshold);
-                _body.SetActivationState(true);
+                Body.DeactivationThreshold = (_sleepThreshold, _sleepThreshold);
+                Body.SetActivationState(true);
             }
         }
     }
 
     /// <summary>True while the simulation has put the body to rest.</summary>
-    public bool IsSleeping => _body is { IsActive: false };
+    public bool IsSleeping => Body is { IsActive: false };
 
-    public void WakeUp() => _body?.SetActivationState(true);
+    public void WakeUp() => Body?.SetActivationState(true);
 
-    public void Sleep() => _body?.SetActivationState(false);
+    public void Sleep() => Body?.SetActivationState(false);
 
     internal static MotionAxes AllowedMotion(RigidbodyConstraints c)
     {
@@ -277,27 +260,27 @@ public sealed partial class Rigidbody : Component
     /// <summary>Turns drag into the simulation's per-step damping factor at the fixed step.</summary>
     internal void ApplyDamping()
     {
-        if (_body is null || _world is null)
+        if (_physics is not { } p)
         {
             return;
         }
 
-        var dt = _world.StepDelta;
-        _body.Damping = (DampingFactor(_drag, dt), DampingFactor(_angularDrag, dt));
+        var dt = p.World.StepDelta;
+        p.Body.Damping = (DampingFactor(_drag, dt), DampingFactor(_angularDrag, dt));
     }
 
     private static float DampingFactor(float drag, float dt) => Math.Clamp(drag * dt / (1f + (drag * dt)), 0f, 1f);
 
     internal void CaptureVelocities()
     {
-        if (_body is not null)
+        if (Body is { } body)
         {
-            _velocity = _body.Velocity.ToNumerics();
-            _angularVelocity = _body.AngularVelocity.ToNumerics();
+            _velocity = body.Velocity.ToNumerics();
+            _angularVelocity = body.AngularVelocity.ToNumerics();
         }
     }
 
     protected override void OnEnable() => Engine.Current.Physics.Register(this);
 
-    protected override void OnDisable() => _world?.Unregister(this);
+    protected override void OnDisable() => _physics?.World.Unregister(this);
 }

@@ -1,0 +1,29 @@
+using System.Numerics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Chalk;
+
+/// <summary>
+/// What the physics world keeps about one registered <see cref="Collider"/>: its shape, the body it
+/// is on and when its frame was last checked. Made when the collider is registered and dropped
+/// when it leaves the world.
+/// </summary>
+internal sealed class ColliderState(PhysicsWorld world, int physicsId)
+{
+    public readonly PhysicsWorld World = world;
+
+    /// <summary>Unique per registration, so that a collider enabled again counts as a new party to its contacts.</summary>
+    public readonly int PhysicsId = physicsId;
+
+    public ColliderShape? Shape;
+
+    public Rigidbody? Attached;
+
+    /// <summary>The body of a collider without a rigid body; none while attached to one.</summary>
+    public JBody? StaticBody;
+
+    public int CheckedVersion;
+
+    /// <summary>The collider's space relative to its body's frame when the shape was built.</summary>
+    public Matrix4x4 ShapeFrame;
+}
