@@ -6,6 +6,9 @@ namespace Chalk.Desktop.Tests;
 /// </summary>
 public abstract class WindowTest : IDisposable
 {
+    protected const int WINDOW_WIDTH = 540;
+    protected const int WINDOW_HEIGHT = 960;
+
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tumble-run-window-tests", Guid.NewGuid().ToString("N"));
     private DesktopHost? _host;
 

@@ -12,6 +12,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>When a screenshot is asked for without a frame count, it is taken after this many frames.</summary>
     public const int DEFAULT_SCREENSHOT_FRAME = 60;
 
+    private const int RESIZE_WAIT_MS = 2000;
+
     private static bool _windowOpen;
     private static bool _hostAlive;
     private readonly bool _keepWindow;
@@ -76,9 +78,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (_windowOpen)
         {
-            // A window left open by the previous host: give it this host's size and title.
-            Raylib.SetWindowTitle(options.Title);
-            Raylib.SetWindowSize(options.Width, options.Height);
+            ResetWindow(options);
             return;
         }
 
@@ -99,6 +99,61 @@ public sealed class DesktopHost : IDisposable
         }
 
         _windowOpen = true;
+    }
+
+    /// <summary>
+    /// Gives a window left open by the previous host this host's state: a plain window of its
+    /// size and title, the size in place before the first frame.
+    /// </summary>
+    private static void ResetWindow(DesktopHostOptions options)
+    {
+        if (Raylib.IsWindowFullscreen())
+        {
+            Raylib.ToggleFullscreen();
+        }
+
+        if (Raylib.IsWindowMinimized() || Raylib.IsWindowMaximized())
+        {
+            Raylib.RestoreWindow();
+        }
+
+        if (options.Resizable)
+        {
+            Raylib.SetWindowState(ConfigFlags.ResizableWindow);
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.ResizableWindow);
+        }
+
+        Raylib.SetWindowTitle(options.Title);
+        ResizeWindow(options.Width, options.Height);
+    }
+
+    /// <summary>
+    /// Resizes the window and waits (up to two seconds) for the window system's answer. Raylib
+    /// reports the old framebuffer size until that answer is read, while the window may already
+    /// have the new one: a frame drawn in between puts the image passes' output, read back from
+    /// the scene's colour and depth at the old size, shifted and cut off in the new window, and
+    /// its screenshot is read at another size than it was drawn at.
+    /// </summary>
+    public void SetWindowSize(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ResizeWindow(width, height);
+        UpdateAppFacts();
+    }
+
+    private static void ResizeWindow(int width, int height)
+    {
+        Raylib.SetWindowSize(width, height);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while ((Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) != (width, height) && waited.ElapsedMilliseconds < RESIZE_WAIT_MS)
+        {
+            Raylib.PollInputEvents();
+            Thread.Yield();
+        }
     }
 
     public DesktopRenderer Renderer { get; }

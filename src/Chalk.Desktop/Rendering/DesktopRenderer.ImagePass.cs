@@ -17,8 +17,7 @@ public sealed partial class DesktopRenderer
     private void DrawCamera(Camera camera, bool shadows)
     {
         camera.CollectImagePasses(_passes);
-        var screenW = Math.Max(1, Raylib.GetRenderWidth());
-        var screenH = Math.Max(1, Raylib.GetRenderHeight());
+        var (screenW, screenH) = (_frameWidth, _frameHeight);
         var scale = Math.Clamp(QualitySettings.Current.RenderScale, 0.1f, 2f);
         if (_passes.Count == 0 && MathF.Abs(scale - 1f) < 1e-3f)
         {
@@ -73,7 +72,7 @@ public sealed partial class DesktopRenderer
         }
         else
         {
-            (width, height) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            (width, height) = (_frameWidth, _frameHeight);
         }
 
         var program = material is null ? null : FindProgram(material.ShaderName);

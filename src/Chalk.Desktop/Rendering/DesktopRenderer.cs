@@ -18,6 +18,8 @@ public sealed partial class DesktopRenderer : IRenderer, IGraphicsDevice, IDispo
     private readonly ShaderProgram _depthProgram;
     private readonly ShaderProgram _depthInstancedProgram;
     private string? _screenshotPath;
+    private int _frameWidth = 1;
+    private int _frameHeight = 1;
     private bool _disposed;
 
     public DesktopRenderer()
@@ -54,6 +56,9 @@ public sealed partial class DesktopRenderer : IRenderer, IGraphicsDevice, IDispo
         DrawnInstances = 0;
         Collect(engine);
         Raylib.BeginDrawing();
+        // One size for the whole frame: the camera targets, the passes' blits and the screenshot.
+        _frameWidth = Math.Max(1, Raylib.GetRenderWidth());
+        _frameHeight = Math.Max(1, Raylib.GetRenderHeight());
         var shadowsDrawn = DrawShadowMap();
         for (var i = 0; i < _cameras.Count; i++)
         {
@@ -88,7 +93,7 @@ public sealed partial class DesktopRenderer : IRenderer, IGraphicsDevice, IDispo
         Raylib.EndDrawing();
     }
 
-    private static void WriteScreenshot(string path)
+    private unsafe void WriteScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var folder = Path.GetDirectoryName(path);
@@ -97,7 +102,16 @@ public sealed partial class DesktopRenderer : IRenderer, IGraphicsDevice, IDispo
             Directory.CreateDirectory(folder);
         }
 
-        var image = Raylib.LoadImageFromScreen();
+        // Read the framebuffer at the size this frame was drawn at: raylib's own screen capture
+        // uses the window's requested size, which runs ahead of it after a resize request.
+        var image = new Image
+        {
+            Data = Rlgl.ReadScreenPixels(_frameWidth, _frameHeight),
+            Width = _frameWidth,
+            Height = _frameHeight,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
         var written = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         if (written)

@@ -21,6 +21,22 @@ public sealed class DesktopHostTests : WindowTest
     }
 
     [Fact]
+    public void A_host_on_the_window_a_resized_host_left_open_starts_at_its_own_size()
+    {
+        Host.Step();
+        Host.SetWindowSize(900, 720);
+        Host.Step();
+        Host.Dispose();
+
+        using var next = new DesktopHost(new DesktopHostOptions { DataFolder = Path.Combine(Folder, "next"), KeepWindowOpen = true });
+        Assert.Equal((WINDOW_WIDTH, WINDOW_HEIGHT), (next.Engine.App.ScreenWidth, next.Engine.App.ScreenHeight));
+        var path = Path.Combine(Folder, "next.png");
+        next.StepWithScreenshot(path);
+        var shot = Screenshot.Load(path);
+        Assert.Equal((WINDOW_WIDTH, WINDOW_HEIGHT), (shot.Width, shot.Height));
+    }
+
+    [Fact]
     public void A_quit_request_ends_the_run_before_its_frame_count()
     {
         Host.Step();

@@ -24,25 +24,58 @@ public sealed class ImagePassTests : WindowTest
     [Fact]
     public void A_pass_reading_scene_depth_changes_far_pixels_and_leaves_near_ones()
     {
+        var scene = LoadTintedScene(out var before);
+        AssertFarTint(scene.Camera, before, Capture("with-pass"));
+    }
+
+    [Theory]
+    [InlineData(900, 720)]
+    [InlineData(300, 400)]
+    public void The_depth_pass_reads_right_in_the_first_frame_after_a_window_resize_and_back(int width, int height)
+    {
+        var scene = LoadTintedScene(out _);
+        Host.SetWindowSize(width, height);
+        var resized = Capture("resized");
+        Assert.Equal((width, height), (resized.Width, resized.Height));
+        AssertFarTint(scene.Camera, null, resized);
+
+        Host.SetWindowSize(WINDOW_WIDTH, WINDOW_HEIGHT);
+        AssertFarTint(scene.Camera, null, Capture("resized-back"));
+    }
+
+    /// <summary>The sunny scene, a shot of it without a pass, then the camera given the far-tint pass.</summary>
+    private SunnyScene LoadTintedScene(out Screenshot before)
+    {
         Engine.Shaders.Define(FAR_TINT, FAR_TINT_SOURCE);
         SunnyScene scene = null!;
         LoadScene(_ => scene = new SunnyScene());
+        before = Capture("without-pass");
         var camera = scene.Camera;
-        var near = camera.WorldToScreenPoint(new Vector3(0f, 1f, 1f));
-        var far = camera.WorldToScreenPoint(new Vector3(-3f, 0f, 17f));
-        var sky = new Vector3(270f, 940f, 0f);
-        var before = Capture("without-pass");
-
         camera.DepthTextureMode = DepthTextureMode.Depth;
         var pass = camera.SceneObject.AddComponent<FarTintPass>();
         pass.Material = new Material(FAR_TINT);
         pass.Material.SetFloat("_Threshold", TextureDepth(camera, 15f));
-        var after = Capture("with-pass");
+        return scene;
+    }
 
-        after.AssertColor(before.At(near), near, "the near box (unchanged)", tolerance: 0.02f);
+    /// <summary>Far ground and sky magenta, the near box as drawn (as in <paramref name="before"/> when given).</summary>
+    private static void AssertFarTint(Camera camera, Screenshot? before, Screenshot after)
+    {
+        var near = camera.WorldToScreenPoint(new Vector3(0f, 1f, 1f));
+        var far = camera.WorldToScreenPoint(new Vector3(-3f, 0f, 17f));
+        var sky = new Vector3(camera.PixelWidth / 2f, camera.PixelHeight - 20f, 0f);
+        if (before is not null)
+        {
+            after.AssertColor(before.At(near), near, "the near box (unchanged)", tolerance: 0.02f);
+            Assert.NotEqual(Color.Magenta.ToRgba32(), before.At(far).ToRgba32());
+        }
+        else
+        {
+            Assert.NotEqual(Color.Magenta.ToRgba32(), after.At(near).ToRgba32());
+        }
+
         after.AssertColor(Color.Magenta, far, "the far ground");
         after.AssertColor(Color.Magenta, sky, "the sky (at the far plane)");
-        Assert.NotEqual(Color.Magenta.ToRgba32(), before.At(far).ToRgba32());
     }
 
     [Fact]
@@ -87,7 +120,7 @@ public sealed class ImagePassTests : WindowTest
     {
         SunnyScene scene = null!;
         LoadScene(_ => scene = new SunnyScene());
-        ShaderLibrary.Define(FAR_TINT, FAR_TINT_SOURCE);
+        Engine.Shaders.Define(FAR_TINT, FAR_TINT_SOURCE);
         scene.Camera.DepthTextureMode = DepthTextureMode.Depth;
         scene.Camera.SceneObject.AddComponent<FarTintPass>().Material = new Material(FAR_TINT);
         Host.Renderer.AddPainter(new SquarePainter(2, Color.Blue));

@@ -21,7 +21,7 @@ public sealed class SampleScreenWindowTests : WindowTest
     public void Sample_screen_draws_each_shape_where_the_layout_puts_it(int width, int height)
     {
         using var painters = UiPainters.Install(Host.Renderer);
-        Raylib.SetWindowSize(width, height);
+        Host.SetWindowSize(width, height);
         SampleScreen screen = null!;
         LoadScene(_ =>
         {
