@@ -8,7 +8,7 @@ namespace Chalk;
 /// </summary>
 public static class TwoBoneIK
 {
-    /// <summary>Turns <paramref name="upper"/> and <paramref name="lower"/> so that <paramref name="end"/> reaches <paramref name="goal"/>, blended with the current pose by <paramref name="weight"/>.</summary>
+    /// <summary>Turns <paramref name="upper"/> and <paramref name="lower"/> so that <paramref name="end"/> reaches <paramref name="goal"/>, or, with a partial <paramref name="weight"/>, the point that far along from the animated hand.</summary>
     public static void Solve(Transform upper, Transform lower, Transform end, Vector3 goal, float weight)
     {
         weight = Math.Clamp(weight, 0f, 1f);
@@ -20,6 +20,9 @@ public static class TwoBoneIK
         var a = upper.Position;
         var b = lower.Position;
         var c = end.Position;
+
+        // A partial weight aims at the point that far from the animated hand towards the goal.
+        goal = Vector3.Lerp(c, goal, weight);
         var upperLength = Vector3.Distance(a, b);
         var lowerLength = Vector3.Distance(b, c);
         var toGoal = goal - a;
@@ -48,11 +51,11 @@ public static class TwoBoneIK
         var hand = a + (direction * reach);
 
         var upperTurn = Transform.FromToRotation(b - a, elbow - a);
-        upper.Rotation = Quaternion.Slerp(upper.Rotation, upperTurn * upper.Rotation, weight);
+        upper.Rotation = upperTurn * upper.Rotation;
 
         // With the upper arm placed, turn the forearm from where the hand now is to the solved hand.
         var newElbow = lower.Position;
-        var lowerTurn = Transform.FromToRotation(end.Position - newElbow, Vector3.Lerp(c, hand, weight) - newElbow);
+        var lowerTurn = Transform.FromToRotation(end.Position - newElbow, hand - newElbow);
         lower.Rotation = lowerTurn * lower.Rotation;
     }
 }

@@ -67,6 +67,7 @@ public partial class Transform
         var worldPosition = Position;
         var worldRotation = Rotation;
         var worldScale = LossyScale;
+        var version = Version;
         var owner = SceneObject;
         var previousScene = owner.Scene;
 
@@ -91,8 +92,10 @@ public partial class Transform
             parent._children.Add(this);
         }
 
+        // The own count absorbs the change of parent chain, so the summed version still moves on.
+        _ownVersion = unchecked(version + 1 - (parent?.Version ?? 0));
         _worldDirty = false;
-        MarkDirty();
+        MarkWorldStale();
         if (worldPositionStays)
         {
             Position = worldPosition;

@@ -15,8 +15,27 @@ public partial class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
 
-    /// <summary>Raised after this transform's world pose may have changed (own or a parent's change).</summary>
-    internal int Version { get; private set; }
+    /// <summary>Counts this transform's own changes (and moves in the tree); <see cref="Version"/> adds up the counts along the parent chain.</summary>
+    private int _ownVersion;
+
+    /// <summary>
+    /// Changes whenever this transform's world pose may have changed (its own or a parent's
+    /// change). Read lazily: the sum of the own counts up the parent chain, so a setter need not
+    /// visit the subtree to stamp it.
+    /// </summary>
+    internal int Version
+    {
+        get
+        {
+            var sum = 0;
+            for (var t = this; t is not null; t = t._parent)
+            {
+                sum = unchecked(sum + t._ownVersion);
+            }
+
+            return sum;
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -194,17 +213,29 @@ public partial class Transform : Component
         return Quaternion.Normalize(new Quaternion(c, 1f + dot));
     }
 
-    /// <summary>
-    /// Marks the world pose stale here and below. The walk goes down even when this one is
-    /// already stale, because each descendant's version must change with every move.
-    /// </summary>
+    /// <summary>Records a change of this transform: its count goes up and the world poses here and below go stale.</summary>
     private void MarkDirty()
     {
+        _ownVersion = unchecked(_ownVersion + 1);
+        MarkWorldStale();
+    }
+
+    /// <summary>
+    /// Marks the cached world pose stale here and below, stopping at a node already stale: a
+    /// stale node's descendants are always stale too (a world pose is only computed after its
+    /// parent's), so a rig animated bone by bone pays for each bone once, not once per ancestor.
+    /// </summary>
+    private void MarkWorldStale()
+    {
+        if (_worldDirty)
+        {
+            return;
+        }
+
         _worldDirty = true;
-        Version++;
         for (var i = 0; i < _children.Count; i++)
         {
-            _children[i].MarkDirty();
+            _children[i].MarkWorldStale();
         }
     }
 

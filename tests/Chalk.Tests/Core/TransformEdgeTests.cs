@@ -101,6 +101,35 @@ public sealed class TransformEdgeTests : IDisposable
         AssertNear(new Vector3(3, 0, 0), grandchild.Position);
     }
 
+    [Fact]
+    public void A_stale_descendant_still_follows_later_moves_of_its_ancestors_and_reparenting_bumps_its_version()
+    {
+        var root = new SceneObject("root").Transform;
+        var mid = new SceneObject("mid").Transform;
+        var leaf = new SceneObject("leaf").Transform;
+        mid.SetParent(root);
+        leaf.SetParent(mid);
+        _ = leaf.Position;
+
+        // The leaf is made stale first; the marks from the moves above stop at it.
+        leaf.LocalPosition = new Vector3(0, 0, 1);
+        mid.LocalPosition = new Vector3(0, 2, 0);
+        root.LocalRotation = MathX.Euler(0, 90, 0);
+        AssertNear(new Vector3(1, 2, 0), leaf.Position);
+
+        // Reparenting under a fresh object (a smaller count) still moves the version on.
+        var fresh = new SceneObject("fresh").Transform;
+        var seen = new HashSet<int> { leaf.Version };
+        leaf.SetParent(fresh);
+        Assert.True(seen.Add(leaf.Version));
+        fresh.LocalPosition = Vector3.One;
+        Assert.True(seen.Add(leaf.Version));
+        leaf.SetParent(mid, worldPositionStays: false);
+        Assert.True(seen.Add(leaf.Version));
+        leaf.LocalPosition = new Vector3(0, 0, 1);
+        AssertNear(new Vector3(1, 2, 0), leaf.Position);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }
