@@ -74,7 +74,8 @@ public sealed class RaylibInput : IInputSource
     }
 
     private static int Bits(Func<MouseButton, CBool> test) =>
-        (test(MouseButton.Left) ? 1 : 0) | (test(MouseButton.Right) ? 2 : 0) | (test(MouseButton.Middle) ? 4 : 0);
+        (test(MouseButton.Left) ? 1 : 0) | (test(MouseButton.Right) ? 2 : 0) | (test(MouseButton.Middle) ? 4 : 0)
+        | (test(MouseButton.Back) ? 1 << Input.BACK_BUTTON : 0);
 
     private static void AddCodePoint(List<char> text, int code)
     {

@@ -11,6 +11,9 @@ public sealed class Input
     /// <summary>The finger id the primary pointer has in the touch list.</summary>
     public const int PRIMARY_FINGER = 0;
 
+    /// <summary>The pointer button a mouse's back (side) button reports as.</summary>
+    public const int BACK_BUTTON = 3;
+
     private const float AXIS_SPEED = 3f;
 
     private readonly InputSnapshot _snapshot = new();
@@ -49,8 +52,8 @@ public sealed class Input
 
     public bool AnyKeyDown => _down.Count > 0 || _buttonsDown != 0;
 
-    /// <summary>The device back button: Escape on the desktop.</summary>
-    public bool BackPressed => _down.Contains(Key.Escape);
+    /// <summary>The device back button: Escape on the desktop, or the mouse's back button.</summary>
+    public bool BackPressed => _down.Contains(Key.Escape) || GetPointerButtonDown(BACK_BUTTON);
 
     internal InputSnapshot Snapshot => _snapshot;
 

@@ -11,7 +11,7 @@ public sealed class InputSnapshot
 {
     public Vector2 PointerPosition { get; set; }
 
-    /// <summary>Buttons held: bit 0 left, bit 1 right, bit 2 middle.</summary>
+    /// <summary>Buttons held: bit 0 left, bit 1 right, bit 2 middle, bit 3 back.</summary>
     public int PointerButtons { get; set; }
 
     /// <summary>Buttons pressed at some moment since the last frame, even if already released.</summary>
