@@ -20,9 +20,9 @@ public sealed class AnimationSystem : EngineSystem
 
     internal void Remove(Component player) => Clear(_players, player);
 
-    internal void Add(IRagdollStep ragdoll) => _ragdolls.Add(ragdoll);
+    internal void AddRagdoll(IRagdollStep ragdoll) => _ragdolls.Add(ragdoll);
 
-    internal void Remove(IRagdollStep ragdoll) => Clear(_ragdolls, ragdoll);
+    internal void RemoveRagdoll(IRagdollStep ragdoll) => Clear(_ragdolls, ragdoll);
 
     protected internal override void OnAnimate()
     {

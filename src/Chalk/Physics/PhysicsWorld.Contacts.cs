@@ -344,7 +344,7 @@ public sealed partial class PhysicsWorld
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
             proxyA is not ColliderShape a || proxyB is not ColliderShape b
-            || physics.LayersCollide(a.Owner.SceneObject.Layer, b.Owner.SceneObject.Layer);
+            || (physics.LayersCollide(a.Owner.SceneObject.Layer, b.Owner.SceneObject.Layer) && !physics.IgnoresPair(a, b));
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
@@ -353,7 +353,7 @@ public sealed partial class PhysicsWorld
                 return true;
             }
 
-            if (!physics.LayersCollide(a.Owner.SceneObject.Layer, b.Owner.SceneObject.Layer))
+            if (!physics.LayersCollide(a.Owner.SceneObject.Layer, b.Owner.SceneObject.Layer) || physics.IgnoresPair(a, b))
             {
                 return false;
             }

@@ -83,6 +83,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
         }
 
+        SyncJoints();
         PushStatics();
         PushBodies(dt);
         _stamp++;

@@ -1,0 +1,7 @@
+namespace Chalk;
+
+public enum RagdollShape
+{
+    Capsule,
+    Box,
+}
