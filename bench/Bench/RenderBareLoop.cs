@@ -53,7 +53,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
 
         _view = camera.WorldToCameraMatrix;
         _projection = camera.ProjectionMatrix;
-        _lightViewProjection = DesktopRenderer.LightViewProjection(sun, camera, resolution);
+        _lightViewProjection = sun.ShadowViewProjection(camera, resolution);
         _groundTransform = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0f, 0f, 20f));
         for (var i = 0; i < _transforms.Length; i++)
         {

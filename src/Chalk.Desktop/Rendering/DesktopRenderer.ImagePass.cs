@@ -8,21 +8,21 @@ public sealed partial class DesktopRenderer
 {
     private const string DEPTH_TEXTURE = "_CameraDepthTexture";
 
-    private readonly List<IImagePass> _passes = [];
     private readonly Dictionary<Camera, Chalk.RenderTexture> _cameraTargets = [];
     private readonly Chalk.RenderTexture?[] _pingPong = new Chalk.RenderTexture?[2];
     private RlTexture _currentDepth;
 
     /// <summary>Draws one camera: straight to the screen, or through a render texture for image passes or a render scale.</summary>
-    private void DrawCamera(Camera camera, bool shadows)
+    private void DrawCamera(CameraPass pass, FrameDrawList frame, bool shadows)
     {
-        camera.CollectImagePasses(_passes);
+        var camera = pass.Camera;
+        var passes = pass.ImagePasses;
         var (screenW, screenH) = (_frameWidth, _frameHeight);
-        var scale = Math.Clamp(QualitySettings.Current.RenderScale, 0.1f, 2f);
-        if (_passes.Count == 0 && MathF.Abs(scale - 1f) < 1e-3f)
+        var scale = Math.Clamp(frame.Quality.RenderScale, 0.1f, 2f);
+        if (passes.Count == 0 && MathF.Abs(scale - 1f) < 1e-3f)
         {
             DrawBackground(camera, screenW, screenH);
-            DrawWorld(camera, shadows);
+            DrawWorld(pass, frame, shadows);
             return;
         }
 
@@ -32,28 +32,28 @@ public sealed partial class DesktopRenderer
         var gpu = GpuTargetFor(target);
         Raylib.BeginTextureMode(gpu.Native);
         DrawBackground(camera, width, height);
-        DrawWorld(camera, shadows);
+        DrawWorld(pass, frame, shadows);
         Raylib.EndTextureMode();
         _currentDepth = gpu.DepthTexture;
 
-        if (_passes.Count == 0)
+        if (passes.Count == 0)
         {
             Blit(target, null, null);
             return;
         }
 
         var source = target;
-        for (var i = 0; i < _passes.Count; i++)
+        for (var i = 0; i < passes.Count; i++)
         {
-            var destination = i == _passes.Count - 1 ? null : PingPong(i % 2, width, height);
+            var destination = i == passes.Count - 1 ? null : PingPong(i % 2, width, height);
             try
             {
-                _passes[i].OnRenderImage(source, destination);
+                passes[i].OnRenderImage(source, destination);
             }
             catch (Exception e)
             {
                 // A failing pass must not lose the frame: pass its input through unchanged.
-                Log.Exception(e, $"[DesktopRenderer] Image pass {_passes[i].GetType().Name}");
+                Log.Exception(e, $"[DesktopRenderer] Image pass {passes[i].GetType().Name}");
                 Blit(source, destination, null);
             }
 

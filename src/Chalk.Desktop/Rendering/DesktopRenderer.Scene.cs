@@ -9,6 +9,8 @@ public sealed partial class DesktopRenderer
     private readonly HashSet<string> _unknownShaders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _revisions = new(StringComparer.Ordinal);
     private readonly RlTexture _particleTexture;
+    /// <summary>The instances of the draw in hand, transposed for the GPU.</summary>
+    private Matrix4x4[] _gpuTransforms = new Matrix4x4[64];
     private RlTexture _whiteTexture = new() { Id = 0, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     /// <summary>Sets raylib's matrices for world drawing; ends with <see cref="Raylib.EndMode3D"/>.</summary>
@@ -34,21 +36,16 @@ public sealed partial class DesktopRenderer
     }
 
     /// <summary>The camera's meshes and particles into the current target.</summary>
-    private void DrawWorld(Camera camera, bool shadows)
+    private void DrawWorld(CameraPass pass, FrameDrawList frame, bool shadows)
     {
-        var view = camera.WorldToCameraMatrix;
-        var projection = camera.ProjectionMatrix;
-        BeginWorld(view, projection);
-        SetLighting(_programs[Chalk.Shader.LIT], shadows);
-        SetLighting(_instancedPrograms[Chalk.Shader.LIT], shadows);
-        var frustum = new Frustum(view * projection);
-        foreach (var batch in _batches)
+        BeginWorld(pass.View, pass.Projection);
+        SetLighting(_programs[Chalk.Shader.LIT], frame, shadows);
+        SetLighting(_instancedPrograms[Chalk.Shader.LIT], frame, shadows);
+        var draws = pass.Draws;
+        for (var i = 0; i < draws.Count; i++)
         {
-            if (batch.Count == 0 || batch.Cull(frustum) == 0)
-            {
-                continue;
-            }
-
+            var draw = draws[i];
+            var batch = draw.Batch;
             var program = FindProgram(batch.Material.ShaderName) ?? _programs[Chalk.Shader.LIT];
             _instancedPrograms.TryGetValue(program.Name, out var instanced);
             ApplyMaterial(program, batch, shadows);
@@ -57,31 +54,43 @@ public sealed partial class DesktopRenderer
                 ApplyMaterial(instanced, batch, shadows);
             }
 
-            DrawBatchWith(batch, program, instanced);
+            DrawInstances(batch, pass.InstancesOf(draw), program, instanced);
         }
 
-        DrawParticles(camera);
+        DrawParticles(pass.Camera, frame.Emitters);
         Raylib.EndMode3D();
     }
 
-    private unsafe void DrawBatchWith(DrawBatch batch, ShaderProgram single, ShaderProgram? instanced)
+    /// <summary>Draws a batch's instances: one call for all of them when the program has an instanced form.</summary>
+    private unsafe void DrawInstances(MeshBatch batch, ReadOnlySpan<Matrix4x4> instances, ShaderProgram single, ShaderProgram? instanced)
     {
-        var mesh = batch.Mesh.Part(batch.Part);
-        DrawnInstances += batch.VisibleCount;
-        if (batch.VisibleCount == 1 || instanced is null)
+        var mesh = _meshes[batch.Mesh].Part(batch.Part);
+        var count = instances.Length;
+        DrawnInstances += count;
+        if (_gpuTransforms.Length < count)
         {
-            for (var i = 0; i < batch.VisibleCount; i++)
+            _gpuTransforms = new Matrix4x4[Math.Max(count, _gpuTransforms.Length * 2)];
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            _gpuTransforms[i] = Matrix4x4.Transpose(instances[i]);
+        }
+
+        if (count == 1 || instanced is null)
+        {
+            for (var i = 0; i < count; i++)
             {
-                Raylib.DrawMesh(mesh, single.Material, batch.Visible[i]);
+                Raylib.DrawMesh(mesh, single.Material, _gpuTransforms[i]);
                 MeshDrawCalls++;
             }
 
             return;
         }
 
-        fixed (Matrix4x4* transforms = batch.Visible)
+        fixed (Matrix4x4* transforms = _gpuTransforms)
         {
-            Raylib.DrawMeshInstanced(mesh, instanced.Material, transforms, batch.VisibleCount);
+            Raylib.DrawMeshInstanced(mesh, instanced.Material, transforms, count);
         }
 
         MeshDrawCalls++;
@@ -94,7 +103,7 @@ public sealed partial class DesktopRenderer
     private ShaderProgram? FindProgram(string shaderName)
     {
         var known = _programs.TryGetValue(shaderName, out var program);
-        if (ShaderLibrary.TryGet(shaderName, out var source) && (!known || _revisions.GetValueOrDefault(shaderName) != source.Revision))
+        if (_frame is not null && _frame.Shaders.TryGet(shaderName, out var source) && (!known || _revisions.GetValueOrDefault(shaderName) != source.Revision))
         {
             _revisions[shaderName] = source.Revision;
             try
@@ -123,7 +132,7 @@ public sealed partial class DesktopRenderer
         return null;
     }
 
-    private unsafe void ApplyMaterial(ShaderProgram program, DrawBatch batch, bool shadows)
+    private unsafe void ApplyMaterial(ShaderProgram program, MeshBatch batch, bool shadows)
     {
         var material = batch.Material;
         var maps = program.Material.Maps;
@@ -150,15 +159,15 @@ public sealed partial class DesktopRenderer
         }
     }
 
-    private void SetLighting(ShaderProgram program, bool shadows)
+    private void SetLighting(ShaderProgram program, FrameDrawList frame, bool shadows)
     {
-        var sun = Sun;
+        var sun = frame.Sun;
         var direction = sun is null ? -Vector3.UnitY : sun.Transform.Forward;
         var colour = sun is null ? Vector3.Zero : Rgb(sun.Color) * sun.Intensity;
         program.SetVector3("lightDir", Vector3.Normalize(direction));
         program.SetVector3("lightColor", colour);
-        program.SetVector3("ambientSky", Rgb(RenderSettings.AmbientSkyColor));
-        program.SetVector3("ambientGround", Rgb(RenderSettings.AmbientGroundColor));
+        program.SetVector3("ambientSky", Rgb(frame.AmbientSkyColor));
+        program.SetVector3("ambientGround", Rgb(frame.AmbientGroundColor));
         program.SetFloat("shadowStrength", sun?.ShadowStrength ?? 0f);
         program.SetFloat("shadowTexel", _shadowResolution > 0 ? 1f / _shadowResolution : 0f);
         program.SetInt("shadowsOn", shadows ? 1 : 0);
@@ -166,9 +175,9 @@ public sealed partial class DesktopRenderer
     }
 
     /// <summary>Camera-facing quads, blended over the scene without writing depth.</summary>
-    private void DrawParticles(Camera camera)
+    private void DrawParticles(Camera camera, IReadOnlyList<ParticleEmitter> emitters)
     {
-        if (_emitters.Count == 0)
+        if (emitters.Count == 0)
         {
             return;
         }
@@ -180,8 +189,9 @@ public sealed partial class DesktopRenderer
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(_particleTexture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        foreach (var emitter in _emitters)
+        for (var e = 0; e < emitters.Count; e++)
         {
+            var emitter = emitters[e];
             foreach (ref readonly var p in emitter.Particles)
             {
                 var c = emitter.GetColor(p);

@@ -4,11 +4,11 @@ using Raylib_cs;
 namespace Chalk.Desktop;
 
 /// <summary>
-/// Draws the engine's scenes in the window: a shadow map from the sun, each camera's sky and
-/// meshes (renderers sharing a mesh and material are drawn instanced, in one call), particles,
-/// the cameras' image passes through a colour + depth render texture, then the screen-space
-/// painters. Engine matrices are row-vector and left-handed; they are transposed for raylib
-/// here and go straight to clip space, which is left-handed in OpenGL too.
+/// Draws the engine's frame draw list in the window: a shadow map from the sun, each camera's sky
+/// and meshes (a batch's visible instances drawn instanced, in one call), particles, the cameras'
+/// image passes through a colour + depth render texture, then the screen-space painters. Engine
+/// matrices are row-vector and left-handed; they are transposed for raylib here and go straight
+/// to clip space, which is left-handed in OpenGL too.
 /// </summary>
 public sealed partial class DesktopRenderer : IRenderer, IGraphicsDevice, IDisposable
 {
@@ -20,6 +20,12 @@ public sealed partial class DesktopRenderer : IRenderer, IGraphicsDevice, IDispo
     private string? _screenshotPath;
     private int _frameWidth = 1;
     private int _frameHeight = 1;
+
+    /// <summary>The engine this renderer last drew for, which it is the graphics device of.</summary>
+    private Engine? _drawnFor;
+
+    /// <summary>The draw list of the frame being drawn (image passes call back into the renderer while it is drawn).</summary>
+    private FrameDrawList? _frame;
     private bool _disposed;
 
     public DesktopRenderer()
@@ -51,21 +57,26 @@ public sealed partial class DesktopRenderer : IRenderer, IGraphicsDevice, IDispo
 
     public void Render(Engine engine)
     {
-        Graphics.Device = this;
+        ArgumentNullException.ThrowIfNull(engine);
+        var frame = engine.DrawList;
+        _frame = frame;
+        engine.GraphicsDevice = this;
+        _drawnFor = engine;
         MeshDrawCalls = 0;
         DrawnInstances = 0;
-        Collect(engine);
+        SyncResources(frame);
         Raylib.BeginDrawing();
         // One size for the whole frame: the camera targets, the passes' blits and the screenshot.
         _frameWidth = Math.Max(1, Raylib.GetRenderWidth());
         _frameHeight = Math.Max(1, Raylib.GetRenderHeight());
-        var shadowsDrawn = DrawShadowMap();
-        for (var i = 0; i < _cameras.Count; i++)
+        var shadowsDrawn = DrawShadowMap(frame);
+        var cameras = frame.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
         {
-            DrawCamera(_cameras[i], shadowsDrawn);
+            DrawCamera(cameras[i], frame, shadowsDrawn);
         }
 
-        if (_cameras.Count == 0)
+        if (cameras.Count == 0)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
         }
@@ -144,9 +155,9 @@ public sealed partial class DesktopRenderer : IRenderer, IGraphicsDevice, IDispo
         }
 
         _disposed = true;
-        if (ReferenceEquals(Graphics.Device, this))
+        if (_drawnFor is { } engine && ReferenceEquals(engine.GraphicsDevice, this))
         {
-            Graphics.Device = null;
+            engine.GraphicsDevice = null;
         }
 
         foreach (var p in _programs.Values)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Chalk.UI;
 using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
 using UiImage = Chalk.UI.Image;
@@ -38,7 +37,7 @@ public sealed class CanvasPainter : IScreenPainter, IDisposable
     public void Paint(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var items = UiRuntime.For(engine).Items;
+        var items = engine.DrawList.UiItems;
         var height = engine.App.ScreenHeight;
         var clip = new Scissor();
         Span<Vector3> world = stackalloc Vector3[4];

@@ -9,7 +9,6 @@ public sealed class GuiPainter : IScreenPainter, IDisposable
 {
     private readonly CanvasPainter _shared;
     private readonly bool _ownsShared;
-    private readonly TextLayout _layout = new();
 
     /// <summary>Shares fonts and the shape shader with a canvas painter, or makes its own.</summary>
     public GuiPainter(CanvasPainter? shared = null)
@@ -24,7 +23,7 @@ public sealed class GuiPainter : IScreenPainter, IDisposable
     public void Paint(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var commands = UiRuntime.For(engine).Gui.Commands;
+        var commands = engine.DrawList.GuiCommands;
         var screen = new Rect(0f, 0f, engine.App.ScreenWidth, engine.App.ScreenHeight);
         var clip = new CanvasPainter.Scissor();
         Span<Vector2> corners = stackalloc Vector2[4];
@@ -59,9 +58,7 @@ public sealed class GuiPainter : IScreenPainter, IDisposable
 
             var style = command.Style!;
             var p = style.Padding;
-            var inner = new Vector2(Math.Max(0f, r.Width - p.Horizontal), Math.Max(0f, r.Height - p.Vertical));
-            _layout.Build(style.ResolvedFont, command.Text!, style.FontSize, style.WordWrap ? inner.X : float.PositiveInfinity, 1.2f, style.Alignment, inner);
-            _shared.Text.Draw(_layout, command.Text!, style.ResolvedFont, style.FontSize, new Vector2(r.X + p.Left, r.Y + p.Top), 1f, command.Color);
+            _shared.Text.Draw(command.Layout!, command.Text!, style.ResolvedFont, style.FontSize, new Vector2(r.X + p.Left, r.Y + p.Top), 1f, command.Color);
         }
 
         clip.End();

@@ -36,7 +36,11 @@ public sealed partial class Engine
         Hooks.RunLateUpdate();
         RunSystems(SystemPhase.BeforeRender);
 
-        Renderer?.Render(this);
+        if (Renderer is { } renderer)
+        {
+            DrawList.Build();
+            renderer.Render(this);
+        }
 
         Routines.RunEndOfFramePass();
         ProcessDestroys();

@@ -30,6 +30,7 @@ public sealed partial class Engine : IDisposable
         Prefs = new PreferenceStore(Path.Combine(dataFolder, PreferenceStore.DEFAULT_FILE_NAME));
         Scenes = new SceneManager(this);
         Physics = AddSystem(new PhysicsWorld());
+        DrawList = new FrameDrawList(this);
         Resources.AddContentFolder(contentFolder);
     }
 
@@ -62,6 +63,9 @@ public sealed partial class Engine : IDisposable
     /// <summary>What draws the frame; none on the headless host.</summary>
     public IRenderer? Renderer { get; set; }
 
+    /// <summary>What the frame draws, rebuilt just before the renderer runs (only while there is one).</summary>
+    public FrameDrawList DrawList { get; }
+
     public IClock Clock => _clock;
 
     /// <summary>The named quality levels and the current one.</summary>
@@ -86,6 +90,9 @@ public sealed partial class Engine : IDisposable
     internal bool InUiLayoutPass { get; set; }
 
     internal HookRegistry Hooks { get; }
+
+    /// <summary>The enabled cameras, mesh renderers, lights and emitters the draw list is built from.</summary>
+    internal RenderRegistry Renderables { get; } = new();
 
     /// <summary>Makes this engine the current one: hosts do this when they start it and before each of its frames.</summary>
     public void MakeCurrent() => _current = this;

@@ -61,4 +61,8 @@ public sealed partial class Camera : Component
             }
         }
     }
+
+    protected override void OnEnable() => RenderRegistry.Add(Engine.Current.Renderables.Cameras, this);
+
+    protected override void OnDisable() => RenderRegistry.Remove(Engine.Current.Renderables.Cameras, this);
 }

@@ -63,7 +63,7 @@ public sealed class Material : RenderAsset
     public IReadOnlyDictionary<string, MaterialValue> Properties => _properties;
 
     /// <summary>The properties for the backend, enumerable without allocating.</summary>
-    internal Dictionary<string, MaterialValue> PropertyTable => _properties;
+    public MaterialPropertyTable PropertyTable => new(_properties);
 
     public bool HasProperty(string name) => _properties.ContainsKey(name);
 

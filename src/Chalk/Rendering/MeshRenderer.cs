@@ -119,6 +119,10 @@ public sealed class MeshRenderer : Component
     /// for good), except one another live renderer still draws, such as a copy of this renderer's
     /// object made after the copies were.
     /// </summary>
+    protected override void OnEnable() => RenderRegistry.Add(Engine.Current.Renderables.Renderers, this);
+
+    protected override void OnDisable() => RenderRegistry.Remove(Engine.Current.Renderables.Renderers, this);
+
     protected override void OnDestroy()
     {
         if (_own.Count == 0)

@@ -184,6 +184,7 @@ public sealed class ParticleEmitter : Component
 
     protected override void OnEnable()
     {
+        RenderRegistry.Add(Engine.Current.Renderables.Emitters, this);
         if (PlayOnEnable)
         {
             Play();
@@ -192,6 +193,7 @@ public sealed class ParticleEmitter : Component
 
     protected override void OnDisable()
     {
+        RenderRegistry.Remove(Engine.Current.Renderables.Emitters, this);
         Stop();
         Clear();
     }

@@ -31,7 +31,7 @@ public abstract class RenderAsset : EngineObject
     protected void Touch() => Version++;
 
     /// <summary>Ends an asset its backend owns at once (at shutdown no frame is left to end it).</summary>
-    internal void ReleaseNow() => MarkDestroyed();
+    public void ReleaseNow() => MarkDestroyed();
 
     internal override void MarkDestroyed()
     {

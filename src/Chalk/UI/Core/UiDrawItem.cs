@@ -5,4 +5,4 @@ namespace Chalk.UI;
 /// groups' alphas, the clipping rectangle of the masks above it (screen pixels) and whether
 /// the groups let it take the pointer. (Controls read interactability from the groups themselves.)
 /// </summary>
-internal readonly record struct UiDrawItem(Graphic Graphic, float Alpha, Rect Clip, bool Clipped, bool BlocksRaycasts);
+public readonly record struct UiDrawItem(Graphic Graphic, float Alpha, Rect Clip, bool Clipped, bool BlocksRaycasts);

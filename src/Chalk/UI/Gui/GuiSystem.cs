@@ -15,6 +15,10 @@ internal sealed class GuiSystem : EngineSystem
     private readonly List<Rect> _drawnRects = [];
     private readonly List<Rect> _lastDrawnRects = [];
 
+    /// <summary>Layouts of this frame's text commands, reused frame after frame.</summary>
+    private readonly List<TextLayout> _layouts = [];
+    private int _layoutsUsed;
+
     public override int Order => 2000;
 
     public IReadOnlyList<GuiCommand> Commands => _commands;
@@ -71,6 +75,11 @@ internal sealed class GuiSystem : EngineSystem
 
     internal void AddCommand(GuiCommand command)
     {
+        if (command is { Kind: GuiCommandKind.Text, Text: { } text, Style: { } style })
+        {
+            command = command with { Layout = LayOut(text, style, command.Rect) };
+        }
+
         _commands.Add(command);
         var r = command.Rect;
         var c = command.Clip;
@@ -85,6 +94,7 @@ internal sealed class GuiSystem : EngineSystem
     protected internal override void OnBeforeRender()
     {
         _commands.Clear();
+        _layoutsUsed = 0;
         _drawnRects.Clear();
         var input = Engine.Input;
         var height = Engine.App.ScreenHeight;
@@ -132,4 +142,19 @@ internal sealed class GuiSystem : EngineSystem
     }
 
     protected internal override void OnSceneUnloaded(Scene scene) => _handlers.RemoveAll(h => h is EngineObject o && !o.IsAlive);
+
+    /// <summary>A text laid out inside a control's padding, in a layout kept for reuse.</summary>
+    private TextLayout LayOut(string text, GuiStyle style, Rect r)
+    {
+        if (_layoutsUsed == _layouts.Count)
+        {
+            _layouts.Add(new TextLayout());
+        }
+
+        var layout = _layouts[_layoutsUsed++];
+        var p = style.Padding;
+        var inner = new Vector2(Math.Max(0f, r.Width - p.Horizontal), Math.Max(0f, r.Height - p.Vertical));
+        layout.Build(style.ResolvedFont, text, style.FontSize, style.WordWrap ? inner.X : float.PositiveInfinity, 1.2f, style.Alignment, inner);
+        return layout;
+    }
 }

@@ -127,8 +127,8 @@ public sealed class Text : Graphic
         return null;
     }
 
-    /// <summary>The current lines and glyph positions (from the rectangle's top-left corner, Y down).</summary>
-    internal TextLayout Layout()
+    /// <summary>The current lines and glyph positions (from the rectangle's top-left corner, Y down), laid out again only after a change.</summary>
+    public TextLayout Layout()
     {
         var font = ResolvedFont;
         var box = RectTransform.Size;

@@ -6,8 +6,9 @@ namespace Chalk.UI;
 /// Lines and glyph positions of a text in a rectangle: breaks at new lines and, when wrapping,
 /// at the last space that keeps a line inside the width (a word longer than the width is broken
 /// where it overflows). Positions are local to the rectangle's top-left corner, Y downwards.
+/// Built by the engine; the drawing backend reads it.
 /// </summary>
-internal sealed class TextLayout
+public sealed class TextLayout
 {
     private readonly List<Line> _lines = [];
     private readonly List<float> _glyphX = [];
@@ -25,7 +26,7 @@ internal sealed class TextLayout
 
     public float Height => _lines.Count * LineHeight;
 
-    public void Build(Font font, string text, float size, float maxWidth, float lineSpacing, TextAnchor alignment, Vector2 box)
+    internal void Build(Font font, string text, float size, float maxWidth, float lineSpacing, TextAnchor alignment, Vector2 box)
     {
         _lines.Clear();
         _glyphX.Clear();
@@ -73,7 +74,7 @@ internal sealed class TextLayout
     }
 
     /// <summary>The index of the character at a point (local, top-left origin, Y down), or -1.</summary>
-    public int CharacterAt(Vector2 point, Font font, string text, float size)
+    internal int CharacterAt(Vector2 point, Font font, string text, float size)
     {
         foreach (var line in _lines)
         {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Chalk.Desktop.Tests.Rendering;
+namespace Chalk.Tests.Rendering;
 
 public sealed class FrustumTests
 {

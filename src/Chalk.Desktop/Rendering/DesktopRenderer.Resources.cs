@@ -1,0 +1,97 @@
+namespace Chalk.Desktop;
+
+public sealed partial class DesktopRenderer
+{
+    private readonly Dictionary<Chalk.Mesh, GpuMesh> _meshes = [];
+    private readonly Dictionary<Chalk.Texture2D, GpuTexture> _textures = [];
+    private readonly Dictionary<Chalk.RenderTexture, GpuTarget> _targets = [];
+    private readonly List<object> _dead = [];
+
+    /// <summary>Uploads what this frame's batches draw that changed, and frees the GPU copies of destroyed assets.</summary>
+    private void SyncResources(FrameDrawList frame)
+    {
+        var batches = frame.Batches;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            GpuMeshFor(batches[i].Mesh);
+        }
+
+        ReleaseDestroyed(_meshes);
+        ReleaseDestroyed(_textures);
+        ReleaseDestroyed(_targets);
+    }
+
+    private void ReleaseDestroyed<TKey, TValue>(Dictionary<TKey, TValue> cache)
+        where TKey : EngineObject
+        where TValue : IDisposable
+    {
+        _dead.Clear();
+        foreach (var (key, _) in cache)
+        {
+            if (!key.IsAlive)
+            {
+                _dead.Add(key);
+            }
+        }
+
+        foreach (TKey key in _dead)
+        {
+            cache.Remove(key, out var value);
+            value?.Dispose();
+        }
+    }
+
+    private GpuMesh GpuMeshFor(Chalk.Mesh mesh) => Resolve(_meshes, mesh);
+
+    private GpuTexture GpuTextureFor(Chalk.Texture2D texture) => Resolve(_textures, texture);
+
+    private GpuTarget GpuTargetFor(Chalk.RenderTexture target) => Resolve(_targets, target);
+
+    /// <summary>The asset's GPU resource, made on first use and synced on every use.</summary>
+    private static TGpu Resolve<TAsset, TGpu>(Dictionary<TAsset, TGpu> cache, TAsset asset)
+        where TAsset : notnull
+        where TGpu : IGpuResource<TGpu, TAsset>
+    {
+        if (!cache.TryGetValue(asset, out var gpu))
+        {
+            gpu = TGpu.Create(asset);
+            cache[asset] = gpu;
+        }
+
+        gpu.Sync();
+        return gpu;
+    }
+
+    private void ReleaseResources()
+    {
+        foreach (var m in _meshes.Values)
+        {
+            m.Dispose();
+        }
+
+        foreach (var t in _textures.Values)
+        {
+            t.Dispose();
+        }
+
+        foreach (var t in _targets.Values)
+        {
+            t.Dispose();
+        }
+
+        foreach (var target in _cameraTargets.Values)
+        {
+            target.ReleaseNow();
+        }
+
+        foreach (var target in _pingPong)
+        {
+            target?.ReleaseNow();
+        }
+
+        _meshes.Clear();
+        _textures.Clear();
+        _targets.Clear();
+        _cameraTargets.Clear();
+    }
+}

@@ -1,0 +1,64 @@
+using Chalk.UI;
+
+namespace Chalk;
+
+/// <summary>
+/// What one frame draws, as the engine hands it to the drawing backend: the cameras' passes in
+/// depth order with the meshes each sees, the sun and its shadow pass, the mesh batches, the
+/// particle emitters, the UI's graphics in drawing order and the immediate-mode GUI's commands,
+/// with the quality level and ambient light they are drawn under. Built by the engine just before
+/// its renderer runs, from the enabled renderers it keeps a register of, without allocating once
+/// warm; read-only to everyone else.
+/// </summary>
+public sealed partial class FrameDrawList
+{
+    private static readonly List<UiDrawItem> NoUiItems = [];
+    private static readonly List<GuiCommand> NoGuiCommands = [];
+
+    private readonly Engine _engine;
+    private readonly List<MeshBatch> _batches = [];
+    private readonly List<CameraPass> _cameras = [];
+    private readonly List<CameraPass> _cameraPool = [];
+    private readonly List<DirectionalLight> _lights = [];
+    private readonly List<ParticleEmitter> _emitters = [];
+
+    internal FrameDrawList(Engine engine)
+    {
+        _engine = engine;
+        Quality = engine.Quality.Current;
+    }
+
+    /// <summary>The quality level the frame is drawn at (shadow resolution, render scale).</summary>
+    public QualityLevel Quality { get; private set; }
+
+    public Color AmbientSkyColor { get; private set; }
+
+    public Color AmbientGroundColor { get; private set; }
+
+    /// <summary>Where the backend finds the sources of the custom shaders materials name.</summary>
+    public ShaderDefinitions Shaders => _engine.Shaders;
+
+    /// <summary>The enabled cameras' passes, lowest depth first (the first is drawn first, under the others).</summary>
+    public IReadOnlyList<CameraPass> Cameras => _cameras;
+
+    /// <summary>The enabled directional lights; the first is the sun.</summary>
+    public IReadOnlyList<DirectionalLight> Lights => _lights;
+
+    /// <summary>The light of the scene and its shadows: the first enabled directional light.</summary>
+    public DirectionalLight? Sun => _lights.Count > 0 ? _lights[0] : null;
+
+    /// <summary>The sun's shadow casters, culled to its shadow box.</summary>
+    public ShadowPass Shadows { get; } = new();
+
+    /// <summary>Every batch with instances this frame, in the order batches were first needed.</summary>
+    public IReadOnlyList<MeshBatch> Batches => _batches;
+
+    /// <summary>The enabled emitters that have live particles.</summary>
+    public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
+
+    /// <summary>The canvases' graphics, bottom first: canvases by sorting order, each in hierarchy (sibling) order.</summary>
+    public IReadOnlyList<UiDrawItem> UiItems { get; private set; } = NoUiItems;
+
+    /// <summary>What the immediate-mode GUI pass drew, in order, drawn over the canvases.</summary>
+    public IReadOnlyList<GuiCommand> GuiCommands { get; private set; } = NoGuiCommands;
+}

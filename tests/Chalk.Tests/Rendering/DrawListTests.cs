@@ -1,0 +1,162 @@
+using System.Numerics;
+using Chalk.Testing;
+using Chalk.UI;
+
+namespace Chalk.Tests.Rendering;
+
+/// <summary>What the engine hands its renderer each frame, read headless through a renderer that only looks.</summary>
+public sealed class DrawListTests : IDisposable
+{
+    private readonly TestHost _host = new();
+    private readonly Material _material = new(Shader.LIT, "Draw list material");
+    private readonly Mesh _box = Mesh.CreateBox();
+
+    public DrawListTests()
+    {
+        _host.Engine.App.ScreenWidth = 540;
+        _host.Engine.App.ScreenHeight = 960;
+        _host.Engine.Renderer = new LookingRenderer();
+    }
+
+    private FrameDrawList Frame => _host.Engine.DrawList;
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Renderers_switched_off_or_on_inactive_objects_are_not_drawn_and_come_back_when_switched_on()
+    {
+        AddCamera("Camera", Vector3.Zero, depth: 0);
+        var shown = AddBox("shown", new Vector3(0f, 0f, 10f));
+        var off = AddBox("off", new Vector3(1f, 0f, 10f));
+        var hidden = AddBox("hidden", new Vector3(-1f, 0f, 10f));
+        off.Enabled = false;
+        hidden.SceneObject.SetActive(false);
+        _host.Step();
+
+        Assert.Equal([shown.Transform.LocalToWorldMatrix], Drawn(Frame.Cameras[0]));
+        Assert.Equal(1, Assert.Single(Frame.Batches).Count);
+
+        off.Enabled = true;
+        hidden.SceneObject.SetActive(true);
+        _host.Step();
+        Assert.Equal(3, Drawn(Frame.Cameras[0]).Length);
+    }
+
+    [Fact]
+    public void A_mesh_outside_a_cameras_view_is_culled_from_that_pass_only()
+    {
+        AddCamera("Forward", Vector3.Zero, depth: 0);
+        var back = AddCamera("Backward", Vector3.Zero, depth: 1);
+        back.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var ahead = AddBox("ahead", new Vector3(0f, 0f, 10f));
+        var behind = AddBox("behind", new Vector3(0f, 0f, -10f));
+        _host.Step();
+
+        Assert.Equal(2, Frame.Batches[0].Count);
+        Assert.Equal([ahead.Transform.LocalToWorldMatrix], Drawn(Frame.Cameras[0]));
+        Assert.Equal([behind.Transform.LocalToWorldMatrix], Drawn(Frame.Cameras[1]));
+    }
+
+    [Fact]
+    public void Cameras_come_by_depth_and_the_first_light_casts_the_shadows_of_casters_only()
+    {
+        var top = AddCamera("Top", Vector3.Zero, depth: 5);
+        var bottom = AddCamera("Bottom", Vector3.Zero, depth: -1);
+        var sun = new SceneObject("Sun").AddComponent<DirectionalLight>();
+        sun.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 3f);
+        new SceneObject("Second sun").AddComponent<DirectionalLight>();
+        var caster = AddBox("caster", new Vector3(0f, 0f, 5f));
+        AddBox("no shadow", new Vector3(0f, 0f, 6f)).CastShadows = false;
+        _host.Step();
+
+        Assert.Equal([bottom, top], Frame.Cameras.Select(c => c.Camera));
+        Assert.Same(sun, Frame.Sun);
+        Assert.True(Frame.Shadows.IsOn);
+        Assert.Equal(QualitySettings.Current.ShadowResolution, Frame.Shadows.Resolution);
+        Assert.Equal([caster.Transform.LocalToWorldMatrix], Frame.Shadows.Instances.ToArray());
+
+        QualitySettings.SetLevel("Low");
+        _host.Step();
+        Assert.False(Frame.Shadows.IsOn);
+        Assert.Empty(Frame.Shadows.Draws);
+    }
+
+    [Fact]
+    public void Ui_items_come_in_canvas_sorting_order_then_sibling_order_and_gui_commands_follow_the_pass()
+    {
+        var upper = Canvas("Upper", sortingOrder: 2);
+        var lower = Canvas("Lower", sortingOrder: 1);
+        var a = Image("A", upper);
+        var b = Image("B", upper);
+        var c = Image("C", lower);
+        var d = Image("D", lower);
+        var child = Image("D child", d.RectTransform);
+        b.Transform.SetSiblingIndex(0);
+        var hiddenImage = Image("Off", lower);
+        hiddenImage.Enabled = false;
+        Gui.AddHandler(new LabelHandler());
+        _host.Step();
+
+        Assert.Equal<Graphic>([c, d, child, b, a], Frame.UiItems.Select(i => i.Graphic));
+        var label = Assert.Single(Frame.GuiCommands, g => g.Kind == GuiCommandKind.Text);
+        Assert.Equal("Hello", label.Text);
+        Assert.NotNull(label.Layout);
+        Assert.Single(label.Layout.Lines);
+    }
+
+    [Fact]
+    public void Without_a_renderer_nothing_is_built()
+    {
+        _host.Engine.Renderer = null;
+        AddCamera("Camera", Vector3.Zero, depth: 0);
+        _host.Step();
+        Assert.Empty(Frame.Cameras);
+    }
+
+    private static Matrix4x4[] Drawn(DrawPass pass) => pass.Instances.ToArray();
+
+    private static Camera AddCamera(string name, Vector3 position, int depth)
+    {
+        var camera = new SceneObject(name).AddComponent<Camera>();
+        camera.Transform.Position = position;
+        camera.Depth = depth;
+        return camera;
+    }
+
+    private MeshRenderer AddBox(string name, Vector3 position)
+    {
+        var renderer = new SceneObject(name).AddComponent<MeshRenderer>();
+        renderer.Mesh = _box;
+        renderer.SharedMaterial = _material;
+        renderer.Transform.Position = position;
+        return renderer;
+    }
+
+    private static Canvas Canvas(string name, int sortingOrder)
+    {
+        var canvas = new SceneObject(name, new RectTransform()).AddComponent<Canvas>();
+        canvas.SortingOrder = sortingOrder;
+        return canvas;
+    }
+
+    private static Image Image(string name, Component parent)
+    {
+        var rt = new RectTransform();
+        _ = new SceneObject(name, rt);
+        rt.SetParent(parent.Transform, worldPositionStays: false);
+        rt.SizeDelta = new Vector2(50f, 50f);
+        return rt.SceneObject.AddComponent<Image>();
+    }
+
+    private sealed class LookingRenderer : IRenderer
+    {
+        public void Render(Engine engine)
+        {
+        }
+    }
+
+    private sealed class LabelHandler : IGuiHandler
+    {
+        public void OnGui() => Gui.Label(new Rect(10f, 10f, 200f, 40f), "Hello");
+    }
+}
