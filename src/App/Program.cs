@@ -1,6 +1,8 @@
+using System.Runtime.InteropServices;
 using Chalk;
 using Chalk.Desktop;
 using Chalk.Desktop.UI;
+using QuillEngine;
 using TumbleRun.Content;
 
 namespace TumbleRun.App;
@@ -40,6 +42,7 @@ internal static class Program
     private static int RunHeadless(CommandLine options)
     {
         using var host = new HeadlessHost(dataFolder: options.DataDir, seed: options.Seed);
+        using var signals = QuitOnSignals(host.Engine.App);
         StartGame(host.Engine);
         host.Run(options.Frames ?? DEFAULT_HEADLESS_FRAMES);
         host.Engine.RaiseQuit();
@@ -67,6 +70,7 @@ internal static class Program
 
         using (host)
         using (UiPainters.Install(host.Renderer))
+        using (QuitOnSignals(host.Engine.App))
         {
             StartGame(host.Engine);
             host.Run(options.Frames, options.Screenshot);
@@ -75,9 +79,40 @@ internal static class Program
         return 0;
     }
 
+    /// <summary>
+    /// A termination signal (SIGTERM, Ctrl+C) ends the run the way the window's close button
+    /// does: the quit is raised on the main thread after the current frame, so the app-close
+    /// event saves. The handler itself only asks; it touches nothing of the engine.
+    /// </summary>
+    private static SignalRegistrations QuitOnSignals(AppInfo app)
+    {
+        void Quit(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            app.Quit();
+        }
+
+        return new SignalRegistrations(PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit), PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit));
+    }
+
     private static void StartGame(Engine engine)
     {
+        SaveDataFacade.OnApplicationStart();
+
+        // The clock the app-open/close events and timed events read; it synchronises only when asked (debug menu).
+        new SceneObject(nameof(InternetTime)).AddComponent<InternetTime>();
         DemoScene.Register(engine.Scenes);
         engine.Scenes.LoadScene(DemoScene.NAME);
+    }
+
+    private sealed class SignalRegistrations(params PosixSignalRegistration[] registrations) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var registration in registrations)
+            {
+                registration.Dispose();
+            }
+        }
     }
 }

@@ -232,10 +232,9 @@ public sealed class DesktopHost : IDisposable
         }
 
         _disposed = true;
-        if (!Engine.App.IsQuitRequested)
-        {
-            Engine.RaiseQuit();
-        }
+
+        // A quit asked for between frames (a termination signal) has not been raised yet; raising twice does nothing.
+        Engine.RaiseQuit();
 
         Renderer.Dispose();
         Engine.Dispose();

@@ -56,13 +56,16 @@ public sealed class AppInfo
 
     public bool IsPaused { get; internal set; }
 
-    public bool IsQuitRequested { get; private set; }
+    // Written by a signal handler's thread as well as the main thread.
+    private volatile bool _isQuitRequested;
+
+    public bool IsQuitRequested => _isQuitRequested;
 
     /// <summary>What opens web addresses; the desktop host sets one, tests can record.</summary>
     public Action<string>? UrlOpener { get; set; }
 
-    /// <summary>Asks the host to end the run after this frame.</summary>
-    public void Quit() => IsQuitRequested = true;
+    /// <summary>Asks the host to end the run after this frame. Safe from any thread (a termination signal's handler).</summary>
+    public void Quit() => _isQuitRequested = true;
 
     /// <summary>Opens an http, https or mailto address with the system's handler; anything else is refused.</summary>
     public bool OpenUrl(string url)

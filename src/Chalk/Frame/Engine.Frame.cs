@@ -64,7 +64,10 @@ public sealed partial class Engine
     /// <summary>Raised when the application gains (true) or loses (false) focus, after the component hooks.</summary>
     public event Action<bool>? FocusChanged;
 
-    /// <summary>Asks for the quit notifications now; hosts call this when the window closes.</summary>
+    /// <summary>
+    /// Raises the quit notifications once; hosts call this when the window closes. The engine
+    /// writes nothing itself: saving belongs to the application's quit or close handling.
+    /// </summary>
     public void RaiseQuit()
     {
         if (_quitRaised)
@@ -76,7 +79,6 @@ public sealed partial class Engine
         App.Quit();
         Hooks.RunQuit();
         Handlers.Raise(Quitting, nameof(Quitting));
-        Prefs.Save();
     }
 
     private void RaiseAppEvents(InputSnapshot snapshot)

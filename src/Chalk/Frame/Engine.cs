@@ -54,7 +54,7 @@ public sealed partial class Engine : IDisposable
 
     public AppInfo App { get; }
 
-    /// <summary>The per-user key-value store; written to disk by its explicit save and when the application quits.</summary>
+    /// <summary>The per-user key-value store; written to disk by its explicit save only.</summary>
     public PreferenceStore Prefs { get; }
 
     /// <summary>The engine's seeded random numbers.</summary>
