@@ -129,12 +129,17 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
-    public void Quitting_saves_the_preference_store()
+    public void Quitting_raises_the_quit_once_and_leaves_saving_to_the_application()
     {
+        var quits = 0;
+        _host.Engine.Quitting += () => quits++;
         _host.Engine.Prefs.SetInt("level", 4);
         _host.Input.Quit();
         _host.Step();
-        var reopened = new PreferenceStore(_host.Engine.Prefs.FilePath);
-        Assert.Equal(4, reopened.GetInt("level"));
+        _host.Engine.RaiseQuit();
+
+        // The application's close handling saves; a second, engine-side write would be a second save path.
+        Assert.Equal(1, quits);
+        Assert.False(File.Exists(_host.Engine.Prefs.FilePath));
     }
 }
