@@ -32,13 +32,25 @@ public sealed class AppOpenCloseEvents : Component
         remove => State.Value._onAppOpen -= value;
     }
 
-    /// <summary>Raised when the app is closed, after the close time is stored. Subscribing creates the service when there is none.</summary>
+    /// <summary>
+    /// Raised when the app is closed, after the close time is stored. Subscribing creates the
+    /// service when there is none. Listeners run in subscription order, except that the save-data
+    /// flush (<see cref="SaveDataFacade.Save"/>) always runs last, whenever it was subscribed: what
+    /// the other listeners write on close must reach the disk with it.
+    /// </summary>
     public static event Action? _pOnAppClose
     {
         add
         {
             EnsureInstance();
-            State.Value._onAppClose += value;
+            var state = State.Value;
+            state._onAppClose += value;
+            Action flush = SaveDataFacade.Save;
+            if (state._onAppClose?.GetInvocationList().Contains(flush) == true)
+            {
+                state._onAppClose -= flush;
+                state._onAppClose += flush;
+            }
         }
 
         remove => State.Value._onAppClose -= value;

@@ -27,6 +27,10 @@ public sealed class SessionFacade : InitialisationObject
     [NonSerialized]
     private SaveDataValue<float> _sessionLength;
 
+    /// <summary>The current open has been handled; a close clears it.</summary>
+    [NonSerialized]
+    private bool _hasHandledOpen;
+
     public static event Action? _OnBeginSession
     {
         add => State.Value._onBeginSession += value;
@@ -73,10 +77,14 @@ public sealed class SessionFacade : InitialisationObject
         AppOpenCloseEvents._pOnAppClose += OnAppClosed;
     }
 
-    /// <summary>An open handled before this facade subscribed is handled now.</summary>
+    /// <summary>
+    /// An open handled before this facade subscribed is handled now. When the open came through
+    /// the event first (the open/close service started earlier in the same frame), it is not
+    /// handled twice: a second handling would end the session again and report a length of 0.
+    /// </summary>
     protected override void OnStart()
     {
-        if (ReferenceEquals(State.Value._instance, this) && AppOpenCloseEvents._pHasHandledAppOpen)
+        if (ReferenceEquals(State.Value._instance, this) && AppOpenCloseEvents._pHasHandledAppOpen && !_hasHandledOpen)
         {
             OnAppOpened();
         }
@@ -98,6 +106,7 @@ public sealed class SessionFacade : InitialisationObject
 
     private void OnAppOpened()
     {
+        _hasHandledOpen = true;
         Log.Info(LOG_TAG + "OnAppOpened");
         if (!AppOpenCloseEvents._pHasAppClosedTime)
         {
@@ -119,6 +128,7 @@ public sealed class SessionFacade : InitialisationObject
 
     private void OnAppClosed()
     {
+        _hasHandledOpen = false;
         Log.Info(LOG_TAG + "OnAppClosed");
         _sessionLength._pValue += (float)AppOpenCloseEvents._pAppOpenTimeSpan.TotalSeconds;
     }

@@ -7,7 +7,7 @@ namespace Quill.Tests.Network;
 
 /// <summary>
 /// A fresh engine, a server on 127.0.0.1 whose routes the test sets, and a device clock the test
-/// moves. The server's own clock is <see cref="ServerNow"/>, sent in the Date header where asked.
+/// moves. Routes are found by path without the query. The server's own clock is <see cref="ServerNow"/>, sent in the Date header where asked.
 /// </summary>
 internal sealed class NetworkFixture : IDisposable
 {
@@ -16,7 +16,7 @@ internal sealed class NetworkFixture : IDisposable
     public NetworkFixture()
     {
         Server = new TestHttpServer(request =>
-            Routes.TryGetValue(request.Path, out var route) ? route(request) : TestHttpResponse.WithStatus(404));
+            Routes.TryGetValue(request.Path.Split('?')[0], out var route) ? route(request) : TestHttpResponse.WithStatus(404));
         DeviceNow = ServerNow.ToLocalTime();
         DeviceClock.SetSource(() => DeviceNow);
     }
