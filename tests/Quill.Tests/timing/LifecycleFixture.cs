@@ -30,18 +30,12 @@ internal sealed class LifecycleFixture : IDisposable
     public void Quit()
     {
         Host.Engine.RaiseQuit();
-        foreach (var group in SaveDataFacade._pExternalGroups)
-        {
-            SaveDataFacade.DeleteSaveDataGroup(group._pGroupId);
-        }
-
         Host.Dispose();
     }
 
     public void Dispose()
     {
         Quit();
-        SaveDataFacade.SetDefaultBackend(new SaveDataBackend_Prefs());
         if (Directory.Exists(_folder))
         {
             Directory.Delete(_folder, recursive: true);
@@ -62,8 +56,6 @@ internal sealed class LifecycleFixture : IDisposable
     {
         Input = new ScriptedInput();
         Host = new HeadlessHost(dataFolder: _folder, input: Input);
-        SaveDataFacade.SetDefaultBackend(new SaveDataBackend_Prefs());
-        SaveDataFacade.SetBackend(new SaveDataBackend_Prefs());
         DeviceClock.SetSource(() => DeviceNow);
         SaveDataFacade.OnApplicationStart();
     }
