@@ -11,9 +11,6 @@ public sealed class AnimationSystem : EngineSystem
     private readonly List<IRagdollStep?> _ragdolls = [];
     private bool _removed;
 
-    /// <summary>After the tween system, whatever the order systems were added in.</summary>
-    public override int Order => 100;
-
     public static AnimationSystem Of(Engine engine) => engine.GetSystem<AnimationSystem>() ?? engine.AddSystem(new AnimationSystem());
 
     internal void Add(Component player) => _players.Add(player);

@@ -6,6 +6,7 @@ public sealed partial class Animator
 {
     private readonly IKChain[] _chains = new IKChain[2];
     private readonly IKTarget[] _goals = new IKTarget[2];
+    private readonly List<IAnimatorIKHandler> _extraHandlers = [];
 
     /// <summary>Names the arm of a goal: the upper arm, the forearm and the hand.</summary>
     public void SetIKChain(IKGoal goal, Transform upper, Transform lower, Transform end)
@@ -26,11 +27,23 @@ public sealed partial class Animator
 
     public float GetIKPositionWeight(IKGoal goal) => _goals[(int)goal].Weight;
 
-    /// <summary>After the pose: goals are cleared, the object's handlers place them, the arms are solved.</summary>
+    /// <summary>Adds a handler that is not on this object (a component beside the character's root when the animator sits on its model).</summary>
+    public void AddIKHandler(IAnimatorIKHandler handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        if (!_extraHandlers.Contains(handler))
+        {
+            _extraHandlers.Add(handler);
+        }
+    }
+
+    public void RemoveIKHandler(IAnimatorIKHandler handler) => _extraHandlers.Remove(handler);
+
+    /// <summary>After the pose: goals are cleared, the handlers on this object (then the added ones) place them, the arms are solved.</summary>
     private void RunIK()
     {
         var components = SceneObject.ComponentList;
-        var any = false;
+        var any = _extraHandlers.Count > 0;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is IAnimatorIKHandler && components[i].IsActiveAndEnabled)
@@ -62,6 +75,23 @@ public sealed partial class Animator
             }
         }
 
+        for (var i = 0; i < _extraHandlers.Count; i++)
+        {
+            if (_extraHandlers[i] is Component { IsActiveAndEnabled: false })
+            {
+                continue;
+            }
+
+            try
+            {
+                _extraHandlers[i].OnAnimatorIK(this, 0);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"inverse-kinematics hook {_extraHandlers[i]}");
+            }
+        }
+
         for (var g = 0; g < 2; g++)
         {
             if (_goals[g].Weight > 0f && _chains[g] is { } chain && chain.IsAlive)
@@ -71,6 +101,8 @@ public sealed partial class Animator
         }
     }
 
+    /// <summary>Copied with its animator, its bones pointing into the copy.</summary>
+    [Serializable]
     private sealed record IKChain(Transform Upper, Transform Lower, Transform End)
     {
         public bool IsAlive => Upper.IsAlive && Lower.IsAlive && End.IsAlive;

@@ -13,8 +13,14 @@ public sealed partial class Animator : Component
     public const string LOG_TAG = "[Animator] ";
 
     private AnimatorController? _controller;
+    // Play state and bindings belong to this instance: a copy binds its own bones afresh.
+    [NonSerialized]
     private LayerPlayback[] _layers = [];
+
+    [NonSerialized]
     private PoseBinding? _binding;
+
+    [NonSerialized]
     private HashSet<string>? _warnedEvents;
 
     /// <summary>The controller run by this animator; changing it starts the new one from its default states.</summary>

@@ -6,9 +6,13 @@ namespace Chalk;
 /// </summary>
 public sealed class ClipPlayer : Component
 {
+    [NonSerialized]
     private PoseBinding? _binding;
-    private AnimationClip? _clip;
+
+    [NonSerialized]
     private HashSet<string>? _warnedEvents;
+
+    private AnimationClip? _clip;
     private float _time;
     private bool _fresh = true;
 

@@ -243,6 +243,30 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(0.2f, target.Shade.R, 4);
     }
 
+    [Fact]
+    public void A_copied_rig_animates_and_reaches_with_its_own_bones()
+    {
+        var (animator, bone) = AnimatorFixture.Rig(AnimatorFixture.Controller());
+        var hand = new SceneObject("Hand").Transform;
+        hand.SetParent(bone, worldPositionStays: false);
+        hand.LocalPosition = new Vector3(0f, -0.25f, 0f);
+        var tip = new SceneObject("Tip").Transform;
+        tip.SetParent(hand, worldPositionStays: false);
+        tip.LocalPosition = new Vector3(0f, -0.25f, 0f);
+        animator.SetIKChain(IKGoal.LeftHand, bone, hand, tip);
+        _host.Step();
+
+        var copy = EngineObject.Instantiate(animator.SceneObject);
+        var copied = copy.GetComponent<Animator>()!;
+        copied.SetBool("IsRunning", true);
+        _host.Step();
+
+        Assert.Equal("Run", copied.GetCurrentStateInfo(0).Name);
+        Assert.Equal("Idle", animator.GetCurrentStateInfo(0).Name);
+        Assert.Equal(1f, copy.Transform.Find("Bone")!.LocalPosition.X, 4);
+        Assert.Equal(0f, bone.LocalPosition.X, 4);
+    }
+
     private void Apply(Animator animator, string action)
     {
         if (action.StartsWith("wait ", StringComparison.Ordinal))

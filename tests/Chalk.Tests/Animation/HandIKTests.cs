@@ -45,6 +45,16 @@ public sealed class HandIKTests : IDisposable
         Assert.True(Vector3.Dot(Vector3.Normalize(hand.Position - shoulder.Position), toGoal) > 0.9999f);
         Assert.True(Vector3.Dot(Vector3.Normalize(elbow.Position - shoulder.Position), toGoal) > 0.999f);
 
+        // A handler beside the character (not on the animator's object) is called once added.
+        var beside = new SceneObject("Beside").AddComponent<Reacher>();
+        beside.Goal = shoulder.Position + new Vector3(0f, -0.3f, 0.3f);
+        beside.Weight = 1f;
+        reacher.Weight = 0f;
+        reacher.SceneObject.GetComponent<Animator>()!.AddIKHandler(beside);
+        _host.Step();
+        Assert.True(Vector3.Distance(hand.Position, beside.Goal) < 0.01f);
+        beside.Weight = 0f;
+
         // With the weight at 0 the animated pose is left alone.
         reacher.Weight = 0f;
         var placed = hand.Position;

@@ -6,6 +6,7 @@ namespace Chalk;
 /// One body of a ragdoll: the bone it rides on, its shape and mass, and the ball-socket joint
 /// that ties it to its parent part at the bone's origin. The root part (no parent) has no joint.
 /// </summary>
+[Serializable]
 public sealed class RagdollPart
 {
     public RagdollPart(Transform bone, Transform? parent = null)

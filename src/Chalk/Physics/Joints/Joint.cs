@@ -52,6 +52,8 @@ public abstract class Joint : Component
     /// <summary>How far apart the anchor lies as seen from each body, in metres: 0 for a joint that holds.</summary>
     public float Separation => _physics?.Separation ?? 0f;
 
+    /// <summary>The physics world's record of this joint while it is built.</summary>
+    [NonSerialized]
     internal JointState? _physics;
 
     /// <summary>The local axis used by limits, in this object's space.</summary>
