@@ -15,6 +15,8 @@ internal sealed record CommandLine
           --seed N            seed for random numbers, so a run can be repeated
           --verbose           print information messages, not only warnings and errors
           --help              show this text
+
+        Keys: hold F12 for a second to open the debug menu (it stands for a three-finger hold).
         """;
 
     public bool Help { get; init; }

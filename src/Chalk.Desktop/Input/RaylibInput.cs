@@ -12,6 +12,12 @@ namespace Chalk.Desktop;
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
+    /// <summary>Held, this key puts three extra fingers on the screen (for the debug menu's three-finger hold).</summary>
+    public const Key THREE_TOUCH_KEY = Key.F12;
+
+    /// <summary>Finger ids of the chord's touches, far from the mouse's finger.</summary>
+    public const int THREE_TOUCH_FIRST_FINGER = 1001;
+
     private bool _focused = true;
     private bool _minimised;
 
@@ -48,6 +54,8 @@ public sealed class RaylibInput : IInputSource
             }
         }
 
+        AddThreeTouchChord(snapshot, screenH * scaleY);
+
         for (var code = Raylib.GetCharPressed(); code != 0; code = Raylib.GetCharPressed())
         {
             AddCodePoint(snapshot.TextTyped, code);
@@ -70,6 +78,24 @@ public sealed class RaylibInput : IInputSource
         if (Raylib.WindowShouldClose())
         {
             snapshot.QuitRequested = true;
+        }
+    }
+
+    /// <summary>
+    /// A desktop has one pointer, so holding F12 stands for three fingers. They rest outside the
+    /// window, where no UI element or GUI control is hit, so the chord presses nothing.
+    /// </summary>
+    private static void AddThreeTouchChord(InputSnapshot snapshot, float height)
+    {
+        snapshot.ExtraTouches.Clear();
+        if (!snapshot.KeysHeld.Contains(THREE_TOUCH_KEY))
+        {
+            return;
+        }
+
+        for (var i = 0; i < 3; i++)
+        {
+            snapshot.ExtraTouches[THREE_TOUCH_FIRST_FINGER + i] = new Vector2(-100f * (i + 1), height + 100f);
         }
     }
 

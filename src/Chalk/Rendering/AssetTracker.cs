@@ -36,6 +36,25 @@ public sealed class AssetTracker
         return list;
     }
 
+    /// <summary>The live asset objects themselves, optionally of one kind, in the order they were made (for reports that read kind-specific facts).</summary>
+    public List<EngineObject> LiveObjects(AssetKind? kind = null)
+    {
+        var list = new List<EngineObject>();
+        lock (_gate)
+        {
+            _assets.RemoveAll(w => !w.TryGetTarget(out var a) || !a.IsAlive);
+            foreach (var weak in _assets)
+            {
+                if (weak.TryGetTarget(out var asset) && (kind is null || asset.Kind == kind) && asset is EngineObject o)
+                {
+                    list.Add(o);
+                }
+            }
+        }
+
+        return list;
+    }
+
     /// <summary>Total approximate bytes of the live assets of a kind (all kinds when none is given).</summary>
     public long TotalBytes(AssetKind? kind = null) => Snapshot(kind).Sum(a => a.ApproximateBytes);
 

@@ -86,6 +86,42 @@ public sealed class Font
         }
     }
 
+    /// <summary>
+    /// The machine's font among <paramref name="preferredFileNames"/> (in order of preference), else
+    /// the first font file whose name passes <paramref name="accept"/> and whose loaded face passes
+    /// <paramref name="acceptFont"/>; none when the machine has no such font.
+    /// </summary>
+    public static Font? FindSystemFont(IReadOnlyList<string> preferredFileNames, Func<string, bool>? accept = null, Func<Font, bool>? acceptFont = null)
+    {
+        if (FindFontFile(SystemFontFolders, preferredFileNames) is { } path && Load(path) is { } preferred)
+        {
+            return preferred;
+        }
+
+        if (accept is null)
+        {
+            return null;
+        }
+
+        foreach (var folder in SystemFontFolders)
+        {
+            if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
+            {
+                continue;
+            }
+
+            foreach (var file in Directory.EnumerateFiles(folder, "*.tt?", new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true }))
+            {
+                if (accept(Path.GetFileName(file)) && Load(file) is { } font && (acceptFont is null || acceptFont(font)))
+                {
+                    return font;
+                }
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>The first font file with one of <paramref name="fileNames"/> under the folders, in order of preference.</summary>
     internal static string? FindFontFile(IEnumerable<string> folders, IReadOnlyList<string> fileNames)
     {

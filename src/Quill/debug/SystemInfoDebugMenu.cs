@@ -1,0 +1,145 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
+using Chalk;
+using Chalk.UI;
+
+namespace QuillEngine;
+
+/// <summary>
+/// "SYSTEM INFO": what the engine knows of this machine and its graphics device, in two
+/// columns, with the "QUALITY" and "DEVICE ANALYSER" sub-pages.
+/// </summary>
+public static class SystemInfoDebugMenu
+{
+    public const string NAME = "SYSTEM INFO";
+    public const string QUALITY_NAME = "QUALITY";
+    public const string DEVICE_ANALYSER_NAME = "DEVICE ANALYSER";
+    public const string UNKNOWN = "unknown";
+
+    /// <summary>
+    /// The device scores (overall, processor, RAM, graphics RAM) for the "DEVICE ANALYSER" page,
+    /// set by the fidelity service; the page says so while there is none.
+    /// </summary>
+    public static Func<(float Overall, float Processor, float Ram, float GraphicsRam)>? _pDeviceScores { get; set; }
+
+    public static QuillDebugMenu Create()
+    {
+        var page = new QuillDebugMenu(NAME);
+        page.AddInfoAreaFunction(DrawColumns);
+        page.AddButton(new QuillDebugMenuButton(page, CreateQualityMenu()));
+        page.AddButton(new QuillDebugMenuButton(page, CreateDeviceAnalyserMenu()));
+        return page;
+    }
+
+    /// <summary>The left column's lines.</summary>
+    public static string GetLeftColumnText()
+    {
+        var app = Engine.Current.App;
+        var gpu = HasGraphicsDevice();
+        var sb = new StringBuilder();
+        Line(sb, "DeviceModel: ", app.DeviceModel);
+        Line(sb, "DeviceName: ", Environment.MachineName);
+        Line(sb, "DeviceType: ", "Desktop");
+        Line(sb, "MaxTextureSize: ", gpu ? UNKNOWN : "0");
+        Line(sb, "NpotSupport: ", gpu ? "Full" : "None");
+        Line(sb, "OperatingSystem: ", app.OperatingSystem);
+        Line(sb, "ProcessorCount: ", app.ProcessorCount.ToString(CultureInfo.InvariantCulture));
+        Line(sb, "ProcessorType: ", RuntimeInformation.ProcessArchitecture.ToString());
+        Line(sb, "MaxTextureSize: ", gpu ? UNKNOWN : "0");
+        Line(sb, "SystemMemorySize: ", app.SystemMemoryMb.ToString(CultureInfo.InvariantCulture));
+        Line(sb, "SupportedRenderTargetCount: ", gpu ? "1" : "0");
+        Line(sb, "Supports3DTextures: ", "False");
+        Line(sb, "SupportsAccelerometer: ", "False");
+        Line(sb, "SupportsComputeShaders: ", "False");
+        Line(sb, "SupportsGyroscope: ", "False");
+        return sb.ToString();
+    }
+
+    /// <summary>The right column's lines.</summary>
+    public static string GetRightColumnText()
+    {
+        var app = Engine.Current.App;
+        var gpu = HasGraphicsDevice();
+        var sb = new StringBuilder();
+        Line(sb, "SupportsImageEffects: ", Bool(gpu));
+        Line(sb, "SupportsLocationService: ", "False");
+        Line(sb, "SupportsRenderTextures: ", Bool(gpu));
+        Line(sb, "SupportsRenderToCubemap: ", "False");
+        Line(sb, "SupportsShadows: ", Bool(gpu));
+        Line(sb, "SupportsSparseTextures: ", "False");
+        Line(sb, "SupportsVibration: ", "False");
+        Line(sb, "GraphicsDeviceID: ", gpu ? UNKNOWN : "0");
+        Line(sb, "GraphicsDeviceName: ", app.GraphicsDeviceName);
+        Line(sb, "GraphicsDeviceType: ", gpu ? "OpenGLCore" : "Null");
+        Line(sb, "GraphicsDeviceVendor: ", gpu ? UNKNOWN : "none");
+        Line(sb, "GraphicsDeviceVendorID: ", gpu ? UNKNOWN : "0");
+        Line(sb, "GraphicsDeviceVersion: ", gpu ? app.GraphicsDeviceName : "none");
+        Line(sb, "GraphicsMemorySize: ", app.GraphicsMemoryMb.ToString(CultureInfo.InvariantCulture));
+        Line(sb, "GraphicsMultiThreaded: ", "False");
+        Line(sb, "GraphicsShaderLevel: ", gpu ? "33" : "0");
+        return sb.ToString();
+    }
+
+    private static QuillDebugMenu CreateQualityMenu()
+    {
+        var page = new QuillDebugMenu(QUALITY_NAME);
+        page.AddInfoTextFunction(static () => "Level:" + QuillDebugMenu.TAB + QualitySettings.CurrentName);
+        page._onShown += RebuildQualityButtons;
+        return page;
+    }
+
+    private static void RebuildQualityButtons(QuillDebugMenu page)
+    {
+        foreach (var button in page._pButtons.ToArray())
+        {
+            if (button._pButtonText is not (QuillDebugMenu.BACK_BUTTON_TEXT or QuillDebugMenu.REFRESH_INFO_TEXT))
+            {
+                page.RemoveButton(button);
+            }
+        }
+
+        var levels = QualitySettings.Levels;
+        for (var i = 0; i < levels.Count; i++)
+        {
+            var index = i;
+            page.AddButton(new QuillDebugMenuButton(page, levels[i].Name, () =>
+            {
+                QualitySettings.SetLevel(index);
+                page.RefreshText();
+            }));
+        }
+    }
+
+    private static QuillDebugMenu CreateDeviceAnalyserMenu()
+    {
+        var page = new QuillDebugMenu(DEVICE_ANALYSER_NAME);
+        page.AddInfoTextFunction(static () =>
+        {
+            if (_pDeviceScores is not { } scores)
+            {
+                return "No device analyser in this build" + QuillDebugMenu.NEW_LINE;
+            }
+
+            var s = scores();
+            var nl = QuillDebugMenu.NEW_LINE;
+            var c = CultureInfo.InvariantCulture;
+            return "OVERALL SCORE: " + s.Overall.ToString(c) + nl + "Processor Score: " + s.Processor.ToString(c) + nl +
+                   "RAM Score: " + s.Ram.ToString(c) + nl + "Graphics RAM Score: " + s.GraphicsRam.ToString(c) + nl;
+        });
+        return page;
+    }
+
+    private static void DrawColumns(Rect area, GuiStyle style)
+    {
+        var half = area.Width / 2f;
+        Gui.Label(new Rect(area.X, area.Y, half, area.Height), GetLeftColumnText(), style);
+        Gui.Label(new Rect(area.X + half, area.Y, half, area.Height), GetRightColumnText(), style);
+    }
+
+    private static bool HasGraphicsDevice() => Engine.Current.Renderer is not null;
+
+    private static string Bool(bool value) => value ? "True" : "False";
+
+    private static void Line(StringBuilder sb, string label, string value) => sb.Append(label).Append(value).Append(QuillDebugMenu.NEW_LINE);
+}
