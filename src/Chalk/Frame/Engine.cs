@@ -31,6 +31,7 @@ public sealed partial class Engine : IDisposable
         Scenes = new SceneManager(this);
         Physics = AddSystem(new PhysicsWorld());
         DrawList = new FrameDrawList(this);
+        Audio = AddSystem(new AudioSystem());
         Resources.AddContentFolder(contentFolder);
     }
 
@@ -51,6 +52,9 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>The physics world, stepped in each fixed step.</summary>
     public PhysicsWorld Physics { get; }
+
+    /// <summary>The mixer: sources, groups and the listener, mixed before drawing.</summary>
+    public AudioSystem Audio { get; }
 
     public AppInfo App { get; }
 

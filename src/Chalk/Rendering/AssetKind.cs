@@ -8,4 +8,5 @@ public enum AssetKind
     RenderTexture,
     Material,
     Shader,
+    AudioClip,
 }

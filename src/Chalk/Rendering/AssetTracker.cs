@@ -4,12 +4,12 @@ namespace Chalk;
 public readonly record struct AssetInfo(AssetKind Kind, string Name, long ApproximateBytes, string Format);
 
 /// <summary>
-/// Every drawing asset an engine made, for memory reports. Assets are held weakly: one that
+/// Every asset an engine made (drawing assets and audio clips), for memory reports. Assets are held weakly: one that
 /// nobody references any more drops out without being destroyed explicitly.
 /// </summary>
 public sealed class AssetTracker
 {
-    private readonly List<WeakReference<RenderAsset>> _assets = [];
+    private readonly List<WeakReference<IReportedAsset>> _assets = [];
     private readonly Lock _gate = new();
     private int _pruneAt = 1024;
 
@@ -58,7 +58,7 @@ public sealed class AssetTracker
     /// <summary>Total approximate bytes of the live assets of a kind (all kinds when none is given).</summary>
     public long TotalBytes(AssetKind? kind = null) => Snapshot(kind).Sum(a => a.ApproximateBytes);
 
-    internal void Add(RenderAsset asset)
+    internal void Add(IReportedAsset asset)
     {
         lock (_gate)
         {
@@ -69,11 +69,11 @@ public sealed class AssetTracker
                 _pruneAt = Math.Max(1024, _assets.Count * 2);
             }
 
-            _assets.Add(new WeakReference<RenderAsset>(asset));
+            _assets.Add(new WeakReference<IReportedAsset>(asset));
         }
     }
 
-    internal void Remove(RenderAsset asset)
+    internal void Remove(IReportedAsset asset)
     {
         lock (_gate)
         {

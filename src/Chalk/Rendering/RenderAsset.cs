@@ -5,7 +5,7 @@ namespace Chalk;
 /// and approximate size. It registers itself with the engine running when it is made (made with
 /// none running, it is not tracked) and leaves that engine's registry when destroyed.
 /// </summary>
-public abstract class RenderAsset : EngineObject
+public abstract class RenderAsset : EngineObject, IReportedAsset
 {
     [NonSerialized]
     private readonly AssetTracker? _tracker;

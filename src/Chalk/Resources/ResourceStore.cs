@@ -89,7 +89,7 @@ public sealed class ResourceStore
         }
     }
 
-    /// <summary>Adds every text file under a folder as a text asset; returns how many.</summary>
+    /// <summary>Adds every text file under a folder as a text asset and every WAV or OGG file as an audio clip; returns how many.</summary>
     public int AddContentFolder(string folder)
     {
         if (!Directory.Exists(folder))
@@ -100,19 +100,21 @@ public sealed class ResourceStore
         var count = 0;
         foreach (var path in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
         {
-            if (!TextExtensions.Contains(Path.GetExtension(path)))
+            var extension = Path.GetExtension(path);
+            var isSound = AudioFiles.Extensions.Contains(extension);
+            if (!isSound && !TextExtensions.Contains(extension))
             {
                 continue;
             }
 
             var relative = Path.GetRelativePath(folder, path).Replace(Path.DirectorySeparatorChar, '/');
-            var name = relative[..^Path.GetExtension(relative).Length];
+            var name = relative[..^extension.Length];
             try
             {
-                Add(name, new TextAsset(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path)));
+                Add(name, isSound ? AudioFiles.Load(path) : new TextAsset(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path)));
                 count++;
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or InvalidDataException)
             {
                 Log.Warning($"[ResourceStore] Could not read {relative}: {e.Message}");
             }

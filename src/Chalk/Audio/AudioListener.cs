@@ -1,0 +1,13 @@
+namespace Chalk;
+
+/// <summary>
+/// The ears of the scene: positional sources are heard from this object's position and
+/// rotation. One listener is heard at a time, the first enabled one; with none, the ears sit at
+/// the world origin facing forward.
+/// </summary>
+public sealed class AudioListener : Component
+{
+    protected override void OnEnable() => Engine.Current.Audio.AddListener(this);
+
+    protected override void OnDisable() => Engine.Current.Audio.RemoveListener(this);
+}

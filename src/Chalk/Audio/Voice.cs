@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace Chalk;
+
+/// <summary>
+/// The mixer's playback state of one audio source: where it is in its clip, when it starts,
+/// the gains it ended the last block on (the next block ramps from them), and its motion for
+/// the Doppler shift.
+/// </summary>
+internal sealed class Voice
+{
+    internal Voice(AudioSource source)
+    {
+        Source = source;
+    }
+
+    internal AudioSource Source { get; }
+
+    /// <summary>The clip being played; taken from the source at play.</summary>
+    internal AudioClip? Clip { get; set; }
+
+    internal VoiceState State { get; set; }
+
+    /// <summary>The mixer frame at which the sound becomes audible.</summary>
+    internal long StartFrame { get; set; }
+
+    /// <summary>Read position in the clip's frames.</summary>
+    internal double Position { get; set; }
+
+    /// <summary>Where the next play starts, in clip frames (set through the source's time while stopped).</summary>
+    internal double StartPosition { get; set; }
+
+    /// <summary>True until the first audible block, which starts on its target gains instead of ramping.</summary>
+    internal bool FreshGains { get; set; } = true;
+
+    internal float GainL { get; set; }
+
+    internal float GainR { get; set; }
+
+    /// <summary>True while the voice is in the audio system's list of voices to mix.</summary>
+    internal bool Listed { get; set; }
+
+    internal Vector3 LastPosition { get; set; }
+
+    internal Vector3 Velocity { get; set; }
+
+    internal bool HasLastPosition { get; set; }
+
+    internal bool IsAudible => State is VoiceState.Playing or VoiceState.Stopping or VoiceState.Pausing;
+
+    /// <summary>
+    /// Adds the clip from <paramref name="from"/> to the end of <paramref name="dest"/> (interleaved
+    /// stereo), reading at <paramref name="step"/> clip frames per output frame with linear
+    /// interpolation, and ramping the gains to the targets. Returns false when a clip that does not
+    /// loop has run out.
+    /// </summary>
+    internal bool Mix(Span<float> dest, int from, double step, float targetL, float targetR, bool loop)
+    {
+        var clip = Clip!;
+        var data = clip.Data;
+        var frames = clip.Samples;
+        var outFrames = dest.Length / 2;
+        if (frames == 0)
+        {
+            return false;
+        }
+
+        var count = outFrames - from;
+        var gl = GainL;
+        var gr = GainR;
+        var dl = (targetL - gl) / count;
+        var dr = (targetR - gr) / count;
+        var pos = Position;
+        var playing = true;
+        var stereo = clip.Channels == 2;
+        for (var i = from; i < outFrames; i++)
+        {
+            if (pos >= frames)
+            {
+                if (!loop)
+                {
+                    playing = false;
+                    break;
+                }
+
+                // Wrapping keeps the fractional position, so a loop runs on without a seam.
+                while (pos >= frames)
+                {
+                    pos -= frames;
+                }
+            }
+
+            var i0 = (int)pos;
+            var t = (float)(pos - i0);
+            var i1 = i0 + 1;
+            if (i1 >= frames)
+            {
+                i1 = loop ? 0 : i0;
+            }
+
+            gl += dl;
+            gr += dr;
+            if (stereo)
+            {
+                var l0 = data[i0 * 2];
+                var r0 = data[(i0 * 2) + 1];
+                dest[i * 2] += (l0 + ((data[i1 * 2] - l0) * t)) * gl;
+                dest[(i * 2) + 1] += (r0 + ((data[(i1 * 2) + 1] - r0) * t)) * gr;
+            }
+            else
+            {
+                var a = data[i0];
+                var s = a + ((data[i1] - a) * t);
+                dest[i * 2] += s * gl;
+                dest[(i * 2) + 1] += s * gr;
+            }
+
+            pos += step;
+        }
+
+        Position = pos;
+        GainL = targetL;
+        GainR = targetR;
+        return playing;
+    }
+}
