@@ -12,6 +12,8 @@ internal sealed record CommandLine
           --frames N          stop after N frames (headless runs 600 frames when not given)
           --data-dir DIR      keep save data in DIR instead of the user's data folder
           --screenshot FILE   write a PNG of the window after the last frame (needs a window and --frames)
+          --audio-out FILE    write the whole run's sound to FILE as a 16-bit stereo WAV (headless too)
+          --tone HZ           play a steady sine tone of HZ hertz instead of the game, to check the sound
           --seed N            seed for random numbers, so a run can be repeated
           --verbose           print information messages, not only warnings and errors
           --help              show this text
@@ -30,6 +32,10 @@ internal sealed record CommandLine
     public string? Screenshot { get; init; }
 
     public int Seed { get; init; }
+
+    public string? AudioOut { get; init; }
+
+    public float? Tone { get; init; }
 
     public bool Verbose { get; init; }
 
@@ -89,6 +95,23 @@ internal sealed record CommandLine
                     }
 
                     options = options with { Screenshot = Path.GetFullPath(file) };
+                    break;
+                case "--audio-out":
+                    var wav = Value();
+                    if (string.IsNullOrWhiteSpace(wav))
+                    {
+                        return (null, "--audio-out needs a file name");
+                    }
+
+                    options = options with { AudioOut = Path.GetFullPath(wav) };
+                    break;
+                case "--tone":
+                    if (!float.TryParse(Value(), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var hz) || hz is < 20f or > 20000f)
+                    {
+                        return (null, "--tone needs a frequency from 20 to 20000 hertz");
+                    }
+
+                    options = options with { Tone = hz };
                     break;
                 default:
                     return (null, $"unknown option '{arg}' (see --help)");

@@ -42,8 +42,9 @@ internal static class Program
     private static int RunHeadless(CommandLine options)
     {
         using var host = new HeadlessHost(dataFolder: options.DataDir, seed: options.Seed);
+        using var recording = Record(options, host.Engine);
         using var signals = QuitOnSignals(host.Engine.App);
-        StartGame(host.Engine);
+        StartGame(host.Engine, options);
         host.Run(options.Frames ?? DEFAULT_HEADLESS_FRAMES);
         host.Engine.RaiseQuit();
         return 0;
@@ -70,9 +71,10 @@ internal static class Program
 
         using (host)
         using (UiPainters.Install(host.Renderer))
+        using (Record(options, host.Engine))
         using (QuitOnSignals(host.Engine.App))
         {
-            StartGame(host.Engine);
+            StartGame(host.Engine, options);
             host.Run(options.Frames, options.Screenshot);
         }
 
@@ -95,12 +97,24 @@ internal static class Program
         return new SignalRegistrations(PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit), PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit));
     }
 
-    private static void StartGame(Engine engine)
+    /// <summary>The run's sound into the --audio-out file, closed properly however the run ends.</summary>
+    private static AudioRecording? Record(CommandLine options, Engine engine) =>
+        options.AudioOut is null ? null : engine.Audio.Record(options.AudioOut);
+
+    private static void StartGame(Engine engine, CommandLine options)
     {
         SaveDataFacade.OnApplicationStart();
 
         // The clock the app-open/close events and timed events read; it synchronises only when asked (debug menu).
         new SceneObject(nameof(InternetTime)).AddComponent<InternetTime>();
+
+        if (options.Tone is { } hz)
+        {
+            ToneScene.Register(engine.Scenes, hz);
+            engine.Scenes.LoadScene(ToneScene.NAME);
+            return;
+        }
+
         DemoScene.Register(engine.Scenes);
         engine.Scenes.LoadScene(DemoScene.NAME);
     }

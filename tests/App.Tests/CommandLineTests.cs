@@ -7,13 +7,15 @@ public sealed class CommandLineTests
     [Fact]
     public void Known_options_are_read()
     {
-        var (options, error) = CommandLine.Parse(["--headless", "--frames", "120", "--seed", "-7", "--data-dir", "d", "--verbose"]);
+        var (options, error) = CommandLine.Parse(["--headless", "--frames", "120", "--seed", "-7", "--data-dir", "d", "--verbose", "--audio-out", "run.wav", "--tone", "440.5"]);
         Assert.Null(error);
         Assert.True(options!.Headless);
         Assert.Equal(120, options.Frames);
         Assert.Equal(-7, options.Seed);
         Assert.Equal(Path.GetFullPath("d"), options.DataDir);
         Assert.True(options.Verbose);
+        Assert.Equal(Path.GetFullPath("run.wav"), options.AudioOut);
+        Assert.Equal(440.5f, options.Tone);
     }
 
     [Theory]
@@ -24,6 +26,9 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--seed", "1.5" }, "--seed needs a whole number")]
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a folder")]
     [InlineData(new[] { "--screenshot", "a.png", "--headless" }, "--screenshot needs a window")]
+    [InlineData(new[] { "--audio-out" }, "--audio-out needs a file name")]
+    [InlineData(new[] { "--tone", "5" }, "--tone needs a frequency from 20 to 20000 hertz")]
+    [InlineData(new[] { "--tone", "loud" }, "--tone needs a frequency from 20 to 20000 hertz")]
     public void Bad_options_are_named_in_one_line(string[] args, string expected)
     {
         var (options, error) = CommandLine.Parse(args);

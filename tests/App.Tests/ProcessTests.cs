@@ -24,6 +24,33 @@ public sealed class ProcessTests : IDisposable
     }
 
     [Fact]
+    public void A_headless_run_with_a_1_kHz_tone_records_five_seconds_of_it_to_the_audio_out_file()
+    {
+        Directory.CreateDirectory(_dataDir);
+        var wav = Path.Combine(_dataDir, "tone.wav");
+        var (code, stdout, stderr) = Run("--headless", "--frames", "300", "--tone", "1000", "--audio-out", wav, "--data-dir", _dataDir);
+        Assert.True(code == 0, stderr);
+        Assert.Equal(string.Empty, stdout + stderr);
+
+        var clip = Chalk.AudioClip.Load(wav);
+        Assert.Equal((2, 48000), (clip.Channels, clip.Frequency));
+        Assert.Equal(5f, clip.Length, 4);
+        var samples = new float[clip.Samples * 2];
+        clip.GetData(samples, 0);
+        Assert.Equal(1000, Chalk.Testing.SoundMeter.Frequency(samples, 2, 0, clip.Frequency), 0.5);
+        Assert.Equal(0.5f, samples.Max(), 2);
+    }
+
+    [Fact]
+    public void An_audio_out_file_that_cannot_be_created_ends_the_run_with_one_line()
+    {
+        var (code, _, stderr) = Run("--headless", "--frames", "10", "--audio-out", Path.Combine(_dataDir, "missing", "folder", "x.wav"), "--data-dir", _dataDir);
+        Assert.Equal(1, code);
+        Assert.Contains("x.wav", stderr, StringComparison.Ordinal);
+        Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
     public void An_unknown_flag_prints_one_line_and_exits_with_2()
     {
         var (code, stdout, stderr) = Run("--bogus");
@@ -52,6 +79,26 @@ public sealed class ProcessTests : IDisposable
         Assert.Equal(960, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20, 4)));
     }
 
+    [Fact]
+    public void A_windowed_run_closes_its_audio_out_file_properly_when_the_window_ends()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Assert.Skip("No display: run under `xvfb-run -a dotnet test`.");
+        }
+
+        Directory.CreateDirectory(_dataDir);
+        var wav = Path.Combine(_dataDir, "window.wav");
+        var (code, _, stderr) = Run(ownDisplay: true, "--frames", "30", "--tone", "440", "--audio-out", wav, "--data-dir", _dataDir);
+        Assert.True(code == 0, stderr);
+
+        // Closed properly: the header counts every byte of sound in the file.
+        var bytes = File.ReadAllBytes(wav);
+        Assert.True(bytes.Length > 44, "no sound was written");
+        Assert.Equal(bytes.Length - 44, System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(40, 4)));
+        Assert.Equal(bytes.Length - 8, System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4, 4)));
+    }
+
     [Theory]
     [InlineData(null, "no display is set")]
     [InlineData(":97", "the display :97 does not answer")]
@@ -68,7 +115,7 @@ public sealed class ProcessTests : IDisposable
     {
         var (code, stdout, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var flag in new[] { "--headless", "--frames", "--data-dir", "--screenshot", "--seed" })
+        foreach (var flag in new[] { "--headless", "--frames", "--data-dir", "--screenshot", "--seed", "--audio-out", "--tone" })
         {
             Assert.Contains(flag, stdout, StringComparison.Ordinal);
         }

@@ -62,6 +62,11 @@ public sealed class DesktopHost : IDisposable
         Engine.Renderer = Renderer;
         Engine.App.UrlOpener = XdgUrlOpener.Open;
         Engine.App.GraphicsDeviceName = "OpenGL (raylib)";
+        if (options.Sound)
+        {
+            OpenSound();
+        }
+
         UpdateAppFacts();
         _hostAlive = true;
     }
@@ -158,6 +163,9 @@ public sealed class DesktopHost : IDisposable
 
     public DesktopRenderer Renderer { get; }
 
+    /// <summary>The sound device the mix streams to; none when sound is off or no device opened.</summary>
+    public DeviceAudioOutput? Sound { get; private set; }
+
     public RaylibInput Input { get; }
 
     /// <summary>Frames run since the host started.</summary>
@@ -206,6 +214,18 @@ public sealed class DesktopHost : IDisposable
         Step();
     }
 
+    private void OpenSound()
+    {
+        Sound = DeviceAudioOutput.TryOpen(out var reason);
+        if (Sound is null)
+        {
+            Log.Warning($"[DesktopHost] Sound is off: {reason}.");
+            return;
+        }
+
+        Engine.Audio.AddSink(Sound);
+    }
+
     private void UpdateAppFacts()
     {
         var app = Engine.App;
@@ -235,6 +255,13 @@ public sealed class DesktopHost : IDisposable
 
         // A quit asked for between frames (a termination signal) has not been raised yet; raising twice does nothing.
         Engine.RaiseQuit();
+
+        if (Sound is not null)
+        {
+            Engine.Audio.RemoveSink(Sound);
+            Sound.Dispose();
+            Sound = null;
+        }
 
         Renderer.Dispose();
         Engine.Dispose();

@@ -20,6 +20,9 @@ public sealed class DesktopHostOptions
 
     public int Seed { get; init; }
 
+    /// <summary>Streams the mix to the sound device; without a device the game runs silently after one warning.</summary>
+    public bool Sound { get; init; } = true;
+
     /// <summary>
     /// The quality level the engine starts at (by name); it must be chosen before the window
     /// opens because multisampling is a property of the window. None keeps the default level.

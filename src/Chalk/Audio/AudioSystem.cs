@@ -64,6 +64,9 @@ public sealed partial class AudioSystem : EngineSystem
         return capture;
     }
 
+    /// <summary>Writes the mix from the next block on to a 16-bit stereo WAV file, until the recording is disposed.</summary>
+    public AudioRecording Record(string path) => new(this, new WavWriter(path));
+
     /// <summary>Mixes up to the engine's real time.</summary>
     protected internal override void OnBeforeRender()
     {
