@@ -22,6 +22,9 @@ public sealed class AudioMixer : EngineObject
     /// <summary>Every group, parents before their children.</summary>
     public IReadOnlyList<AudioMixerGroup> Groups => _groups;
 
+    /// <summary>The groups as the mixer walks them each block, without an enumerator to allocate.</summary>
+    internal List<AudioMixerGroup> GroupList => _groups;
+
     public IReadOnlyCollection<string> ExposedParameters => _parameters.Keys;
 
     /// <summary>The audio system mixing this mixer (a mixer is mixed by one engine).</summary>

@@ -14,7 +14,7 @@ public sealed partial class AudioSystem
     {
         foreach (var mixer in _mixers)
         {
-            foreach (var group in mixer.Groups)
+            foreach (var group in mixer.GroupList)
             {
                 if (group.Buffer.Length != _bus.Length)
                 {
@@ -136,7 +136,7 @@ public sealed partial class AudioSystem
                 continue;
             }
 
-            var groups = mixer.Groups;
+            var groups = mixer.GroupList;
             for (var g = groups.Count - 1; g >= 0; g--)
             {
                 var group = groups[g];
