@@ -1,0 +1,288 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace App.Tests;
+
+/// <summary>
+/// The real executable closed as users and systems close it: the window's close button and a
+/// SIGTERM both raise the app-close event once, which saves; the next start reads what was saved
+/// (it reports how long the app was closed, from the saved close time).
+/// </summary>
+public sealed partial class CloseSavesTests : IDisposable
+{
+    private const string CLOSED_LINE = "[AppOpenCloseEvents] OnAppClosed: Open for";
+    private const string REOPENED_LINE = "[AppOpenCloseEvents] OnAppOpened: Closed for";
+    private const int SIGTERM = 15;
+
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "tumble-run-app-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dataDir))
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Sigterm_saves_on_the_way_out_and_the_next_start_reads_it()
+    {
+        using var app = App.Start(null, "--headless", "--frames", "100000000", "--verbose", "--data-dir", _dataDir);
+        app.WaitForLine("[AppOpenCloseEvents] OnAppOpened");
+
+        Assert.Equal(0, Kill(app.Process.Id, SIGTERM));
+
+        Assert.Equal(0, app.WaitForExit());
+        Assert.Single(app.Lines, l => l.StartsWith(CLOSED_LINE, StringComparison.Ordinal));
+        AssertNextStartReadsTheCloseTime();
+    }
+
+    [Fact]
+    public void The_window_close_button_saves_and_the_next_start_reads_it()
+    {
+        var xvfb = FindOnPath("Xvfb");
+        var xdotool = FindOnPath("xdotool");
+        if (xvfb is null || xdotool is null)
+        {
+            Assert.Skip("Needs Xvfb and xdotool to press a real window's close button.");
+            return;
+        }
+
+        using var display = OwnDisplay.Start(xvfb);
+        using var app = App.Start(display.Name, "--verbose", "--data-dir", _dataDir);
+        var window = FindWindow(xdotool, display.Name, "Tumble Run");
+        app.WaitForLine("[AppOpenCloseEvents] OnAppOpened");
+
+        PressCloseButton(display.Name, window);
+
+        Assert.Equal(0, app.WaitForExit());
+        Assert.Single(app.Lines, l => l.StartsWith(CLOSED_LINE, StringComparison.Ordinal));
+        AssertNextStartReadsTheCloseTime();
+    }
+
+    private void AssertNextStartReadsTheCloseTime()
+    {
+        using var next = App.Start(null, "--headless", "--frames", "3", "--verbose", "--data-dir", _dataDir);
+        Assert.Equal(0, next.WaitForExit());
+        Assert.Single(next.Lines, l => l.StartsWith(REOPENED_LINE, StringComparison.Ordinal));
+    }
+
+    private static ulong FindWindow(string xdotool, string display, string title)
+    {
+        var start = new ProcessStartInfo(xdotool) { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.Environment["DISPLAY"] = display;
+        foreach (var a in new[] { "search", "--sync", "--name", "^" + title + "$" })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var search = Process.Start(start)!;
+        var output = search.StandardOutput.ReadToEndAsync();
+        if (!search.WaitForExit(30_000))
+        {
+            search.Kill();
+            throw new TimeoutException("No window titled " + title + " appeared within 30 s.");
+        }
+
+        return ulong.Parse(output.GetAwaiter().GetResult().Split('\n', StringSplitOptions.RemoveEmptyEntries)[0], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>What a window manager sends when its close button is pressed: a WM_DELETE_WINDOW client message.</summary>
+    private static void PressCloseButton(string displayName, ulong window)
+    {
+        var display = XOpenDisplay(displayName);
+        Assert.NotEqual(IntPtr.Zero, display);
+        try
+        {
+            var message = new XClientMessageEvent
+            {
+                type = 33,
+                display = display,
+                window = (IntPtr)(long)window,
+                message_type = XInternAtom(display, "WM_PROTOCOLS", false),
+                format = 32,
+                l0 = XInternAtom(display, "WM_DELETE_WINDOW", false),
+            };
+            Assert.NotEqual(0, XSendEvent(display, (IntPtr)(long)window, false, IntPtr.Zero, ref message));
+            XFlush(display);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty)
+            .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Select(dir => Path.Combine(dir, name))
+            .FirstOrDefault(File.Exists);
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XInternAtom(IntPtr display, string name, [MarshalAs(UnmanagedType.Bool)] bool onlyIfExists);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSendEvent(IntPtr display, IntPtr window, [MarshalAs(UnmanagedType.Bool)] bool propagate, IntPtr eventMask, ref XClientMessageEvent e);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFlush(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    /// <summary>Xlib's client message, padded to the size of its event union.</summary>
+    [StructLayout(LayoutKind.Sequential, Size = 192)]
+    private struct XClientMessageEvent
+    {
+        public int type;
+        public IntPtr serial;
+        public int send_event;
+        public IntPtr display;
+        public IntPtr window;
+        public IntPtr message_type;
+        public int format;
+        public IntPtr l0;
+        public IntPtr l1;
+        public IntPtr l2;
+        public IntPtr l3;
+        public IntPtr l4;
+    }
+
+    /// <summary>A virtual display of the test's own, so no other window test can take the window's input.</summary>
+    private sealed class OwnDisplay : IDisposable
+    {
+        private readonly Process _server;
+
+        private OwnDisplay(Process server, string name)
+        {
+            _server = server;
+            Name = name;
+        }
+
+        public string Name { get; }
+
+        public static OwnDisplay Start(string xvfb)
+        {
+            var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1024x1200x24", "-nolisten", "tcp" })
+            {
+                start.ArgumentList.Add(a);
+            }
+
+            var server = Process.Start(start)!;
+            _ = server.StandardError.ReadToEndAsync();
+            var number = server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20)).GetAwaiter().GetResult();
+            return new OwnDisplay(server, ":" + number!.Trim());
+        }
+
+        public void Dispose()
+        {
+            _server.Kill();
+            _server.WaitForExit(10_000);
+            _server.Dispose();
+        }
+    }
+
+    /// <summary>A running TumbleRun whose log lines (written to standard error) are collected as they come.</summary>
+    private sealed class App : IDisposable
+    {
+        private readonly List<string> _lines = [];
+        private readonly Lock _lock = new();
+        private readonly Task _log;
+        // Standard output is drained so that a full pipe can never stall the app.
+        private readonly Task<string> _drainedStdout;
+
+        private App(Process process)
+        {
+            Process = process;
+            _log = Task.Run(async () =>
+            {
+                while (await process.StandardError.ReadLineAsync().ConfigureAwait(false) is { } line)
+                {
+                    lock (_lock)
+                    {
+                        _lines.Add(line);
+                    }
+                }
+            });
+            _drainedStdout = process.StandardOutput.ReadToEndAsync();
+        }
+
+        public Process Process { get; }
+
+        public IReadOnlyList<string> Lines
+        {
+            get
+            {
+                lock (_lock)
+                {
+                    return [.. _lines];
+                }
+            }
+        }
+
+        public static App Start(string? display, params string[] args)
+        {
+            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                WorkingDirectory = Path.GetTempPath(),
+            };
+            if (display is not null)
+            {
+                start.Environment["DISPLAY"] = display;
+            }
+
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TumbleRun.dll"));
+            foreach (var a in args)
+            {
+                start.ArgumentList.Add(a);
+            }
+
+            return new App(System.Diagnostics.Process.Start(start)!);
+        }
+
+        public void WaitForLine(string start)
+        {
+            var clock = Stopwatch.StartNew();
+            while (!Lines.Any(l => l.StartsWith(start, StringComparison.Ordinal)))
+            {
+                if (Process.HasExited || clock.Elapsed > TimeSpan.FromSeconds(30))
+                {
+                    throw new TimeoutException("TumbleRun never logged '" + start + "'. Log: " + string.Join('\n', Lines));
+                }
+
+                Thread.Sleep(10);
+            }
+        }
+
+        public int WaitForExit()
+        {
+            if (!Process.WaitForExit(30_000))
+            {
+                Process.Kill(entireProcessTree: true);
+                throw new TimeoutException("TumbleRun did not exit within 30 s. Output: " + string.Join('\n', Lines));
+            }
+
+            _log.Wait(10_000);
+            return Process.ExitCode;
+        }
+
+        public void Dispose()
+        {
+            if (!Process.HasExited)
+            {
+                Process.Kill(entireProcessTree: true);
+            }
+
+            Process.Dispose();
+        }
+    }
+}
