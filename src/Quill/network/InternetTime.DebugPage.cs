@@ -42,5 +42,12 @@ public sealed partial class InternetTime
         page._pButtons.Add(new SaveDataDebugPage.Button(FORCE_SYNC, RequestServerTimeSync));
     });
 
+    /// <summary>Shows the page as a root page of the debug menu; a later instance's page takes the place of an earlier one.</summary>
+    private static void RegisterDebugPage(SaveDataDebugPage page)
+    {
+        QuillDebugMenuManager.UnregisterRootDebugMenu(DEBUG_PAGE_TITLE);
+        QuillDebugMenuManager.RegisterRootDebugMenu(new SaveDataDebugMenu(page));
+    }
+
     private string UseInternetTitle() => _useDeviceTime ? USE_INTERNET_OFF : USE_INTERNET_ON;
 }

@@ -178,6 +178,7 @@ public sealed partial class InternetTime : Component, InitialisationProxy.ITarge
         }
 
         State.Value._debugPage = CreateDebugPage();
+        RegisterDebugPage(State.Value._debugPage);
     }
 
     protected override void OnStart()

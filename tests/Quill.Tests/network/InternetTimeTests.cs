@@ -84,6 +84,7 @@ public sealed class InternetTimeTests : IDisposable
 
         Create(_net.Server.Url("/time"));
         var page = InternetTime._pDebugPage!;
+        Assert.Same(page, Assert.IsType<SaveDataDebugMenu>(QuillDebugMenuManager._pRootMenus.Single(m => m._pName == InternetTime.DEBUG_PAGE_TITLE))._pPage);
         page.Show();
         var toggle = page.FindButton(InternetTime.USE_INTERNET_ON);
         toggle.Press();
