@@ -75,16 +75,24 @@ public sealed partial class Animator : Component
         }
 
         EnsureBound();
+        var binding = _binding!;
+        var layers = _layers;
         var rootDelta = Vector3.Zero;
         var rootTurn = Quaternion.Identity;
-        for (var i = 0; i < _layers.Length; i++)
+        for (var i = 0; i < layers.Length; i++)
         {
-            var layer = _layers[i];
-            Step(layer, i, Math.Max(0f, deltaTime));
-            SamplePose(layer, i, ref rootDelta, ref rootTurn);
+            Step(layers[i], i, Math.Max(0f, deltaTime));
+
+            // An event or behaviour may have swapped the controller: the new one starts next update.
+            if (!ReferenceEquals(binding, _binding))
+            {
+                return;
+            }
+
+            SamplePose(layers[i], i, ref rootDelta, ref rootTurn);
         }
 
-        _binding!.Write();
+        binding.Write();
         ApplyRoot(rootDelta, rootTurn);
         RunIK();
     }

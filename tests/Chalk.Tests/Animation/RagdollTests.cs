@@ -55,39 +55,36 @@ public sealed class RagdollTests : IDisposable
     }
 
     [Fact]
-    public void Animated_the_parts_follow_the_bones_and_push_nothing_and_back_from_physics_the_pose_blends()
+    public void Animated_the_parts_are_not_simulated_and_back_from_physics_the_pose_blends()
     {
         PhysicsFixture.Ground("Ground", top: 0f, minZ: -5f, maxZ: 60f);
-        var crate = PhysicsFixture.Box("Crate", new Vector3(0f, 1.1f, 1.2f), new Vector3(0.4f, 0.4f, 0.4f));
-        var crateBody = crate.SceneObject.AddComponent<Rigidbody>();
         var (runner, ragdoll) = Gymnast();
         runner.Running = false;
         _host.Step(20);
 
-        // The kinematic parts sit on the bones (taken at each fixed step, so up to a frame of the
-        // clip's motion behind), and a crate in their way is left alone.
-        foreach (var part in ragdoll.Parts)
-        {
-            Assert.True(Vector3.Distance(part.Body!.Position, part.Bone.Position) < 0.05f, $"{part.Bone.Name}: body at {part.Body.Position}, bone at {part.Bone.Position}");
-            Assert.True(part.Body.IsKinematic);
-        }
-
-        Assert.Equal(1.2f, crateBody.Position.Z, 2);
+        // Animated, the parts stay out of the simulation (they can push nothing): only the ground
+        // and the runner's own capsule are simulated.
+        Assert.Equal(2, _host.Engine.Physics.BodyCount);
+        Assert.Equal(0f, ragdoll.MaxJointSeparation);
 
         ragdoll.SetRagdoll(true);
         _host.Step(60);
-        var head = ragdoll.Parts.First(p => p.Bone.Name == "Head").Bone;
-        var fallen = head.Rotation;
+        var fallen = ragdoll.Parts.Select(p => p.Bone.Rotation).ToArray();
         ragdoll.SetRagdoll(false);
         Assert.True(runner.GetComponent<Animator>()!.Enabled);
         _host.Step();
-        var first = head.Rotation;
+        var first = ragdoll.Parts.Select(p => p.Bone.Rotation).ToArray();
         _host.Step(20);
-        var animated = head.Rotation;
+        var animated = ragdoll.Parts.Select(p => p.Bone.Rotation).ToArray();
 
-        // One frame after the switch the head is still near where it lay, later at the animated pose.
-        Assert.True(MathX.Angle(first, fallen) < MathX.Angle(animated, fallen) * 0.5f + 1f);
-        Assert.True(ragdoll.Parts.All(p => p.Body!.IsKinematic));
+        // The part that fell farthest from its animated pose: one frame after the switch it is still
+        // near where it lay, twenty frames later back on the animation.
+        var most = Enumerable.Range(0, fallen.Length).MaxBy(i => MathX.Angle(animated[i], fallen[i]));
+        var swing = MathX.Angle(animated[most], fallen[most]);
+        Assert.True(swing > 10f, $"the fallen pose lies only {swing} degrees from the animated one");
+        Assert.True(MathX.Angle(first[most], fallen[most]) < swing * 0.25f, $"{ragdoll.Parts[most].Bone.Name} popped {MathX.Angle(first[most], fallen[most])} of {swing} degrees at once");
+        Assert.All(ragdoll.Parts, p => Assert.False(p.Body!.Enabled || p.Joint?.IsBuilt == true));
+        Assert.Equal(2, _host.Engine.Physics.BodyCount);
     }
 
     /// <summary>

@@ -4,10 +4,10 @@ namespace Chalk;
 
 /// <summary>
 /// Switches a rigged character between animated and physics-driven. <see cref="Build"/> puts a
-/// body, a collider and a ball-socket joint on each part's bone. Animated, the bodies are
-/// kinematic and their colliders off: they follow the bones and push nothing, while the
-/// controller tracks how fast each bone moves. Physics-driven, the animator stops, the bodies
-/// start from the bones' pose with the bones' velocity (no pop), and the bones follow the bodies.
+/// body, a collider and a ball-socket joint on each part's bone. Animated, bodies and colliders
+/// stay out of the simulation (they push nothing and cost nothing) while the controller tracks
+/// how fast each bone moves. Physics-driven, the animator stops, the bodies enter the
+/// simulation at the bones' pose with the bones' velocity (no pop), and the bones follow them.
 /// Back to animated, the pose blends from where the ragdoll lay to the animation over
 /// <see cref="BlendBackTime"/>.
 /// </summary>
@@ -80,7 +80,7 @@ public sealed class ActiveRagdoll : Component, IRagdollStep
         {
             var obj = part.Bone.SceneObject;
             var body = obj.GetComponent<Rigidbody>() ?? obj.AddComponent<Rigidbody>();
-            body.IsKinematic = true;
+            body.Enabled = false;
             body.Mass = part.Mass;
             part.Body = body;
             part.Collider = MakeCollider(part);
@@ -134,14 +134,15 @@ public sealed class ActiveRagdoll : Component, IRagdollStep
             }
 
             _blendClock = -1f;
+            // Parents first, each body before its collider, so that no shape lands on another body on the way.
             foreach (var part in _parts)
             {
                 var body = part.Body!;
-                part.Collider!.Enabled = true;
                 body.IsKinematic = false;
-                body.Position = part.Bone.Position;
                 body.Velocity = part.Velocity;
                 body.AngularVelocity = part.AngularVelocity;
+                body.Enabled = true;
+                part.Collider!.Enabled = true;
             }
 
             return;
@@ -151,8 +152,8 @@ public sealed class ActiveRagdoll : Component, IRagdollStep
         {
             part.BlendFrom = part.Bone.Rotation;
             part.BlendFromPosition = part.Bone.Position;
-            part.Body!.IsKinematic = true;
             part.Collider!.Enabled = false;
+            part.Body!.Enabled = false;
         }
 
         if (Animator is { } back && _animatorWasEnabled)
