@@ -36,20 +36,47 @@ public partial class BasicEncryption
     /// Four uppercase hexadecimal digits for the character <paramref name="idx"/> places from the
     /// end; none when code + position + offset does not fit in four digits.
     /// </summary>
+    /// <exception cref="ArgumentNullException"><paramref name="input"/> is null.</exception>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="idx"/> is not a position of <paramref name="input"/>.</exception>
     public static string? GetEncryptedHexString(string input, int idx)
     {
-        var code = input[input.Length - 1 - idx] + idx + characterOffset;
-        return code > 0xFFFF ? null : code.ToString("X4", CultureInfo.InvariantCulture);
+        ArgumentNullException.ThrowIfNull(input);
+        if ((uint)idx >= (uint)input.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(idx), idx, $"The position must be from 0 to {input.Length - 1}, the input's length less one.");
+        }
+
+        var code = (long)input[input.Length - 1 - idx] + idx + characterOffset;
+        return code is < 0 or > 0xFFFF ? null : code.ToString("X4", CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The character of one four-digit group found at digit position <paramref name="idx"/>; none for a group that is not cipher text.</summary>
-    public static char? GetDecryptedHexString(string input, int idx) => DecodeGroup(input.AsSpan(0, 4), idx);
+    /// <summary>The character of the four-digit group that starts <paramref name="input"/>, found at digit position <paramref name="idx"/>; none for a group that is not cipher text.</summary>
+    /// <exception cref="ArgumentNullException"><paramref name="input"/> is null.</exception>
+    /// <exception cref="ArgumentException"><paramref name="input"/> is shorter than four characters.</exception>
+    public static char? GetDecryptedHexString(string input, int idx)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        if (input.Length < 4)
+        {
+            throw new ArgumentException("A group is four hexadecimal digits.", nameof(input));
+        }
+
+        return DecodeGroup(input.AsSpan(0, 4), idx);
+    }
 
     /// <summary>As <see cref="GetDecryptedHexString"/>, on the group that ends <paramref name="idx"/> digits before <paramref name="charCount"/>.</summary>
+    /// <exception cref="ArgumentNullException"><paramref name="buffer"/> is null.</exception>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="charCount"/> is negative or beyond the buffer.</exception>
     public static char? GetDecryptedHexString2(char[] buffer, int charCount, int idx)
     {
-        var start = charCount - idx - 4;
-        return start < 0 ? null : DecodeGroup(buffer.AsSpan(start, 4), start);
+        ArgumentNullException.ThrowIfNull(buffer);
+        if ((uint)charCount > (uint)buffer.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(charCount), charCount, $"The count must be from 0 to the buffer's length, {buffer.Length}.");
+        }
+
+        var start = (long)charCount - idx - 4;
+        return start < 0 || start > charCount - 4 ? null : DecodeGroup(buffer.AsSpan((int)start, 4), (int)start);
     }
 
     public static bool IsEncryptionKeyValid(string? key)
@@ -77,8 +104,8 @@ public partial class BasicEncryption
             return null;
         }
 
-        code -= (position / 4) + characterOffset;
-        return code is < 0 or > char.MaxValue ? null : (char)code;
+        var value = (long)code - (position / 4) - characterOffset;
+        return value is < 0 or > char.MaxValue ? null : (char)value;
     }
 
     private static bool IsPause(int index) => index % CHARACTER_THRESHOLD == 0;

@@ -73,18 +73,26 @@ public static partial class FileHelper
     /// <summary>Moves every file and direct subfolder of the source into the destination; single failures are skipped.</summary>
     public static void SafeMoveDirectoryContents(string sourceDirName, string destDirName)
     {
-        var source = new DirectoryInfo(sourceDirName);
-        if (!source.Exists || !Try(() => Directory.CreateDirectory(destDirName)))
+        // A path the file system cannot take (a NUL, an empty name) fails like a missing source.
+        FileInfo[] files = [];
+        DirectoryInfo[] dirs = [];
+        if (!Directory.Exists(sourceDirName) || !Try(() =>
+        {
+            var source = new DirectoryInfo(sourceDirName);
+            files = source.GetFiles();
+            dirs = source.GetDirectories();
+            Directory.CreateDirectory(destDirName);
+        }))
         {
             return;
         }
 
-        foreach (var file in source.GetFiles())
+        foreach (var file in files)
         {
             SafeMoveFile(file.FullName, Path.Combine(destDirName, file.Name));
         }
 
-        foreach (var dir in source.GetDirectories())
+        foreach (var dir in dirs)
         {
             SafeMoveDirectory(dir.FullName, Path.Combine(destDirName, dir.Name));
         }

@@ -95,19 +95,29 @@ public static partial class FileHelper
     /// <summary>
     /// The full path of <paramref name="name"/> inside <paramref name="folder"/>, for names that
     /// come from outside (a file name taken from a URL): false for a name that is empty, rooted or
-    /// climbs out of the folder.
+    /// climbs out of the folder, as written or through a symbolic link on its way (links are
+    /// resolved as the system would, before the check). A link swapped in after the check is not
+    /// seen: the folder's contents are trusted to stay put.
     /// </summary>
     public static bool TryGetPathInFolder(string folder, string? name, out string fullPath)
     {
         fullPath = string.Empty;
-        if (string.IsNullOrWhiteSpace(name) || Path.IsPathRooted(name) || name.Contains('\0', StringComparison.Ordinal))
+        if (string.IsNullOrWhiteSpace(name) || Path.IsPathRooted(name) || name.Contains('\0', StringComparison.Ordinal)
+            || string.IsNullOrEmpty(folder) || folder.Contains('\0', StringComparison.Ordinal))
         {
             return false;
         }
 
         var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + Path.DirectorySeparatorChar;
         var candidate = Path.GetFullPath(Path.Combine(root, name));
-        if (!candidate.StartsWith(root, StringComparison.Ordinal) || candidate.Length == root.Length)
+        if (!IsBelow(candidate, root))
+        {
+            return false;
+        }
+
+        var realRoot = ResolveLinks(root);
+        var realCandidate = ResolveLinks(Path.Combine(root, name));
+        if (realRoot is null || realCandidate is null || !IsBelow(realCandidate, Path.TrimEndingDirectorySeparator(realRoot) + Path.DirectorySeparatorChar))
         {
             return false;
         }
@@ -115,6 +125,75 @@ public static partial class FileHelper
         fullPath = candidate;
         return true;
     }
+
+    private static bool IsBelow(string path, string rootWithSeparator) =>
+        path.StartsWith(rootWithSeparator, StringComparison.Ordinal) && path.Length > rootWithSeparator.Length;
+
+    /// <summary>
+    /// The path with every symbolic link on it replaced by its target, step by step from the root
+    /// (so ".." after a link climbs from the link's target, as the system does); the part that does
+    /// not exist is kept as written. None for a loop of links or a link that cannot be read.
+    /// </summary>
+    private static string? ResolveLinks(string fullPath)
+    {
+        const int MAX_LINKS = 40;
+        var root = Path.GetPathRoot(fullPath) ?? string.Empty;
+        var pending = new Stack<string>(Enumerable.Reverse(Parts(fullPath[root.Length..])));
+        var current = root;
+        var links = 0;
+        while (pending.TryPop(out var part))
+        {
+            if (part is "." or "")
+            {
+                continue;
+            }
+
+            if (part == "..")
+            {
+                current = Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(current)) ?? root;
+                continue;
+            }
+
+            var next = Path.Join(current, part);
+            string? target;
+            try
+            {
+                target = new FileInfo(next).LinkTarget;
+            }
+            catch (Exception e) when (IsFileSystemFailure(e))
+            {
+                return null;
+            }
+
+            if (target is null)
+            {
+                current = next;
+                continue;
+            }
+
+            if (++links > MAX_LINKS)
+            {
+                return null;
+            }
+
+            // Go on from the target: an absolute one restarts at the root, a relative one is read
+            // from the link's folder.
+            if (Path.IsPathRooted(target))
+            {
+                current = Path.GetPathRoot(target) ?? root;
+                target = target[current.Length..];
+            }
+
+            foreach (var p in Enumerable.Reverse(Parts(target)))
+            {
+                pending.Push(p);
+            }
+        }
+
+        return Path.GetFullPath(current.Length == 0 ? root : current);
+    }
+
+    private static string[] Parts(string path) => path.Split([Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar]);
 
     private static bool IsFileSystemFailure(Exception e) =>
         e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException;

@@ -8,11 +8,19 @@ namespace QuillEngine;
 /// <summary>
 /// Builds a JSON document tree from the tokens of the platform's JSON reader. Object members of
 /// null are kept as the string "Null"; nulls inside arrays are left out. A document that stores
-/// no value in any object ("{}", an array of plain values) gives nothing.
+/// no value in any object ("{}", an array of plain values) gives nothing. Text that is not valid
+/// JSON, not valid Unicode (invalid UTF-8, an unpaired surrogate) or nested deeper than
+/// <see cref="MAX_DEPTH"/> is logged as "Invalid JSON" and gives nothing.
 /// </summary>
 public static class JsonMapperLite
 {
+    /// <summary>The deepest nesting of objects and arrays the mapper builds, whatever the reader allows.</summary>
+    public const int MAX_DEPTH = 256;
+
     private const string TRACE = "JsonMapperLite: ";
+
+    // Refuses unpaired surrogates instead of silently replacing them.
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>Switches the trace messages on.</summary>
     public static bool DO_DEBUG = false;
@@ -22,7 +30,20 @@ public static class JsonMapperLite
 
     public static JsonNode? ToObject(string json)
     {
-        var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(json));
+        ArgumentNullException.ThrowIfNull(json);
+        byte[] bytes;
+        try
+        {
+            bytes = StrictUtf8.GetBytes(json);
+        }
+        catch (EncoderFallbackException e)
+        {
+            _loadedAnything = false;
+            Log.Error(TRACE + "Invalid JSON: " + e.Message);
+            return null;
+        }
+
+        var reader = new Utf8JsonReader(bytes);
         return ToObject(ref reader);
     }
 
@@ -51,8 +72,11 @@ public static class JsonMapperLite
                 }
             }
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or DecoderFallbackException)
         {
+            // The reader checks UTF-8 only where it decodes text (a name, a string): invalid bytes
+            // there surface as an invalid operation or a decoder failure, not as a JSON error.
+            _loadedAnything = false;
             Log.Error(TRACE + "Invalid JSON: " + e.Message);
             return null;
         }
@@ -62,6 +86,7 @@ public static class JsonMapperLite
 
     private static JsonObject ParseObject(ref Utf8JsonReader reader)
     {
+        CheckDepth(ref reader);
         Trace("Object Started");
         var node = new JsonObject();
         var name = string.Empty;
@@ -106,6 +131,7 @@ public static class JsonMapperLite
 
     private static JsonArray ParseArray(ref Utf8JsonReader reader)
     {
+        CheckDepth(ref reader);
         Trace("Array Started");
         var node = new JsonArray();
         while (reader.Read())
@@ -153,6 +179,15 @@ public static class JsonMapperLite
                 return JsonValue.Create(false);
             default:
                 return null;
+        }
+    }
+
+    /// <summary>Each nested object or array is one call deeper: refuse a document before it can exhaust the stack.</summary>
+    private static void CheckDepth(ref Utf8JsonReader reader)
+    {
+        if (reader.CurrentDepth >= MAX_DEPTH)
+        {
+            throw new JsonException($"The document nests deeper than {MAX_DEPTH} levels (at byte {reader.BytesConsumed}).");
         }
     }
 

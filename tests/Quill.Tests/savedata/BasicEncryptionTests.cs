@@ -65,6 +65,29 @@ public sealed class BasicEncryptionTests : IDisposable
     }
 
     [Theory]
+    [InlineData("", 0)]
+    [InlineData("ab", 2)]
+    [InlineData("ab", -1)]
+    [InlineData("ab", int.MaxValue)]
+    [InlineData("ab", int.MinValue)]
+    public void A_position_outside_the_input_is_an_argument_error(string input, int idx)
+    {
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => BasicEncryption.GetEncryptedHexString(input, idx));
+        Assert.Equal("idx", e.ParamName);
+    }
+
+    [Fact]
+    public void The_decoding_steps_refuse_short_or_absent_groups_as_argument_errors_and_give_none_outside_the_count()
+    {
+        Assert.Throws<ArgumentNullException>(() => BasicEncryption.GetEncryptedHexString(null!, 0));
+        Assert.Throws<ArgumentException>(() => BasicEncryption.GetDecryptedHexString("009", 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => BasicEncryption.GetDecryptedHexString2(new char[4], 5, 0));
+        Assert.Null(BasicEncryption.GetDecryptedHexString2("0091".ToCharArray(), 4, -1));
+        Assert.Null(BasicEncryption.GetDecryptedHexString2("0091".ToCharArray(), 4, int.MinValue));
+        Assert.Null(BasicEncryption.GetDecryptedHexString("00G1", 4));
+    }
+
+    [Theory]
     [InlineData("abcdefghijklmnop", true)]
     [InlineData("abcdefghijklmno", false)]
     [InlineData("abcdefghijklmnopq", false)]

@@ -176,6 +176,58 @@ public sealed class FileHelperTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("out/secret.txt", false)] // a link to a folder outside
+    [InlineData("out", false)]
+    [InlineData("file-out", false)] // a link to a file outside
+    [InlineData("loop/x", false)] // a link to itself
+    [InlineData("up/outside/secret.txt", false)] // a relative link to the folder's parent
+    [InlineData("up/cache/x", true)] // ... and back into the folder
+    [InlineData("in/x.txt", true)] // a link that stays inside
+    [InlineData("in/../x.txt", true)] // ".." from the inner link's target, still inside
+    [InlineData("sub/../out/x", false)]
+    [InlineData("sub/new/file.txt", true)] // not there yet, no link on the way
+    public void Names_through_symbolic_links_are_judged_where_the_links_lead(string name, bool allowed)
+    {
+        Write("s", "outside", "secret.txt");
+        Directory.CreateDirectory(At("cache", "sub"));
+        Directory.CreateDirectory(At("cache", "inner"));
+        Directory.CreateSymbolicLink(At("cache", "out"), At("outside"));
+        File.CreateSymbolicLink(At("cache", "file-out"), At("outside", "secret.txt"));
+        Directory.CreateSymbolicLink(At("cache", "loop"), At("cache", "loop"));
+        Directory.CreateSymbolicLink(At("cache", "up"), "..");
+        Directory.CreateSymbolicLink(At("cache", "in"), "inner");
+
+        Assert.Equal(allowed, FileHelper.TryGetPathInFolder(At("cache"), name, out _));
+    }
+
+    [Fact]
+    public void A_folder_reached_through_a_link_holds_names_like_any_other()
+    {
+        Directory.CreateDirectory(At("real"));
+        Directory.CreateSymbolicLink(At("alias"), At("real"));
+
+        Assert.True(FileHelper.TryGetPathInFolder(At("alias"), "a.txt", out var path));
+        Assert.Equal(At("alias", "a.txt"), path);
+    }
+
+    [Fact]
+    public void Paths_holding_a_nul_fail_quietly_in_every_safe_helper()
+    {
+        var bad = At("a\0b");
+        Write("1", "ok", "f.txt");
+
+        FileHelper.SafeMoveDirectoryContents(bad, At("dst"));
+        FileHelper.SafeMoveDirectoryContents(At("ok"), bad);
+        Assert.False(FileHelper.SafeMoveDirectory(bad, At("dst")));
+        Assert.False(FileHelper.SafeMoveFile(bad, At("dst.txt")));
+        Assert.False(FileHelper.SafeCopyFile(At("ok", "f.txt"), bad));
+        Assert.False(FileHelper.SafeDeleteFile(bad));
+        Assert.False(FileHelper.SafeDeleteDirectory(bad, true));
+        Assert.False(FileHelper.TryGetPathInFolder(bad, "x", out _));
+        Assert.True(File.Exists(At("ok", "f.txt")));
+    }
+
     [Fact]
     public void Folder_walks_visit_what_the_match_accepts()
     {

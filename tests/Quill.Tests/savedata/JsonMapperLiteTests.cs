@@ -116,6 +116,51 @@ public class JsonMapperLiteTests
         }, iter: 2000, threads: 1);
     }
 
+    // The surrogate goes in by code: test-case data would carry it through text that cannot hold it.
+    [Theory]
+    [InlineData("{\"a\":\"", 0xD800, "\"}")]
+    [InlineData("{\"", 0xDC00, "x\":1}")]
+    [InlineData("{\"a\":[\"ok\",\"", 0xD83D, "\"]}")]
+    public void Text_with_an_unpaired_surrogate_is_invalid_json(string before, int surrogate, string after)
+    {
+        using var log = new LogCapture();
+        Assert.Null(JsonMapperLite.ToObject(before + (char)surrogate + after));
+        Assert.False(JsonMapperLite._loadedAnything);
+        Assert.StartsWith("JsonMapperLite: Invalid JSON: ", Assert.Single(log.Errors), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0x7B, 0x22, 0x61, 0x22, 0x3A, 0x22, 0xC3, 0x28, 0x22, 0x7D })] // {"a":"<bad pair>"}
+    [InlineData(new byte[] { 0x7B, 0x22, 0xFF, 0x22, 0x3A, 0x31, 0x7D })] // {"<0xFF>":1}
+    [InlineData(new byte[] { 0x7B, 0x22, 0x61, 0x22, 0x3A, 0x5B, 0x22, 0xED, 0xA0, 0x80, 0x22, 0x5D, 0x7D })] // a surrogate coded in UTF-8
+    public void Invalid_utf8_in_a_name_or_a_string_is_invalid_json(byte[] bytes)
+    {
+        using var log = new LogCapture();
+        var reader = new Utf8JsonReader(bytes);
+        Assert.Null(JsonMapperLite.ToObject(ref reader));
+        Assert.StartsWith("JsonMapperLite: Invalid JSON: ", Assert.Single(log.Errors), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(JsonMapperLite.MAX_DEPTH, true)]
+    [InlineData(JsonMapperLite.MAX_DEPTH + 1, false)]
+    [InlineData(200_000, false)]
+    public void Nesting_is_capped_whatever_depth_the_reader_allows(int depth, bool accepted)
+    {
+        // depth - 1 arrays inside the root object, the innermost holding one number.
+        var json = "{\"k\":" + new string('[', depth - 1) + "1" + new string(']', depth - 1) + "}";
+        var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(json), new JsonReaderOptions { MaxDepth = int.MaxValue });
+        using var log = new LogCapture();
+
+        var node = JsonMapperLite.ToObject(ref reader);
+
+        Assert.Equal(accepted, node is not null);
+        if (!accepted)
+        {
+            Assert.Contains($"deeper than {JsonMapperLite.MAX_DEPTH} levels", Assert.Single(log.Errors), StringComparison.Ordinal);
+        }
+    }
+
     [Theory]
     [InlineData("{}")]
     [InlineData("[1, 2, {}]")]
