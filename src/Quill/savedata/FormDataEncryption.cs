@@ -36,6 +36,12 @@ public sealed class FormDataEncryption
             return;
         }
 
+        // Check every entry before changing the list, so a refusal leaves it as it was.
+        foreach (var entry in formData.Where(e => e.doEncrypt))
+        {
+            CheckPackable(entry);
+        }
+
         var packed = new StringBuilder();
         foreach (var entry in formData.Where(e => e.doEncrypt))
         {
@@ -73,6 +79,41 @@ public sealed class FormDataEncryption
         var text = BasicEncryption.DecryptImmediateFast(packed.value, encryptionKeyOverride);
         _queryStringParser.DeserializePairs(text, null, (_, key, value) =>
             formData.Add(new FormDataEntry(key, Uri.UnescapeDataString(value ?? string.Empty), true)));
+    }
+
+    /// <summary>
+    /// The packed text writes keys as they are and values URL-escaped: a key holding the pair or
+    /// key/value separator, or a value that is not valid UTF-16 (an unpaired surrogate, which
+    /// escaping would replace), would not read back as written, so it is refused.
+    /// </summary>
+    private static void CheckPackable(FormDataEntry entry)
+    {
+        var key = entry.key ?? string.Empty;
+        if (key.AsSpan().IndexOfAny('=', '&') >= 0)
+        {
+            throw new ArgumentException($"The form entry key '{key}' holds '=' or '&', which a packed entry cannot carry; send it unpacked.", "formData");
+        }
+
+        if (HasUnpairedSurrogate(entry.value))
+        {
+            throw new ArgumentException($"The value of the form entry '{key}' holds an unpaired surrogate, which a packed entry cannot carry.", "formData");
+        }
+    }
+
+    private static bool HasUnpairedSurrogate(string? text)
+    {
+        var rest = (text ?? string.Empty).AsSpan();
+        while (!rest.IsEmpty)
+        {
+            if (System.Text.Rune.DecodeFromUtf16(rest, out _, out var used) != System.Buffers.OperationStatus.Done)
+            {
+                return true;
+            }
+
+            rest = rest[used..];
+        }
+
+        return false;
     }
 
     private static void Encrypt(string text, Action<string> onEncrypted)

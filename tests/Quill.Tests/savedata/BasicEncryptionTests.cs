@@ -182,6 +182,36 @@ public sealed class BasicEncryptionTests : IDisposable
         Assert.All(formData.Skip(1), e => Assert.True(e.doEncrypt));
     }
 
+    [Theory]
+    [InlineData("a=b", "1", -1)]
+    [InlineData("a&b", "1", -1)]
+    [InlineData("k", "x", 0xD800)] // a value with an unpaired surrogate
+    [InlineData("k", "x", 0xDFFF)]
+    public void Packing_refuses_what_the_packed_text_cannot_carry_and_leaves_the_list_as_it_was(string key, string value, int surrogate)
+    {
+        value += surrogate < 0 ? string.Empty : (char)surrogate + "y";
+        var formData = new List<FormDataEntry> { new("ok", "1", true), new(key, value, true) };
+
+        var e = Assert.Throws<ArgumentException>(() => FormDataEncryption.EncryptImmediate(formData, null, "payload"));
+
+        Assert.Contains(key, e.Message, StringComparison.Ordinal);
+        Assert.Equal(["ok:1", key + ":" + value], formData.Select(f => f.key + ":" + f.value));
+    }
+
+    [Fact]
+    public void Every_text_a_key_or_value_may_hold_is_packed_and_read_back_as_written()
+    {
+        var key = Gen.String.Where(k => k.AsSpan().IndexOfAny('=', '&') < 0 && !k.Any(char.IsSurrogate));
+        var value = Gen.OneOf(Gen.String.Where(v => !v.Any(char.IsSurrogate)), Gen.Const("a=b&c=%26%3D+ \uD83D\uDE00"));
+        Gen.Select(key, value).Sample((k, v) =>
+        {
+            var formData = new List<FormDataEntry> { new(k, v, true) };
+            FormDataEncryption.EncryptImmediate(formData, null, "payload");
+            FormDataEncryption.DecryptImmediate(formData, null, "payload");
+            Assert.Equal([(k, v)], formData.Select(f => (f.key, f.value)).ToArray());
+        }, iter: 300, threads: 1);
+    }
+
     [Fact]
     public void Entry_by_entry_encryption_round_trips_with_an_alphabet_override()
     {
