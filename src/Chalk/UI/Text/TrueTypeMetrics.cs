@@ -5,10 +5,19 @@ namespace Chalk.UI;
 /// <summary>
 /// Reads what text layout needs from a TrueType or OpenType file: the vertical metrics (hhea),
 /// the horizontal advances (hmtx) and the character map (cmap formats 4 and 12). Glyph outlines
-/// are left to the renderer.
+/// are left to the renderer. A font on the machine may be damaged or hostile: every count, offset
+/// and code is read as the unsigned number it is, every read is checked against its table, and
+/// the character map's work is capped, so any file gives metrics or an
+/// <see cref="InvalidDataException"/> quickly.
 /// </summary>
 internal static class TrueTypeMetrics
 {
+    /// <summary>The last codepoint mapped: layout only needs the planes a game shows.</summary>
+    internal const int LAST_CODEPOINT = 0x2FFFF;
+
+    /// <summary>Most codepoints a character map may walk: a well-formed map walks each one once.</summary>
+    internal const int MAX_MAP_STEPS = 2 * (LAST_CODEPOINT + 1);
+
     public sealed record Data(int UnitsPerEm, int Ascender, int Descender, int LineGap, Dictionary<int, int> GlyphOfCodepoint, ushort[] Advances);
 
     /// <summary>Parses the tables; throws <see cref="InvalidDataException"/> when the file is not a usable font.</summary>
@@ -38,36 +47,36 @@ internal static class TrueTypeMetrics
             advances[g] = U16(hmtx, 4 * Math.Min(g, metricCount - 1));
         }
 
-        return new Data(unitsPerEm, ascender, descender, lineGap, ReadCmap(cmap), advances);
+        return new Data(unitsPerEm, ascender, descender, lineGap, ReadCmap(cmap, advances.Length), advances);
     }
 
-    private static Dictionary<string, (int Offset, int Length)> ReadDirectory(ReadOnlySpan<byte> file)
+    private static Dictionary<string, (uint Offset, uint Length)> ReadDirectory(ReadOnlySpan<byte> file)
     {
         var count = U16(file, 4);
-        var tables = new Dictionary<string, (int, int)>(StringComparer.Ordinal);
+        var tables = new Dictionary<string, (uint, uint)>(StringComparer.Ordinal);
         for (var i = 0; i < count; i++)
         {
             var record = 12 + (16 * i);
             var tag = System.Text.Encoding.ASCII.GetString(Slice(file, record, 4));
-            tables[tag] = ((int)U32(file, record + 8), (int)U32(file, record + 12));
+            tables[tag] = (U32(file, record + 8), U32(file, record + 12));
         }
 
         return tables;
     }
 
-    private static ReadOnlySpan<byte> Table(ReadOnlySpan<byte> file, Dictionary<string, (int Offset, int Length)> tables, string tag) =>
+    private static ReadOnlySpan<byte> Table(ReadOnlySpan<byte> file, Dictionary<string, (uint Offset, uint Length)> tables, string tag) =>
         tables.TryGetValue(tag, out var t) ? Slice(file, t.Offset, t.Length) : throw new InvalidDataException($"The font has no '{tag}' table.");
 
-    private static Dictionary<int, int> ReadCmap(ReadOnlySpan<byte> cmap)
+    private static Dictionary<int, int> ReadCmap(ReadOnlySpan<byte> cmap, int glyphCount)
     {
         var count = U16(cmap, 2);
-        var best = -1;
+        var best = -1L;
         var bestRank = 0;
         for (var i = 0; i < count; i++)
         {
             var platform = U16(cmap, 4 + (8 * i));
             var encoding = U16(cmap, 6 + (8 * i));
-            var offset = (int)U32(cmap, 8 + (8 * i));
+            long offset = U32(cmap, 8 + (8 * i));
             var format = U16(cmap, offset);
 
             // Prefer the full Unicode map, then the basic-plane one.
@@ -89,10 +98,11 @@ internal static class TrueTypeMetrics
             throw new InvalidDataException("The font has no Unicode character map.");
         }
 
-        return U16(cmap, best) == 12 ? ReadFormat12(cmap[best..]) : ReadFormat4(cmap[best..]);
+        var map = cmap[(int)best..];
+        return U16(map, 0) == 12 ? ReadFormat12(map, glyphCount) : ReadFormat4(map, glyphCount);
     }
 
-    private static Dictionary<int, int> ReadFormat4(ReadOnlySpan<byte> t)
+    private static Dictionary<int, int> ReadFormat4(ReadOnlySpan<byte> t, int glyphCount)
     {
         var map = new Dictionary<int, int>();
         var segments = U16(t, 6) / 2;
@@ -100,12 +110,20 @@ internal static class TrueTypeMetrics
         var starts = ends + (2 * segments) + 2;
         var deltas = starts + (2 * segments);
         var rangeOffsets = deltas + (2 * segments);
+        Slice(t, rangeOffsets, 2 * segments);
+        var steps = 0L;
         for (var s = 0; s < segments; s++)
         {
             int end = U16(t, ends + (2 * s));
             int start = U16(t, starts + (2 * s));
             var delta = I16(t, deltas + (2 * s));
             int rangeOffset = U16(t, rangeOffsets + (2 * s));
+            if (start > end)
+            {
+                continue;
+            }
+
+            CountSteps(ref steps, end - start + 1);
             for (var c = start; c <= end && c != 0xFFFF; c++)
             {
                 int glyph;
@@ -123,7 +141,7 @@ internal static class TrueTypeMetrics
                     }
                 }
 
-                if (glyph != 0)
+                if (glyph != 0 && glyph < glyphCount)
                 {
                     map[c] = glyph;
                 }
@@ -133,40 +151,56 @@ internal static class TrueTypeMetrics
         return map;
     }
 
-    private static Dictionary<int, int> ReadFormat12(ReadOnlySpan<byte> t)
+    private static Dictionary<int, int> ReadFormat12(ReadOnlySpan<byte> t, int glyphCount)
     {
         var map = new Dictionary<int, int>();
-        var groups = (int)U32(t, 12);
-        for (var g = 0; g < groups; g++)
+        long groups = U32(t, 12);
+        Slice(t, 16, 12 * groups);
+        var steps = 0L;
+        for (var g = 0L; g < groups; g++)
         {
             var at = 16 + (12 * g);
-            var start = (int)U32(t, at);
-            var end = (int)U32(t, at + 4);
-            var glyph = (int)U32(t, at + 8);
-
-            // Layout only needs the planes a game shows; skip absurd ranges of broken files.
-            for (var c = start; c <= end && c <= 0x2FFFF; c++)
+            long start = U32(t, at);
+            long end = Math.Min(U32(t, at + 4), (long)LAST_CODEPOINT);
+            long glyph = U32(t, at + 8);
+            if (start > end)
             {
-                map[c] = glyph + (c - start);
+                continue;
+            }
+
+            CountSteps(ref steps, end - start + 1);
+            for (var c = start; c <= end && glyph + (c - start) < glyphCount; c++)
+            {
+                map[(int)c] = (int)(glyph + (c - start));
             }
         }
 
         return map;
     }
 
-    private static ReadOnlySpan<byte> Slice(ReadOnlySpan<byte> data, int offset, int length)
+    /// <summary>Caps the character map's work: overlapping or absurd ranges of a broken file would walk billions of codepoints.</summary>
+    private static void CountSteps(ref long steps, long more)
     {
-        if (offset < 0 || length < 0 || offset > data.Length - length)
+        steps += more;
+        if (steps > MAX_MAP_STEPS)
+        {
+            throw new InvalidDataException($"The font's character map covers more than {MAX_MAP_STEPS} codepoints.");
+        }
+    }
+
+    private static ReadOnlySpan<byte> Slice(ReadOnlySpan<byte> data, long offset, long length)
+    {
+        if (offset < 0 || length < 0 || offset > data.Length || length > data.Length - offset)
         {
             throw new InvalidDataException("The font file is cut short.");
         }
 
-        return data.Slice(offset, length);
+        return data.Slice((int)offset, (int)length);
     }
 
-    private static ushort U16(ReadOnlySpan<byte> d, int at) => BinaryPrimitives.ReadUInt16BigEndian(Slice(d, at, 2));
+    private static ushort U16(ReadOnlySpan<byte> d, long at) => BinaryPrimitives.ReadUInt16BigEndian(Slice(d, at, 2));
 
-    private static short I16(ReadOnlySpan<byte> d, int at) => BinaryPrimitives.ReadInt16BigEndian(Slice(d, at, 2));
+    private static short I16(ReadOnlySpan<byte> d, long at) => BinaryPrimitives.ReadInt16BigEndian(Slice(d, at, 2));
 
-    private static uint U32(ReadOnlySpan<byte> d, int at) => BinaryPrimitives.ReadUInt32BigEndian(Slice(d, at, 4));
+    private static uint U32(ReadOnlySpan<byte> d, long at) => BinaryPrimitives.ReadUInt32BigEndian(Slice(d, at, 4));
 }
