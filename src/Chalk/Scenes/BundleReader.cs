@@ -16,12 +16,18 @@ namespace Chalk;
 ///       "children": [ ... ] } ] } ] }
 /// </code>
 /// Rotation is Euler degrees. Fields may be numbers, booleans, strings, enum names and vectors
-/// (arrays of 2 to 4 numbers); unknown types and fields are skipped with a warning.
+/// (arrays of 2 to 4 numbers). Everything is checked when the file is read: a value of the wrong
+/// kind, a number that is not finite or does not fit its field, refuses the bundle with the
+/// object, component and field named, so a scene is never half built from it. Component types not
+/// allowed in bundles, unknown fields and fields of kinds bundles cannot hold are skipped with a
+/// warning when the scene is built.
 /// </summary>
 public static class BundleReader
 {
     public const string FORMAT = "chalk-bundle";
     public const int VERSION = 1;
+
+    private static readonly JsonElement NoItems = JsonDocument.Parse("[]").RootElement.Clone();
 
     internal static bool TryRead(byte[] bytes, out Dictionary<string, ObjectDescription[]> scenes, out string error)
     {
@@ -30,28 +36,28 @@ public static class BundleReader
         {
             using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var format) || format.GetString() != FORMAT)
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != FORMAT)
             {
                 error = $"the \"format\" field is not \"{FORMAT}\"";
                 return false;
             }
 
-            if (!root.TryGetProperty("version", out var version) || version.GetInt32() != VERSION)
+            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out var v) || v != VERSION)
             {
                 error = $"only version {VERSION} is understood";
                 return false;
             }
 
-            foreach (var scene in root.GetProperty("scenes").EnumerateArray())
+            foreach (var scene in Items(root, "scenes", "the bundle", required: true))
             {
-                var name = scene.GetProperty("name").GetString();
+                var name = scene.ValueKind == JsonValueKind.Object && scene.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null;
                 if (string.IsNullOrEmpty(name))
                 {
                     error = "a scene has no name";
                     return false;
                 }
 
-                scenes[name] = ReadObjects(scene, "objects");
+                scenes[name] = ReadObjects(scene, "objects", $"scene '{name}'");
             }
 
             error = string.Empty;
@@ -87,17 +93,27 @@ public static class BundleReader
         obj.Transform.LocalScale = d.Scale;
         foreach (var c in d.Components)
         {
-            var type = AssetBundle.AllowedType(c.Type);
-            if (type is null)
+            if (c.Type is null)
             {
-                Log.Warning($"[AssetBundle] Component type '{c.Type}' on '{d.Name}' is not allowed in bundles; skipped.");
+                Log.Warning($"[AssetBundle] Component type '{c.TypeName}' on '{d.Name}' is not allowed in bundles; skipped.");
                 continue;
             }
 
-            var component = obj.AddComponent(type);
-            foreach (var (field, value) in c.Fields)
+            var component = obj.AddComponent(c.Type);
+            foreach (var field in c.Fields)
             {
-                Assign(component, field, value);
+                if (field.Member is null)
+                {
+                    Log.Warning($"[AssetBundle] Field '{field.Name}' of {c.Type.Name} cannot be set from the bundle; skipped.");
+                }
+                else if (field.Member is FieldInfo info)
+                {
+                    info.SetValue(component, field.Value);
+                }
+                else
+                {
+                    ((PropertyInfo)field.Member).SetValue(component, field.Value);
+                }
             }
         }
 
@@ -109,122 +125,220 @@ public static class BundleReader
         obj.SetActive(d.Active);
     }
 
-    private static void Assign(Component component, string name, JsonElement value)
+    /// <summary>A component's fields as values of their members' types; a member bundles cannot set is kept without one.</summary>
+    private static List<FieldValue> ReadFields(JsonElement component, Type? type, string where)
     {
-        var type = component.GetType();
-        var field = type.GetField(name, BindingFlags.Instance | BindingFlags.Public);
-        var property = field is null ? type.GetProperty(name, BindingFlags.Instance | BindingFlags.Public) : null;
-        var target = field?.FieldType ?? (property is { CanWrite: true } ? property.PropertyType : null);
-        if (target is null || !TryConvert(value, target, out var converted))
+        var fields = new List<FieldValue>();
+        if (!component.TryGetProperty("fields", out var fs))
         {
-            Log.Warning($"[AssetBundle] Field '{name}' of {type.Name} cannot be set from the bundle; skipped.");
-            return;
+            return fields;
         }
 
-        if (field is not null)
+        if (fs.ValueKind != JsonValueKind.Object)
         {
-            field.SetValue(component, converted);
+            throw new FormatException($"{where}: \"fields\" is not an object");
         }
-        else
+
+        foreach (var f in fs.EnumerateObject())
         {
-            property!.SetValue(component, converted);
+            var member = type is null ? null : SettableMember(type, f.Name, out var memberType) is { } m && Readable(memberType!) ? m : null;
+            if (member is null)
+            {
+                fields.Add(new FieldValue(f.Name, null, null));
+                continue;
+            }
+
+            var target = member is FieldInfo fi ? fi.FieldType : ((PropertyInfo)member).PropertyType;
+            fields.Add(new FieldValue(f.Name, member, Convert(f.Value, target, $"{where}, field '{f.Name}'")));
         }
+
+        return fields;
     }
 
-    private static bool TryConvert(JsonElement value, Type target, out object? result)
+    private static MemberInfo? SettableMember(Type type, string name, out Type? memberType)
     {
-        result = null;
+        if (type.GetField(name, BindingFlags.Instance | BindingFlags.Public) is { IsInitOnly: false, IsLiteral: false } field)
+        {
+            memberType = field.FieldType;
+            return field;
+        }
+
+        if (type.GetProperty(name, BindingFlags.Instance | BindingFlags.Public) is { CanWrite: true } property && property.GetIndexParameters().Length == 0)
+        {
+            memberType = property.PropertyType;
+            return property;
+        }
+
+        memberType = null;
+        return null;
+    }
+
+    /// <summary>The kinds of member a bundle can set.</summary>
+    private static bool Readable(Type t) =>
+        t == typeof(string) || t == typeof(bool) || t.IsEnum || t == typeof(Vector3) || t == typeof(Vector2) || t == typeof(decimal)
+        || (t.IsPrimitive && t != typeof(char) && t != typeof(nint) && t != typeof(nuint));
+
+    /// <summary>The value as the member's type; a wrong kind, a number that is not finite or does not fit, is refused.</summary>
+    private static object? Convert(JsonElement value, Type target, string where)
+    {
+        if (target == typeof(string))
+        {
+            return value.ValueKind switch
+            {
+                JsonValueKind.String => value.GetString(),
+                JsonValueKind.Null => null,
+                _ => throw Wrong(where, "a string", value),
+            };
+        }
+
+        if (target == typeof(bool))
+        {
+            return value.ValueKind switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => throw Wrong(where, "true or false", value),
+            };
+        }
+
+        if (target.IsEnum)
+        {
+            var names = Enum.GetNames(target);
+            if (value.ValueKind != JsonValueKind.String || Array.IndexOf(names, value.GetString()) < 0)
+            {
+                throw Wrong(where, "one of " + string.Join(", ", names), value);
+            }
+
+            return Enum.Parse(target, value.GetString()!, ignoreCase: false);
+        }
+
+        if (target == typeof(Vector3))
+        {
+            return ReadVector(value, Vector3.Zero, where);
+        }
+
+        if (target == typeof(Vector2))
+        {
+            var v = ReadVector(value, Vector3.Zero, where);
+            return new Vector2(v.X, v.Y);
+        }
+
+        if (value.ValueKind != JsonValueKind.Number)
+        {
+            throw Wrong(where, "a number", value);
+        }
+
+        if (target == typeof(float) || target == typeof(double) || target == typeof(decimal))
+        {
+            var d = value.GetDouble();
+            var fits = target == typeof(float) ? float.IsFinite((float)d) : double.IsFinite(d);
+            if (!fits || (target == typeof(decimal) && !value.TryGetDecimal(out _)))
+            {
+                throw new FormatException($"{where}: {value.GetRawText()} does not fit a {target.Name}");
+            }
+
+            return target == typeof(decimal) ? value.GetDecimal() : System.Convert.ChangeType(d, target, CultureInfo.InvariantCulture);
+        }
+
+        // Whole numbers: an integer that fits the field exactly.
         try
         {
-            if (target == typeof(string))
-            {
-                result = value.GetString();
-            }
-            else if (target == typeof(bool))
-            {
-                result = value.GetBoolean();
-            }
-            else if (target.IsEnum)
-            {
-                result = Enum.Parse(target, value.GetString()!, ignoreCase: false);
-            }
-            else if (target == typeof(Vector3))
-            {
-                result = ReadVector(value, Vector3.Zero);
-            }
-            else if (target == typeof(Vector2))
-            {
-                var v = ReadVector(value, Vector3.Zero);
-                result = new Vector2(v.X, v.Y);
-            }
-            else if (target.IsPrimitive || target == typeof(decimal))
-            {
-                result = Convert.ChangeType(value.GetDouble(), target, CultureInfo.InvariantCulture);
-            }
-
-            return result is not null;
+            return value.TryGetInt64(out var l)
+                ? System.Convert.ChangeType(l, target, CultureInfo.InvariantCulture)
+                : value.TryGetUInt64(out var u) ? System.Convert.ChangeType(u, target, CultureInfo.InvariantCulture) : throw new OverflowException();
         }
-        catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException or OverflowException)
+        catch (OverflowException)
         {
-            return false;
+            throw new FormatException($"{where}: {value.GetRawText()} is not a whole number that fits a {target.Name}");
         }
     }
 
-    private static ObjectDescription[] ReadObjects(JsonElement parent, string property)
+    private static FormatException Wrong(string where, string expected, JsonElement value) =>
+        new($"{where}: expected {expected}, found {Describe(value)}");
+
+    private static string Describe(JsonElement value) => value.ValueKind switch
     {
-        if (!parent.TryGetProperty(property, out var array))
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "the text " + value.GetRawText(),
+        JsonValueKind.Null => "null",
+        _ => value.GetRawText(),
+    };
+
+    private static JsonElement.ArrayEnumerator Items(JsonElement parent, string property, string where, bool required = false)
+    {
+        if (parent.ValueKind != JsonValueKind.Object || !parent.TryGetProperty(property, out var array))
+        {
+            return required ? throw new FormatException($"{where} has no \"{property}\" list") : NoItems.EnumerateArray();
+        }
+
+        return array.ValueKind == JsonValueKind.Array ? array.EnumerateArray() : throw new FormatException($"{where}: \"{property}\" is not a list");
+    }
+
+    private static ObjectDescription[] ReadObjects(JsonElement parent, string property, string where)
+    {
+        if (parent.ValueKind != JsonValueKind.Object || !parent.TryGetProperty(property, out _))
         {
             return [];
         }
 
         var list = new List<ObjectDescription>();
-        foreach (var o in array.EnumerateArray())
+        foreach (var o in Items(parent, property, where))
         {
-            var components = new List<ComponentDescription>();
-            if (o.TryGetProperty("components", out var cs))
+            if (o.ValueKind != JsonValueKind.Object)
             {
-                foreach (var c in cs.EnumerateArray())
-                {
-                    var fields = new List<(string, JsonElement)>();
-                    if (c.TryGetProperty("fields", out var fs))
-                    {
-                        foreach (var f in fs.EnumerateObject())
-                        {
-                            fields.Add((f.Name, f.Value.Clone()));
-                        }
-                    }
+                throw new FormatException($"{where}: an object is {Describe(o)}");
+            }
 
-                    components.Add(new ComponentDescription(c.GetProperty("type").GetString() ?? string.Empty, fields));
-                }
+            var name = o.TryGetProperty("name", out var n) ? (string?)Convert(n, typeof(string), $"{where}, an object's name") ?? "Object" : "Object";
+            var at = $"object '{name}' in {where}";
+            var components = new List<ComponentDescription>();
+            foreach (var c in Items(o, "components", at))
+            {
+                var typeName = c.ValueKind == JsonValueKind.Object && c.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : throw new FormatException($"{at}: a component has no \"type\" text");
+                var type = AssetBundle.AllowedType(typeName);
+                components.Add(new ComponentDescription(typeName, type, ReadFields(c, type, $"{at}, component '{typeName}'")));
             }
 
             list.Add(new ObjectDescription(
-                o.TryGetProperty("name", out var n) ? n.GetString() ?? "Object" : "Object",
-                !o.TryGetProperty("active", out var a) || a.GetBoolean(),
-                o.TryGetProperty("tag", out var t) ? t.GetString() ?? SceneObject.UNTAGGED : SceneObject.UNTAGGED,
-                o.TryGetProperty("layer", out var l) ? Math.Clamp(l.GetInt32(), 0, 31) : 0,
-                o.TryGetProperty("position", out var p) ? ReadVector(p, Vector3.Zero) : Vector3.Zero,
-                o.TryGetProperty("rotation", out var r) ? ReadVector(r, Vector3.Zero) : Vector3.Zero,
-                o.TryGetProperty("scale", out var s) ? ReadVector(s, Vector3.One) : Vector3.One,
+                name,
+                !o.TryGetProperty("active", out var a) || (bool)Convert(a, typeof(bool), $"{at}, field 'active'")!,
+                o.TryGetProperty("tag", out var tag) ? (string?)Convert(tag, typeof(string), $"{at}, field 'tag'") ?? SceneObject.UNTAGGED : SceneObject.UNTAGGED,
+                o.TryGetProperty("layer", out var l) ? Math.Clamp((int)Convert(l, typeof(int), $"{at}, field 'layer'")!, 0, 31) : 0,
+                o.TryGetProperty("position", out var p) ? ReadVector(p, Vector3.Zero, $"{at}, field 'position'") : Vector3.Zero,
+                o.TryGetProperty("rotation", out var r) ? ReadVector(r, Vector3.Zero, $"{at}, field 'rotation'") : Vector3.Zero,
+                o.TryGetProperty("scale", out var s) ? ReadVector(s, Vector3.One, $"{at}, field 'scale'") : Vector3.One,
                 components,
-                ReadObjects(o, "children")));
+                ReadObjects(o, "children", at)));
         }
 
         return [.. list];
     }
 
-    private static Vector3 ReadVector(JsonElement e, Vector3 fallback)
+    private static Vector3 ReadVector(JsonElement e, Vector3 fallback, string where)
     {
-        var values = e.EnumerateArray().Select(v => v.GetSingle()).ToArray();
-        if (values.Length is < 2 or > 4)
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() is < 2 or > 4)
         {
-            throw new FormatException($"a vector needs 2 to 4 numbers, not {values.Length}");
+            throw new FormatException($"{where}: a vector needs 2 to 4 numbers, found {Describe(e)}");
         }
 
-        return new Vector3(values[0], values[1], values.Length > 2 ? values[2] : fallback.Z);
+        var values = new float[3];
+        var i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            var value = (float)Convert(item, typeof(float), where)!;
+            if (i < 3)
+            {
+                values[i++] = value;
+            }
+        }
+
+        return new Vector3(values[0], values[1], i > 2 ? values[2] : fallback.Z);
     }
 
-    internal sealed record ComponentDescription(string Type, List<(string Name, JsonElement Value)> Fields);
+    internal sealed record FieldValue(string Name, MemberInfo? Member, object? Value);
+
+    internal sealed record ComponentDescription(string TypeName, Type? Type, List<FieldValue> Fields);
 
     internal sealed record ObjectDescription(
         string Name,

@@ -68,6 +68,65 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Single(log.Errors);
     }
 
+    [Theory]
+    [InlineData("\"Speed\": \"fast\"", "field 'Speed': expected a number, found the text \"fast\"")]
+    [InlineData("\"Speed\": [1, 2]", "field 'Speed': expected a number, found an array")]
+    [InlineData("\"Speed\": 1e39", "field 'Speed': 1e39 does not fit a Single")]
+    [InlineData("\"Count\": 2.5", "field 'Count': 2.5 is not a whole number that fits a Int32")]
+    [InlineData("\"Count\": 3000000000", "field 'Count': 3000000000 is not a whole number")]
+    [InlineData("\"Label\": 5", "field 'Label': expected a string, found 5")]
+    [InlineData("\"Axis\": [0, \"up\", 0]", "field 'Axis': expected a number")]
+    [InlineData("\"Axis\": [0, 1e300, 0]", "field 'Axis': 1e300 does not fit a Single")]
+    [InlineData("\"Mode\": \"Sideways\"", "field 'Mode': expected one of Still, Spin")]
+    [InlineData("\"Mode\": 1", "field 'Mode': expected one of Still, Spin")]
+    [InlineData("\"On\": 1", "field 'On': expected true or false, found 1")]
+    public void A_field_value_of_the_wrong_kind_refuses_the_bundle_naming_object_component_and_field(string field, string error)
+    {
+        AssertRefused(
+            "{ \"name\": \"Wheel\", \"components\": [ { \"type\": \"BundleSpinner\", \"fields\": { " + field + " } } ] }",
+            "object 'Wheel' in scene 'Bonus', component 'BundleSpinner', " + error);
+    }
+
+    [Theory]
+    [InlineData("\"position\": [0, 1e39, 0]", "field 'position': 1e39 does not fit a Single")]
+    [InlineData("\"rotation\": [0, -1e39, 0]", "field 'rotation'")]
+    [InlineData("\"scale\": \"big\"", "field 'scale': a vector needs 2 to 4 numbers, found the text \"big\"")]
+    [InlineData("\"active\": 0", "field 'active': expected true or false")]
+    [InlineData("\"layer\": \"top\"", "field 'layer': expected a number")]
+    [InlineData("\"components\": { }", "\"components\" is not a list")]
+    [InlineData("\"children\": [ 7 ]", "an object is 7")]
+    public void An_object_field_of_the_wrong_kind_or_not_finite_refuses_the_bundle(string field, string error)
+    {
+        AssertRefused("{ \"name\": \"Wheel\", " + field + " }", "object 'Wheel' in scene 'Bonus'" + (error.StartsWith("field", StringComparison.Ordinal) ? ", " : string.Empty));
+        AssertRefused("{ \"name\": \"Wheel\", " + field + " }", error);
+    }
+
+    [Fact]
+    public void A_field_of_a_kind_bundles_cannot_hold_is_skipped_with_a_warning_and_the_rest_is_set()
+    {
+        using var log = new LogCapture();
+        var bundle = AssetBundle.LoadFromMemory(System.Text.Encoding.UTF8.GetBytes(Bundle(
+            "{ \"name\": \"Wheel\", \"components\": [ { \"type\": \"BundleSpinner\", \"fields\": { \"Letter\": 65, \"Count\": -4, \"Mode\": \"Spin\" } } ] }")));
+        Assert.NotNull(bundle);
+
+        _host.Engine.Scenes.LoadScene("Bonus");
+        _host.Step();
+        var spinner = _host.Engine.Scenes.FindFirst<BundleSpinner>()!;
+        Assert.Equal((-4, SpinMode.Spin, '\0'), (spinner.Count, spinner.Mode, spinner.Letter));
+        Assert.Contains(log.Warnings, w => w.Contains("'Letter'", StringComparison.Ordinal));
+        bundle.Unload(unloadAllLoadedObjects: true);
+    }
+
+    private static string Bundle(string obj) => "{ \"format\": \"chalk-bundle\", \"version\": 1, \"scenes\": [ { \"name\": \"Bonus\", \"objects\": [ " + obj + " ] } ] }";
+
+    private void AssertRefused(string obj, string error)
+    {
+        using var log = new LogCapture();
+        Assert.Null(AssetBundle.LoadFromMemory(System.Text.Encoding.UTF8.GetBytes(Bundle(obj)), "wheel"));
+        Assert.Contains(error, Assert.Single(log.Errors), StringComparison.Ordinal);
+        Assert.False(_host.Engine.Scenes.IsRegistered("Bonus"));
+    }
+
     [Fact]
     public void A_missing_bundle_file_gives_none_and_one_error()
     {
@@ -77,10 +136,20 @@ public sealed class AssetBundleTests : IDisposable
     }
 }
 
+public enum SpinMode
+{
+    Still,
+    Spin,
+}
+
 public sealed class BundleSpinner : Component
 {
     public float Speed;
     public Vector3 Axis;
+    public int Count;
+    public bool On;
+    public SpinMode Mode;
+    public char Letter;
 
     public string Label { get; set; } = string.Empty;
 }
