@@ -18,6 +18,9 @@ public abstract class WindowTest : IDisposable
 
     protected string Folder => _folder;
 
+    /// <summary>The engine's clock; the real one unless a test drives time itself.</summary>
+    protected virtual IClock? Clock => null;
+
     /// <summary>Builds a scene in the window's engine and runs the frame that loads it.</summary>
     protected void LoadScene(Action<Scene> builder)
     {
@@ -42,7 +45,7 @@ public abstract class WindowTest : IDisposable
             Assert.Skip("No display: window tests need DISPLAY (run them under `xvfb-run -a dotnet test`).");
         }
 
-        return new DesktopHost(new DesktopHostOptions { DataFolder = Path.Combine(_folder, "data"), KeepWindowOpen = true });
+        return new DesktopHost(new DesktopHostOptions { DataFolder = Path.Combine(_folder, "data"), KeepWindowOpen = true, Clock = Clock });
     }
 
     public void Dispose()
