@@ -59,6 +59,25 @@ public sealed partial class QuillDebugMenuManager : Component, IGuiHandler
         }
     }
 
+    /// <summary>
+    /// Adds a root page described as a <see cref="SaveDataDebugPage"/> (title, text, field and
+    /// buttons), shown through <see cref="SaveDataDebugMenu"/>; a page of the same title made
+    /// from another description is replaced.
+    /// </summary>
+    public static void RegisterRootDebugPage(SaveDataDebugPage page)
+    {
+        var roots = Shared.Value._rootMenus;
+        var index = roots.FindIndex(m => m is SaveDataDebugMenu s && s._pPage._pTitle == page._pTitle);
+        if (index < 0)
+        {
+            roots.Add(new SaveDataDebugMenu(page));
+        }
+        else if (!ReferenceEquals(((SaveDataDebugMenu)roots[index])._pPage, page))
+        {
+            roots[index] = new SaveDataDebugMenu(page);
+        }
+    }
+
     /// <summary>Removes the first root page with this title.</summary>
     public static void UnregisterRootDebugMenu(string name)
     {
@@ -113,6 +132,12 @@ public sealed partial class QuillDebugMenuManager : Component, IGuiHandler
         if (_mainMenu is null)
         {
             return;
+        }
+
+        // The internet-time page belongs to the live time service, which may have been made anew.
+        if (InternetTime._pDebugPage is { } timePage)
+        {
+            RegisterRootDebugPage(timePage);
         }
 
         _mainMenu.RemoveAllButtons();
@@ -205,7 +230,8 @@ public sealed partial class QuillDebugMenuManager : Component, IGuiHandler
         RegisterOnce(BuildInfoDebugMenu.NAME, BuildInfoDebugMenu.Create);
         RegisterOnce(SceneHierarchyDebugMenu.NAME, static () => new SceneHierarchyDebugMenu());
         RegisterOnce(SceneLoaderDebugMenu.NAME, SceneLoaderDebugMenu.Create);
-        RegisterOnce(SaveDataFacade.DEBUG_MENU_TITLE, static () => new SaveDataDebugMenu(SaveDataFacade._pDebugMenu));
+        RegisterOnce(AssetReportDebugMenu.NAME, AssetReportDebugMenu.Create);
+        RegisterRootDebugPage(SaveDataFacade._pDebugMenu);
 
         _titleTextFontHeight = _titleTextStyle.FontSize;
         _infoTextFontHeight = _infoTextStyle.FontSize;

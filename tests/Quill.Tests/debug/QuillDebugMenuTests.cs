@@ -63,7 +63,7 @@ public sealed class QuillDebugMenuTests : IDisposable
         var main = _manager._pMainMenu!;
 
         Assert.Equal(
-            ["...", "PROFILER [ ]", "SYSTEM INFO", "BUILD INFO", "SCENE HIERARCHY", "SCENE LOADER", "SAVE DATA FACADE", "INTERNET TIME"],
+            ["...", "PROFILER [ ]", "SYSTEM INFO", "BUILD INFO", "SCENE HIERARCHY", "SCENE LOADER", "ASSET REPORT", "SAVE DATA FACADE", "INTERNET TIME"],
             main._pButtons.Select(b => b._pButtonText));
 
         main.FindButtonByNavigateTo(custom)!.Press();
@@ -206,6 +206,33 @@ public sealed class QuillDebugMenuTests : IDisposable
         _host.Step();
         Assert.Equal("Second", _host.Engine.Scenes.ActiveScene.Name);
         Assert.True(_manager._pIsShowing, "the menu survives the load");
+    }
+
+    [Fact]
+    public void Pages_described_as_data_are_shown_with_their_buttons_and_replaced_by_title()
+    {
+        var presses = 0;
+        var detail = new SaveDataDebugPage("DETAIL", p => p._pInfo = "detail text");
+        var first = new SaveDataDebugPage("CLOCK", p =>
+        {
+            p._pInfo = "presses: " + presses;
+            p._pButtons.Clear();
+            p._pButtons.Add(new SaveDataDebugPage.Button("Press", () => presses++));
+            p._pButtons.Add(new SaveDataDebugPage.Button("Detail", null, detail));
+        });
+        QuillDebugMenuManager.RegisterRootDebugPage(new SaveDataDebugPage("CLOCK"));
+        QuillDebugMenuManager.RegisterRootDebugPage(first);
+        var menu = (SaveDataDebugMenu)Assert.Single(QuillDebugMenuManager._pRootMenus, m => m._pName == "CLOCK");
+        Assert.Same(first, menu._pPage);
+
+        _manager.NavigateTo(menu);
+        Assert.Equal(["...", "Press", "Detail"], menu._pButtons.Select(b => b._pButtonText));
+        menu.FindButtonByText("Press")!.Press();
+        Assert.Equal(1, presses);
+        menu.FindButtonByText("Detail")!.Press();
+        var shown = Assert.IsType<SaveDataDebugMenu>(_manager._pCurrentMenu);
+        Assert.Same(detail, shown._pPage);
+        Assert.Equal("detail text", detail._pInfo);
     }
 
     private void HoldTouches(int count)
