@@ -54,7 +54,7 @@ public sealed class AnimationClip
     public AnimationClip AddColor<T>(string path, string member, params Keyframe[] keys) where T : Component =>
         AddCurve(new ClipCurve(path, CurveTarget.Color, keys, CurveInterpolation.Linear, typeof(T), member));
 
-    /// <summary>Only the alpha of a colour member; the keys' X holds the alpha.</summary>
+    /// <summary>An alpha: of a colour member, or a float member holding one (a canvas group's); the keys' X holds the alpha.</summary>
     public AnimationClip AddAlpha<T>(string path, string member, params Keyframe[] keys) where T : Component =>
         AddCurve(new ClipCurve(path, CurveTarget.Alpha, keys, CurveInterpolation.Linear, typeof(T), member));
 

@@ -114,8 +114,11 @@ internal sealed class PoseChannel
             case CurveTarget.Color:
                 _member!.SetColor!(Component!, Color.FromVector4(v));
                 break;
+            case CurveTarget.Alpha when _member!.SetColor is { } setColor:
+                setColor(Component!, _member.GetColor!(Component!).WithAlpha(v.X));
+                break;
             case CurveTarget.Alpha:
-                _member!.SetColor!(Component!, _member.GetColor!(Component!).WithAlpha(v.X));
+                _member.SetFloat!(Component!, v.X);
                 break;
         }
     }
@@ -127,7 +130,7 @@ internal sealed class PoseChannel
         CurveTarget.LocalScale => new Vector4(Transform.LocalScale, 0f),
         CurveTarget.Float => new Vector4(_member!.GetFloat!(Component!), 0f, 0f, 0f),
         CurveTarget.Color => _member!.GetColor!(Component!).ToVector4(),
-        CurveTarget.Alpha => new Vector4(_member!.GetColor!(Component!).A, 0f, 0f, 0f),
+        CurveTarget.Alpha => new Vector4(_member!.GetColor is { } getColor ? getColor(Component!).A : _member.GetFloat!(Component!), 0f, 0f, 0f),
         _ => Vector4.Zero,
     };
 
@@ -159,8 +162,14 @@ internal sealed class MemberAccess
 
     public Action<Component, Color>? SetColor { get; private init; }
 
+    /// <summary>Float curves need a float member, colour curves a colour member; alpha curves take either (a colour's alpha, or a float such as a group's alpha).</summary>
     public static MemberAccess? Create(Type type, string name, CurveTarget target)
     {
+        if (target == CurveTarget.Alpha)
+        {
+            return Create(type, name, CurveTarget.Color) ?? Create(type, name, CurveTarget.Float);
+        }
+
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         var valueType = target == CurveTarget.Float ? typeof(float) : typeof(Color);
         var property = type.GetProperty(name, flags);

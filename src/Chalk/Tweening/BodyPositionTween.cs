@@ -26,7 +26,7 @@ public sealed class BodyPositionTween : Tween
 
     protected override void Apply(float eased, int pass)
     {
-        var from = LoopType == LoopType.Relative ? _start + (_change * pass) : _start;
+        var from = PassStart(_start, _change, pass);
         _body.MovePosition(from + (_change * eased));
     }
 }

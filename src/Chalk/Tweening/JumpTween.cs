@@ -33,7 +33,7 @@ public sealed class JumpTween : Tween
 
     protected override void Apply(float eased, int pass)
     {
-        var from = LoopType == LoopType.Relative ? _start + (_change * pass) : _start;
+        var from = PassStart(_start, _change, pass);
         var hop = eased * JumpCount;
         var within = eased >= 1f ? 0f : hop - MathF.Floor(hop);
         var lift = 4f * Height * within * (1f - within);

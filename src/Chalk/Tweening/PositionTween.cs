@@ -28,7 +28,7 @@ public sealed class PositionTween : Tween
 
     protected override void Apply(float eased, int pass)
     {
-        var from = LoopType == LoopType.Relative ? _start + (_change * pass) : _start;
+        var from = PassStart(_start, _change, pass);
         var value = from + (_change * eased);
         if (_local)
         {

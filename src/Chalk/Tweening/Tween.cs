@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Chalk;
 
 /// <summary>
@@ -106,6 +108,10 @@ public abstract class Tween
 
     /// <summary>Whether the target can still be moved (a destroyed one ends the tween silently).</summary>
     protected abstract bool TargetAlive { get; }
+
+    /// <summary>Where pass <paramref name="pass"/> starts: the start again, or for relative loops the end of the pass before.</summary>
+    protected Vector3 PassStart(Vector3 start, Vector3 change, int pass) =>
+        LoopType == LoopType.Relative ? start + (change * pass) : start;
 
     internal void MarkCreated(int frame) => _createdFrame = frame;
 

@@ -225,10 +225,12 @@ public sealed class AnimatorTests : IDisposable
     {
         var root = new SceneObject("Pip");
         var target = root.AddComponent<Tinted>();
+        var group = root.AddComponent<Chalk.UI.CanvasGroup>();
         var clip = new AnimationClip("pulse", 1f)
             .AddColor<Tinted>("", nameof(Tinted.Tint), Keyframe.Of(0f, Color.Black), Keyframe.Of(1f, Color.White))
             .AddFloat<Tinted>("", nameof(Tinted.Glow), Keyframe.Of(0f, 0f), Keyframe.Of(1f, 10f))
-            .AddAlpha<Tinted>("", nameof(Tinted.Shade), Keyframe.Of(0f, 1f), Keyframe.Of(1f, 0f));
+            .AddAlpha<Tinted>("", nameof(Tinted.Shade), Keyframe.Of(0f, 1f), Keyframe.Of(1f, 0f))
+            .AddAlpha<Chalk.UI.CanvasGroup>("", nameof(Chalk.UI.CanvasGroup.Alpha), Keyframe.Of(0f, 0f), Keyframe.Of(1f, 1f));
         var over = new AnimationClip("over", 1f).AddFloat<Tinted>("", nameof(Tinted.Glow), Keyframe.Of(0f, 100f));
         var controller = new AnimatorController();
         controller.BaseLayer.AddState("Pulse", clip);
@@ -241,6 +243,7 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal((5f + 100f) / 2f, target.Glow, 1);
         Assert.Equal(0.5f, target.Shade.A, 2);
         Assert.Equal(0.2f, target.Shade.R, 4);
+        Assert.Equal(0.5f, group.Alpha, 2);
     }
 
     [Fact]
