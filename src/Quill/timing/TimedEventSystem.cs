@@ -84,10 +84,22 @@ public sealed class TimedEventSystem
         [JsonIgnore]
         public Action? _onComplete;
 
-        public DateTime? Expiry() =>
-            !string.IsNullOrEmpty(_expiryDateTimeStr) && DateTime.TryParse(_expiryDateTimeStr, CultureInfo.CurrentCulture, DateTimeStyles.None, out var expiry)
-                ? expiry
-                : null;
+        // The text parsed last and its value: the per-frame check reads the expiry of every listened-to event.
+        private string? _parsedText;
+        private DateTime? _parsedExpiry;
+
+        public DateTime? Expiry()
+        {
+            if (!ReferenceEquals(_parsedText, _expiryDateTimeStr))
+            {
+                _parsedText = _expiryDateTimeStr;
+                _parsedExpiry = !string.IsNullOrEmpty(_expiryDateTimeStr) && DateTime.TryParse(_expiryDateTimeStr, CultureInfo.CurrentCulture, DateTimeStyles.None, out var expiry)
+                    ? expiry
+                    : null;
+            }
+
+            return _parsedExpiry;
+        }
 
         public void SetExpiry(DateTime expiry) => _expiryDateTimeStr = expiry.ToString(CultureInfo.CurrentCulture);
     }
