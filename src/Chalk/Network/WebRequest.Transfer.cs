@@ -18,7 +18,7 @@ public sealed partial class WebRequest
         private readonly CancellationTokenSource _cancel = new();
         private readonly Lock _lock = new();
         private State _state;
-        private bool _timedOut;
+        private volatile bool _timedOut;
 
         public Transfer(WebRequest request, List<KeyValuePair<string, string>> headers)
         {
