@@ -123,6 +123,11 @@ internal sealed record CommandLine
             return (null, "--screenshot needs a window: leave out --headless");
         }
 
+        if (options.Screenshot is not null && options.Frames is null)
+        {
+            return (null, "--screenshot needs --frames N: the screenshot is of frame N");
+        }
+
         return (options, null);
     }
 }

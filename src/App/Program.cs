@@ -27,6 +27,22 @@ internal static class Program
             return 0;
         }
 
+        // A folder asked for that cannot be used stops the run; the default one only warns, so
+        // the game still plays where the user's data folder is broken.
+        var dataFolder = options.DataDir ?? EngineOptions.DefaultDataFolder;
+        if (!DataFolderCheck.IsUsable(dataFolder, out var reason))
+        {
+            if (options.DataDir is not null)
+            {
+                Console.Error.WriteLine($"TumbleRun: --data-dir {dataFolder} cannot hold save data: {reason.TrimEnd('.')}");
+                return 2;
+            }
+
+            // Play on with a folder of this run only, so every save does not report the same fault.
+            Console.Error.WriteLine($"TumbleRun: warning: the data folder {dataFolder} cannot hold save data ({reason.TrimEnd('.')}); progress will not be kept (choose another with --data-dir)");
+            options = options with { DataDir = Path.Combine(Path.GetTempPath(), $"tumble-run-unsaved-{Environment.ProcessId}") };
+        }
+
         Log.AddSink(new ConsoleLogSink(options.Verbose));
         try
         {
@@ -36,6 +52,13 @@ internal static class Program
         {
             Console.Error.WriteLine($"TumbleRun: {e.Message}");
             return 1;
+        }
+        finally
+        {
+            if (options.DataDir is { } used && used != dataFolder && Directory.Exists(used))
+            {
+                Directory.Delete(used, recursive: true);
+            }
         }
     }
 
@@ -75,7 +98,17 @@ internal static class Program
         using (QuitOnSignals(host.Engine.App))
         {
             StartGame(host.Engine, options);
-            host.Run(options.Frames, options.Screenshot);
+            var frames = host.Run(options.Frames, options.Screenshot);
+            if (options.Screenshot is not null && host.Renderer.LastScreenshotWritten != true)
+            {
+                // A failed write has logged its line; a run closed early says why there is none.
+                if (host.Renderer.LastScreenshotWritten is null)
+                {
+                    Console.Error.WriteLine($"TumbleRun: the run ended after {frames} of {options.Frames} frames; no screenshot was written");
+                }
+
+                return 1;
+            }
         }
 
         return 0;

@@ -26,6 +26,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--seed", "1.5" }, "--seed needs a whole number")]
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a folder")]
     [InlineData(new[] { "--screenshot", "a.png", "--headless" }, "--screenshot needs a window")]
+    [InlineData(new[] { "--screenshot", "a.png" }, "--screenshot needs --frames N")]
     [InlineData(new[] { "--audio-out" }, "--audio-out needs a file name")]
     [InlineData(new[] { "--tone", "5" }, "--tone needs a frequency from 20 to 20000 hertz")]
     [InlineData(new[] { "--tone", "loud" }, "--tone needs a frequency from 20 to 20000 hertz")]

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace App.Tests;
 
 /// <summary>Runs the real executable as a user would.</summary>
-public sealed class ProcessTests : IDisposable
+public sealed partial class ProcessTests : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "tumble-run-app-tests", Guid.NewGuid().ToString("N"));
 

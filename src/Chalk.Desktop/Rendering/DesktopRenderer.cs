@@ -104,13 +104,25 @@ public sealed partial class DesktopRenderer : IRenderer, IGraphicsDevice, IDispo
         Raylib.EndDrawing();
     }
 
+    /// <summary>Whether the last screenshot asked for was written; none until one is taken.</summary>
+    public bool? LastScreenshotWritten { get; private set; }
+
     private unsafe void WriteScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
+        LastScreenshotWritten = false;
         var folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder))
+        try
         {
-            Directory.CreateDirectory(folder);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[DesktopRenderer] Could not write the screenshot to {path}: {e.Message}");
+            return;
         }
 
         // Read the framebuffer at the size this frame was drawn at: raylib's own screen capture
@@ -125,6 +137,7 @@ public sealed partial class DesktopRenderer : IRenderer, IGraphicsDevice, IDispo
         };
         var written = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
+        LastScreenshotWritten = written;
         if (written)
         {
             Log.Info($"[DesktopRenderer] Screenshot written to {path}");
