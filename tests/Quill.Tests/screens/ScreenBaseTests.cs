@@ -58,8 +58,8 @@ public sealed class ScreenBaseTests : IDisposable
     {
         var game = _f.Screen("Game");
         var win = _f.Screen("Win");
-        ScreenFixture.Tween(game, outDuration: 0.3f, blocking: true);
         ScreenFixture.Tween(game, outDuration: 0.5f, blocking: false);
+        ScreenFixture.Tween(game, outDuration: 0.3f, blocking: true);
         _f.Main.ShowScreen(game);
         float winShows = -1f, gameGone = -1f;
         win._pOnShowScreen += () => winShows = _f.Now;
@@ -228,6 +228,33 @@ public sealed class ScreenBaseTests : IDisposable
 
         Assert.Null(game.ForEachLayerAsync(true, (_, done) => done(), () => completed++));
         Assert.Equal(2, completed);
+    }
+
+    [Fact]
+    public void Navigation_shortcuts_run_through_the_flow_the_screen_was_last_shown_in()
+    {
+        var a = _f.Screen("A");
+        var b = _f.Screen("B");
+        using var log = new LogCapture();
+        a.Navigate(b);
+        a.NavigateBack();
+        a.EndFlow();
+        Assert.Equal(["A: Navigate: Null _screenFlowForNavigateEndFlow", "A: NavigateBack: Null _screenFlowForNavigateEndFlow", "A: EndFlow: Null _screenFlowForNavigateEndFlow"], log.Errors);
+
+        var popupFlow = new ScreenFlow();
+        popupFlow.ShowScreen(a);
+        a.Navigate(b);
+        Assert.Same(b, popupFlow._pCurrentScreen);
+        b.NavigateBack();
+        Assert.Same(a, popupFlow._pCurrentScreen);
+        Assert.Null(_f.Main._pCurrentScreen);
+
+        // The flow is kept after the exit, so a screen that has gone can still end it.
+        var ended = 0;
+        popupFlow._pOnEnd += () => ended++;
+        b.EndFlow();
+        Assert.Equal(1, ended);
+        Assert.False(a._pIsShowing);
     }
 
     [Fact]

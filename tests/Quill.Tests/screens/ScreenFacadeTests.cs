@@ -184,6 +184,21 @@ public sealed class ScreenFacadeTests : IDisposable
     }
 
     [Fact]
+    public void Screen_points_map_onto_the_main_canvas_plane_only_with_a_canvas_and_a_UI_camera()
+    {
+        var point = new System.Numerics.Vector2(120f, 300f);
+        Assert.False(_f.Facade.ScreenToCanvasWorldPoint(point, out var world));
+        Assert.Equal(System.Numerics.Vector3.Zero, world);
+
+        _f.Facade._uiMainCanvas = _f.Root.GetComponent<Canvas>();
+        Assert.False(_f.Facade.ScreenToCanvasWorldPoint(point, out _));
+        _f.Facade._uiUICamera = new SceneObject("UICamera").AddComponent<Camera>();
+
+        Assert.True(_f.Facade.ScreenToCanvasWorldPoint(point, out world));
+        Assert.Equal(new System.Numerics.Vector3(120f, 300f, 0f), world);
+    }
+
+    [Fact]
     public void Back_button_goes_to_the_current_screen_unless_blocked_by_any_source()
     {
         var game = _f.Screen("Game");

@@ -91,9 +91,16 @@ public sealed class ScreenFlowTests : IDisposable
         _flow.End(() => endCallback++);
         Assert.True(_flow._pIsTransitioningOut);
         Assert.Same(b, _flow._pCurrentScreen);
+        using var log = new Chalk.Testing.LogCapture();
         _flow.ShowScreen(c, doClearHistory: true, onComplete: () => shownC++);
         Assert.Empty(_flow._pScreenHistory);
-        _f.Host.StepSeconds(0.4f);
+
+        // C takes the end's place: it comes in only once B has gone.
+        Assert.False(c._pIsShowing);
+        _f.Host.StepSeconds(0.2f);
+        Assert.False(c._pIsShowing);
+        _f.Host.StepSeconds(0.2f);
+        Assert.Empty(log.Errors);
 
         Assert.Same(c, _flow._pCurrentScreen);
         Assert.Equal(1, shownC);
