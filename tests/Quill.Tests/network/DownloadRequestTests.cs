@@ -221,4 +221,22 @@ public sealed class DownloadRequestTests : IDisposable
         Assert.Contains("DownloadRequest: local header file download succeeded but was empty!", _net.Log.Infos);
         Assert.False(request.doUseCacheTimeout);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_asset_bundle_is_loaded_whether_it_is_cached_as_bytes_or_taken_from_the_bundle_handler(bool cached)
+    {
+        Serve("/levels.assetbundle", () => TestHttpResponse.Text("""{ "format": "chalk-bundle", "version": 1, "scenes": [ { "name": "Bonus", "objects": [ { "name": "Ground" } ] } ] }"""));
+        DownloadRequest request = cached ? new DownloadRequest_RemoteWCaching() : new DownloadRequest_RemoteOnly();
+        request.requestUrl = _net.Server.Url("/levels.bundle");
+        request.SetAssetType(EDownloadAssetType.ASSET_BUNDLE);
+
+        Assert.True(_net.Run(request));
+
+        Assert.EndsWith("/levels.assetbundle", _net.Server.Requests.Single().Path, StringComparison.Ordinal);
+        Assert.Equal(["Bonus"], request._pAssetBundle!.SceneNames);
+        Assert.True(_net.Host.Engine.Scenes.IsRegistered("Bonus"));
+        Assert.Equal(cached, request.hasLocalFile);
+    }
 }
