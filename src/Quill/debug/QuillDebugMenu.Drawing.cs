@@ -58,7 +58,7 @@ public partial class QuillDebugMenu
         _infoScrollPosition = Gui.BeginScrollView(layout._pInfoTextDisplayArea, _infoScrollPosition, _textContentRect);
         if (_hasTextDefined)
         {
-            Gui.Label(_textContentRect, _debugText, layout._infoTextStyle);
+            Gui.Label(_textContentRect, _displayText, layout._infoTextStyle);
         }
         else
         {

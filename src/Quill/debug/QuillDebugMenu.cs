@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.RegularExpressions;
 using Chalk;
 using Chalk.UI;
 
@@ -22,6 +23,7 @@ public partial class QuillDebugMenu : DpadUI.IScreen
     protected Func<string>? _refreshTextAreaFunction;
     protected DDrawInfoAreaGUI? _drawInfoAreaGUI;
     protected string _debugText = string.Empty;
+    protected string _displayText = string.Empty;
     protected bool _hasTextDefined;
     protected Vector2 _infoScrollPosition;
     protected Vector2 _buttonScrollPosition;
@@ -50,6 +52,9 @@ public partial class QuillDebugMenu : DpadUI.IScreen
     public IReadOnlyList<QuillDebugMenuButton> _pButtons => _debugMenuButtons;
 
     public bool _pIsSingleColumn { get; set; }
+
+    /// <summary>The size of what a draw callback draws in the information area, so that it scrolls; none fits it to the area.</summary>
+    public Vector2? _pInfoContentSize { get; set; }
 
     public bool _pIsShowing => _isShowing;
 
@@ -175,6 +180,7 @@ public partial class QuillDebugMenu : DpadUI.IScreen
         if (_refreshTextAreaFunction is not null)
         {
             _debugText = _refreshTextAreaFunction() ?? string.Empty;
+            _displayText = ToDisplayText(_debugText);
             _hasTextDefined = true;
         }
 
@@ -185,12 +191,22 @@ public partial class QuillDebugMenu : DpadUI.IScreen
         if (_hasTextDefined)
         {
             var style = layout._infoTextStyle;
-            var size = style.CalcSize(_debugText);
-            _textContentRect = new Rect(0f, 0f, size.X + 1f, style.CalcHeight(_debugText, size.X + 1f));
+            var size = style.CalcSize(_displayText);
+            _textContentRect = new Rect(0f, 0f, size.X + 1f, style.CalcHeight(_displayText, size.X + 1f));
+        }
+        else if (_pInfoContentSize is { } content)
+        {
+            _textContentRect = new Rect(0f, 0f, content.X, content.Y);
         }
     }
 
     public override string ToString() => _debugMenuName;
+
+    /// <summary>
+    /// The text as the GUI shows it: without carriage returns (the page line ends are "\n\r")
+    /// and without colour tags, which the GUI's labels do not interpret; signs keep differences readable.
+    /// </summary>
+    public static string ToDisplayText(string text) => ColourTag().Replace(text.Replace("\r", string.Empty, StringComparison.Ordinal), string.Empty);
 
     internal int NextButtonId() => _buttonIdGenerator._pNew;
 
@@ -238,4 +254,7 @@ public partial class QuillDebugMenu : DpadUI.IScreen
         blockingElementDepth = -1;
         return false;
     }
+
+    [GeneratedRegex("</?color(=[^>]*)?>")]
+    private static partial Regex ColourTag();
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
 using Chalk;
@@ -8,9 +9,10 @@ namespace QuillEngine;
 
 /// <summary>
 /// "SYSTEM INFO": what the engine knows of this machine and its graphics device, in two
-/// columns, with the "QUALITY" and "DEVICE ANALYSER" sub-pages.
+/// columns (one above the other when the screen is too narrow for both side by side), with the
+/// "QUALITY" and "DEVICE ANALYSER" sub-pages.
 /// </summary>
-public static class SystemInfoDebugMenu
+public sealed class SystemInfoDebugMenu : QuillDebugMenu
 {
     public const string NAME = "SYSTEM INFO";
     public const string QUALITY_NAME = "QUALITY";
@@ -23,14 +25,22 @@ public static class SystemInfoDebugMenu
     /// </summary>
     public static Func<(float Overall, float Processor, float Ram, float GraphicsRam)>? _pDeviceScores { get; set; }
 
-    public static QuillDebugMenu Create()
+    private string _left = string.Empty;
+    private string _right = string.Empty;
+    private bool _isStacked;
+
+    private SystemInfoDebugMenu()
+        : base(NAME)
     {
-        var page = new QuillDebugMenu(NAME);
-        page.AddInfoAreaFunction(DrawColumns);
-        page.AddButton(new QuillDebugMenuButton(page, CreateQualityMenu()));
-        page.AddButton(new QuillDebugMenuButton(page, CreateDeviceAnalyserMenu()));
-        return page;
+        AddInfoAreaFunction(DrawColumns);
+        AddButton(new QuillDebugMenuButton(this, CreateQualityMenu()));
+        AddButton(new QuillDebugMenuButton(this, CreateDeviceAnalyserMenu()));
     }
+
+    /// <summary>True when the columns are shown one above the other.</summary>
+    public bool _pIsStacked => _isStacked;
+
+    public static QuillDebugMenu Create() => new SystemInfoDebugMenu();
 
     /// <summary>The left column's lines.</summary>
     public static string GetLeftColumnText()
@@ -130,11 +140,28 @@ public static class SystemInfoDebugMenu
         return page;
     }
 
-    private static void DrawColumns(Rect area, GuiStyle style)
+    /// <summary>Reads the facts once per showing and lays the columns out for the area's width.</summary>
+    protected override void OnPreShow()
     {
-        var half = area.Width / 2f;
-        Gui.Label(new Rect(area.X, area.Y, half, area.Height), GetLeftColumnText(), style);
-        Gui.Label(new Rect(area.X + half, area.Y, half, area.Height), GetRightColumnText(), style);
+        var layout = QuillDebugMenuManager._pLayoutOwner;
+        var style = layout._infoTextStyle;
+        _left = ToDisplayText(GetLeftColumnText());
+        _right = ToDisplayText(GetRightColumnText());
+        var left = style.CalcSize(_left);
+        var right = style.CalcSize(_right);
+        var available = layout._pInfoTextDisplayArea.Width - layout._scrollBarWidth - 5f;
+        _isStacked = left.X + right.X > available;
+        _pInfoContentSize = _isStacked
+            ? new Vector2(MathF.Max(left.X, right.X) + 1f, left.Y + right.Y)
+            : new Vector2(left.X + right.X + 1f, MathF.Max(left.Y, right.Y));
+    }
+
+    private void DrawColumns(Rect area, GuiStyle style)
+    {
+        var left = style.CalcSize(_left);
+        Gui.Label(new Rect(area.X, area.Y, left.X, left.Y), _left, style);
+        var at = _isStacked ? new Vector2(area.X, area.Y + left.Y) : new Vector2(area.X + left.X, area.Y);
+        Gui.Label(new Rect(at.X, at.Y, area.Width, area.Height), _right, style);
     }
 
     private static bool HasGraphicsDevice() => Engine.Current.Renderer is not null;
