@@ -15,6 +15,9 @@ internal sealed record CommandLine
           --audio-out FILE    write the whole run's sound to FILE as a 16-bit stereo WAV (headless too)
           --tone HZ           play a steady sine tone of HZ hertz instead of the game, to check the sound
           --seed N            seed for random numbers, so a run can be repeated
+          --autoplay          let the built-in player play; prints one line per level run
+          --levels N          with --autoplay: stop after N level runs (exit code 0 when all were won)
+          --level FILE        play only this level file (for level authors)
           --verbose           print information messages, not only warnings and errors
           --help              show this text
 
@@ -38,6 +41,12 @@ internal sealed record CommandLine
     public float? Tone { get; init; }
 
     public bool Verbose { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public int? Levels { get; init; }
+
+    public string? Level { get; init; }
 
     /// <summary>Parses the arguments; on a bad one, returns none and the one-line reason.</summary>
     public static (CommandLine? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -87,6 +96,26 @@ internal sealed record CommandLine
 
                     options = options with { DataDir = Path.GetFullPath(dir) };
                     break;
+                case "--autoplay":
+                    options = options with { Autoplay = true };
+                    break;
+                case "--levels":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var levels) || levels <= 0)
+                    {
+                        return (null, "--levels needs a positive whole number");
+                    }
+
+                    options = options with { Levels = levels };
+                    break;
+                case "--level":
+                    var level = Value();
+                    if (string.IsNullOrWhiteSpace(level))
+                    {
+                        return (null, "--level needs a level file");
+                    }
+
+                    options = options with { Level = Path.GetFullPath(level) };
+                    break;
                 case "--screenshot":
                     var file = Value();
                     if (string.IsNullOrWhiteSpace(file))
@@ -126,6 +155,16 @@ internal sealed record CommandLine
         if (options.Screenshot is not null && options.Frames is null)
         {
             return (null, "--screenshot needs --frames N: the screenshot is of frame N");
+        }
+
+        if (options.Levels is not null && !options.Autoplay)
+        {
+            return (null, "--levels needs --autoplay");
+        }
+
+        if (options.Level is not null && !File.Exists(options.Level))
+        {
+            return (null, $"--level: no such file '{options.Level}'");
         }
 
         return (options, null);

@@ -4,6 +4,7 @@ using Chalk.Desktop;
 using Chalk.Desktop.UI;
 using QuillEngine;
 using TumbleRun.Content;
+using TumbleRun.Content.Levels;
 
 namespace TumbleRun.App;
 
@@ -11,6 +12,9 @@ namespace TumbleRun.App;
 internal static class Program
 {
     private const int DEFAULT_HEADLESS_FRAMES = 600;
+
+    /// <summary>A bound on one autoplay run of a level, front end and end screen included (five minutes of game time).</summary>
+    private const int FRAMES_PER_AUTOPLAY_RUN = 60 * 300;
 
     private static int Main(string[] args)
     {
@@ -67,10 +71,22 @@ internal static class Program
         using var host = new HeadlessHost(dataFolder: options.DataDir, seed: options.Seed);
         using var recording = Record(options, host.Engine);
         using var signals = QuitOnSignals(host.Engine.App);
-        StartGame(host.Engine, options);
-        host.Run(options.Frames ?? DEFAULT_HEADLESS_FRAMES);
+        var player = StartGame(host.Engine, options);
+        var frames = options.Frames ?? (player is null ? DEFAULT_HEADLESS_FRAMES : FRAMES_PER_AUTOPLAY_RUN * (options.Levels ?? 1));
+        host.Run(frames);
         host.Engine.RaiseQuit();
-        return 0;
+        return ExitCode(player, options);
+    }
+
+    /// <summary>An autoplay run succeeds when it played every run it was asked for and won them all.</summary>
+    private static int ExitCode(AutoPlayer? player, CommandLine options)
+    {
+        if (player is null)
+        {
+            return 0;
+        }
+
+        return player._pAllWon && player._pRuns >= (options.Levels ?? 1) ? 0 : 1;
     }
 
     private static int RunDesktop(CommandLine options)
@@ -97,7 +113,7 @@ internal static class Program
         using (Record(options, host.Engine))
         using (QuitOnSignals(host.Engine.App))
         {
-            StartGame(host.Engine, options);
+            var player = StartGame(host.Engine, options);
             var frames = host.Run(options.Frames, options.Screenshot);
             if (options.Screenshot is not null && host.Renderer.LastScreenshotWritten != true)
             {
@@ -109,9 +125,39 @@ internal static class Program
 
                 return 1;
             }
+
+            return ExitCode(player, options);
+        }
+    }
+
+    /// <summary>Registers the scenes, loads the first one and, with --autoplay, starts the built-in player.</summary>
+    private static AutoPlayer? StartGame(Engine engine, CommandLine options)
+    {
+        SaveDataFacade.OnApplicationStart();
+
+        // The clock the app-open/close events and timed events read; it synchronises only when asked (debug menu).
+        new SceneObject(nameof(InternetTime)).AddComponent<InternetTime>();
+
+        if (options.Tone is { } hz)
+        {
+            ToneScene.Register(engine.Scenes, hz);
+            engine.Scenes.LoadScene(ToneScene.NAME);
+            return null;
         }
 
-        return 0;
+        MainScene.Register(engine.Scenes);
+        var levels = options.Level is { } file ? [file] : LevelBuilder.FilesIn(LevelBuilder.DefaultFolder);
+        GameScene.Register(engine.Scenes, levels);
+        engine.Scenes.LoadScene(MainScene.NAME);
+        if (!options.Autoplay)
+        {
+            return null;
+        }
+
+        var player = new SceneObject("AutoPlayer").AddComponent<AutoPlayer>();
+        player._levels = options.Levels ?? 0;
+        player._report = Console.WriteLine;
+        return player;
     }
 
     /// <summary>
@@ -133,24 +179,6 @@ internal static class Program
     /// <summary>The run's sound into the --audio-out file, closed properly however the run ends.</summary>
     private static AudioRecording? Record(CommandLine options, Engine engine) =>
         options.AudioOut is null ? null : engine.Audio.Record(options.AudioOut);
-
-    private static void StartGame(Engine engine, CommandLine options)
-    {
-        SaveDataFacade.OnApplicationStart();
-
-        // The clock the app-open/close events and timed events read; it synchronises only when asked (debug menu).
-        new SceneObject(nameof(InternetTime)).AddComponent<InternetTime>();
-
-        if (options.Tone is { } hz)
-        {
-            ToneScene.Register(engine.Scenes, hz);
-            engine.Scenes.LoadScene(ToneScene.NAME);
-            return;
-        }
-
-        DemoScene.Register(engine.Scenes);
-        engine.Scenes.LoadScene(DemoScene.NAME);
-    }
 
     private sealed class SignalRegistrations(params PosixSignalRegistration[] registrations) : IDisposable
     {
