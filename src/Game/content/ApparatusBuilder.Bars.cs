@@ -7,7 +7,7 @@ namespace TumbleRun.Content;
 
 public static partial class ApparatusBuilder
 {
-    private const float POST_X = 1.25f;
+    private const float POST_X = 1.9f;
 
     /// <summary>
     /// Two posts, a spinning bar with grips and a coloured middle stripe (its third material, between the grips), and a

@@ -65,25 +65,18 @@ public static partial class ApparatusBuilder
         }
 
         ring._bodyPoint = Shapes.Child(swing.Transform, "BodyPoint", new Vector3(0f, -STRAP_LENGTH - HANG_OFFSET, 0f)).Transform;
-        var animator = ringObject.AddComponent<Animator>();
-        animator.Controller = RingController();
-        ring._animation = animator;
+        var swingPlayer = ringObject.AddComponent<ClipPlayer>();
+        swingPlayer.Clip = SwingClip();
+        ring._animation = swingPlayer;
     }
 
-    /// <summary>A ring at rest, and its swing: forward towards the next ring, back, and still again in 1.2 s.</summary>
-    private static AnimatorController RingController()
-    {
-        var clip = new AnimationClip("RingSwing", 1.2f)
+    /// <summary>The ring's swing: forward towards the next ring, back, and still again in 1.2 s.</summary>
+    private static AnimationClip SwingClip() =>
+        new AnimationClip("RingSwing", 1.2f)
             .AddRotation(
                 "Swing",
                 Keyframe.Euler(0f, Vector3.Zero),
                 Keyframe.Euler(0.45f, new Vector3(-24f, 0f, 0f)),
                 Keyframe.Euler(0.9f, new Vector3(6f, 0f, 0f)),
                 Keyframe.Euler(1.2f, Vector3.Zero));
-        var controller = new AnimatorController("Ring");
-        var layer = controller.AddLayer("Base");
-        layer.DefaultState = layer.AddState("Rest");
-        layer.AddState(Ring.SWING_STATE, clip);
-        return controller;
-    }
 }

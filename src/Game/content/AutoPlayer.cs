@@ -22,6 +22,9 @@ public sealed class AutoPlayer : Component
     private const float MAX_SIDE_SPEED = 5f;
     private const float TAP_DELAY = 1.4f;
 
+    /// <summary>Seconds on the bar before it looks for the release: a giant swing or so first.</summary>
+    private const float MIN_SWING_TIME = 1f;
+
     /// <summary>Level runs to play before quitting; 0 plays on for ever.</summary>
     public int _levels;
 
@@ -39,6 +42,7 @@ public sealed class AutoPlayer : Component
     private float _stateTime;
     private float _runStart;
     private int _runLevel;
+    private float _hangStart = -1f;
 
     private enum Gesture
     {
@@ -134,8 +138,19 @@ public sealed class AutoPlayer : Component
             return;
         }
 
-        if (player._pBehaviour == Player.EBehaviour.HANG && Vector3.Dot(player.Transform.Forward, Vector3.UnitZ) >= RELEASE_DOT && player._pIsSuccessDismount)
+        if (player._pBehaviour != Player.EBehaviour.HANG)
         {
+            _hangStart = -1f;
+        }
+        else if (_hangStart < 0f)
+        {
+            _hangStart = Time.TimeSinceStart;
+        }
+
+        if (_hangStart >= 0f && Time.TimeSinceStart - _hangStart >= MIN_SWING_TIME
+            && Vector3.Dot(player.Transform.Forward, Vector3.UnitZ) >= RELEASE_DOT && player._pIsSuccessDismount)
+        {
+            _hangStart = -1f;
             _gestures.Enqueue(Gesture.Lift);
             _gestures.Enqueue(Gesture.Touch);
             _gestures.Enqueue(Gesture.FlickUp);

@@ -111,7 +111,8 @@ public sealed partial class GameController : Component
             return;
         }
 
-        AppClose.Subscribe(Save);
+        AppOpenCloseEvents._pOnAppOpen += Load;
+        AppOpenCloseEvents._pOnAppClose += Save;
         _subscribedToApp = true;
         Load();
         InitialiseInput();
@@ -124,7 +125,8 @@ public sealed partial class GameController : Component
     {
         if (_subscribedToApp)
         {
-            AppClose.Unsubscribe(Save);
+            AppOpenCloseEvents._pOnAppOpen -= Load;
+            AppOpenCloseEvents._pOnAppClose -= Save;
             _subscribedToApp = false;
         }
 

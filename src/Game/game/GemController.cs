@@ -36,7 +36,7 @@ public sealed class GemController : InitialisationObject
     {
         _currentState = InitialisationState.INITIALISING;
         _onAppClose = () => SaveDataFacade.SetInt(SAVE_KEY, Shared.Value._gems);
-        AppClose.Subscribe(_onAppClose);
+        AppOpenCloseEvents._pOnAppClose += _onAppClose;
         AddGems(SaveDataFacade.GetInt(SAVE_KEY, 0));
         _currentState = InitialisationState.FINISHED;
     }
@@ -46,7 +46,7 @@ public sealed class GemController : InitialisationObject
         base.OnDestroy();
         if (_onAppClose is not null)
         {
-            AppClose.Unsubscribe(_onAppClose);
+            AppOpenCloseEvents._pOnAppClose -= _onAppClose;
             _onAppClose = null;
         }
     }

@@ -113,6 +113,16 @@ public sealed partial class Player
                 yield break;
             }
 
+            // A crash into the apparatus on the way knocks her out of the catch: she is no longer
+            // held by it, so the ground or the fall decides what happens next, instead of the run
+            // waiting for a grab that can never come.
+            if (_pBehaviour != EBehaviour.JUMP_TO_HANG)
+            {
+                _isOnApparatus = false;
+                _jumpToApparatusCorountine = null;
+                yield break;
+            }
+
             yield return null;
         }
 

@@ -35,6 +35,7 @@ public sealed partial class Player : Component
     public Animator? _animator;
     public Rigidbody? _body;
     public CapsuleCollider? _collider;
+    public ActiveRagdoll? _activeRagdoll;
     public Transform? _model;
     public ParticleEmitter? _pickupPfx;
     public Transform? _cameraPoint;
@@ -114,6 +115,7 @@ public sealed partial class Player : Component
         switch (behaviour)
         {
             case EBehaviour.IDLE:
+                _activeRagdoll?.SetRagdoll(false);
                 SetColliderEnabled(true);
                 SetAnimatorEnabled(true);
                 SetRootMotion(true);
@@ -151,6 +153,7 @@ public sealed partial class Player : Component
                 break;
             case EBehaviour.DEAD:
                 SetTrigger(DEAD_ANIM_STRINGTOHASH);
+                _activeRagdoll?.SetRagdoll(true);
                 StopJumpToGrab();
                 break;
             case EBehaviour.VAULT:

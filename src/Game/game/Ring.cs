@@ -7,15 +7,12 @@ public sealed class Ring : Component
 {
     public const string DEBUG_LOG_PREFIX = "[Ring] ";
 
-    /// <summary>The name of the swing state in the ring's animator.</summary>
-    public const string SWING_STATE = "Swing";
-
     public Transform? _bodyPoint;
     public Transform? _leftHandPoint;
     public Transform? _rightHandPoint;
 
     /// <summary>Plays the authored swing of the ring from its start.</summary>
-    public Animator? _animation;
+    public ClipPlayer? _animation;
 
     private Player? _player;
 
@@ -39,7 +36,7 @@ public sealed class Ring : Component
 
         player.Transform.SetParent(_bodyPoint);
         player.Transform.Position = _bodyPoint.Position;
-        _animation?.Play(SWING_STATE, 0, 0f);
+        _animation?.RewindAndPlay();
     }
 
     public void UnHookPlayer()

@@ -48,6 +48,7 @@ public static class GymnastBuilder
         animator.SetIKChain(IKGoal.RightHand, rig.UpperArmR, rig.LowerArmR, rig.HandR);
         player._animator = animator;
         root.AddComponent<HandIK>()._animator = animator;
+        player._activeRagdoll = GymnastRagdoll.Build(root, rig, animator);
 
         var sparkle = Shapes.Child(root.Transform, "PickupSparkle", new Vector3(0f, 1f, 0f));
         var emitter = sparkle.AddComponent<ParticleEmitter>();
