@@ -24,7 +24,7 @@ public static class GymnastController
             c.AddParameter(name, AnimatorParameterType.Trigger);
         }
 
-        var layer = c.AddLayer("Base");
+        var layer = c.BaseLayer;
         var idle = layer.AddState("Idle", GymnastClips.Idle());
         var run = layer.AddState("Run", GymnastClips.Run());
         var jump = layer.AddState("Jump", GymnastClips.Jump());

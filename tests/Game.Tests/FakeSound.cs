@@ -1,0 +1,21 @@
+using TumbleRun.Game;
+
+namespace Game.Tests;
+
+/// <summary>Records the sounds the game asks for; a sound named in <see cref="Playing"/> counts as still playing.</summary>
+internal sealed class FakeSound : IGameSound
+{
+    public List<(string Name, float Delay)> Played { get; } = [];
+
+    public HashSet<string> Playing { get; } = [];
+
+    public void PlayMusic(string soundGroupID, float crossFadeTime, bool allowRetrigger) => Played.Add((soundGroupID, 0f));
+
+    public void FadeMusicOut(float time) => Played.Add(("fade", time));
+
+    public void PlayOneShotSFX(string soundGroupID, float delay) => Played.Add((soundGroupID, delay));
+
+    public bool IsPlaying(string clipName) => Playing.Contains(clipName);
+
+    public int Count(string name) => Played.Count(p => p.Name == name);
+}
