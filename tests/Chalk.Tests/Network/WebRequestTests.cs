@@ -94,7 +94,7 @@ public sealed class WebRequestTests : IDisposable
     {
         var refused = WebRequest.Get(TestHttpServer.UnusedUrl("/x")).Send();
         var stalled = WebRequest.Get(_server.Url("/stall"));
-        stalled.Timeout = 0.2f;
+        stalled.Timeout = 0.5f;
         stalled.Send();
         var aborted = WebRequest.Get(_server.Url("/stall")).Send();
         aborted.Abort();

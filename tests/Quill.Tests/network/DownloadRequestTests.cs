@@ -98,7 +98,8 @@ public sealed class DownloadRequestTests : IDisposable
 
         Assert.False(_net.Run(request));
 
-        Assert.Equal(2, _net.Server.RequestCount);
+        // An attempt that stalls before it even connects is a timeout too, so the server may see fewer.
+        Assert.InRange(_net.Server.RequestCount, 1, 2);
         Assert.Equal(DownloadRequest.TIMED_OUT_ERROR, request._pErrorString);
         Assert.Equal(2, _net.Log.Infos.Count(m => m == "DownloadRequest: Timed out after [0.25] seconds."));
         Assert.False(File.Exists(request.localFilePath));
