@@ -115,10 +115,45 @@ public sealed partial class ProcessTests : IDisposable
     {
         var (code, stdout, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var flag in new[] { "--headless", "--frames", "--data-dir", "--screenshot", "--seed", "--audio-out", "--tone" })
+        foreach (var flag in new[] { "--headless", "--frames", "--data-dir", "--screenshot", "--seed", "--audio-out", "--tone", "--autoplay", "--levels", "--level" })
         {
             Assert.Contains(flag, stdout, StringComparison.Ordinal);
         }
+    }
+
+    [Fact]
+    public void Autoplay_wins_the_ten_levels_in_a_row_wraps_to_the_first_and_keeps_the_gems_across_a_restart()
+    {
+        var (code, stdout, stderr) = Run("--headless", "--autoplay", "--levels", "10", "--data-dir", _dataDir);
+        Assert.True(code == 0, stdout + stderr);
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(10, lines.Length);
+        for (var i = 0; i < 10; i++)
+        {
+            Assert.Matches($"^level {i + 1}: won after [0-9]+\\.[0-9]{{2}} s$", lines[i]);
+        }
+
+        var prefs = new Chalk.PreferenceStore(Path.Combine(_dataDir, Chalk.PreferenceStore.DEFAULT_FILE_NAME));
+        Assert.Equal(0, prefs.GetInt("level", -1));
+        Assert.Equal(500, prefs.GetInt("gems", -1));
+
+        (code, stdout, _) = Run("--headless", "--autoplay", "--levels", "1", "--data-dir", _dataDir);
+        Assert.Equal(0, code);
+        Assert.StartsWith("level 1: won after ", stdout, StringComparison.Ordinal);
+        prefs = new Chalk.PreferenceStore(Path.Combine(_dataDir, Chalk.PreferenceStore.DEFAULT_FILE_NAME));
+        Assert.Equal(1, prefs.GetInt("level", -1));
+        Assert.Equal(550, prefs.GetInt("gems", -1));
+    }
+
+    [Fact]
+    public void Autoplay_of_a_level_that_cannot_be_won_reports_the_loss_and_exits_with_1()
+    {
+        Directory.CreateDirectory(_dataDir);
+        var level = Path.Combine(_dataDir, "pit.json");
+        File.WriteAllText(level, """{ "name": "Pit", "track": [ { "from": -10, "to": 10 }, { "from": 30, "to": 80 } ], "finish": { "z": 60 } }""");
+        var (code, stdout, _) = Run("--headless", "--autoplay", "--levels", "2", "--level", level, "--data-dir", _dataDir);
+        Assert.Equal(1, code);
+        Assert.Matches("^level 1: lost after [0-9.]+ s\nlevel 1: lost after [0-9.]+ s\n$", stdout);
     }
 
     private static (int Code, string Stdout, string Stderr) Run(params string[] args) => Run(ownDisplay: false, args);
