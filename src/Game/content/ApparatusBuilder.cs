@@ -43,13 +43,17 @@ public static partial class ApparatusBuilder
         return root;
     }
 
-    /// <summary>A crashable part: kinematic until she runs into it, then it tumbles.</summary>
+    /// <summary>
+    /// A crashable part: kinematic until she runs into it, then it tumbles. Its box stops a
+    /// centimetre above the floor, so that while it stands it makes no contact for the physics
+    /// to track.
+    /// </summary>
     private static void Crashable(SceneObject part, Vector3 size, Vector3 centre, float mass)
     {
         part.Layer = GameLayers.APPARATUS;
         var collider = part.AddComponent<BoxCollider>();
-        collider.Size = size;
-        collider.Center = centre;
+        collider.Size = size - new Vector3(0f, 0.02f, 0f);
+        collider.Center = centre + new Vector3(0f, 0.01f, 0f);
         var body = part.AddComponent<Rigidbody>();
         body.Mass = mass;
         body.IsKinematic = true;

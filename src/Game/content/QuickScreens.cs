@@ -17,6 +17,7 @@ public sealed class QuickScreens : Component, IGameScreens
     private Text? _level;
     private Action? _button;
     private int _shownFrame;
+    private int _shownLevel = -1;
 
     public static QuickScreens Build()
     {
@@ -52,9 +53,11 @@ public sealed class QuickScreens : Component, IGameScreens
 
     protected override void OnUpdate()
     {
-        if (_level is not null)
+        var level = GameController._pCurrentLevelIndex;
+        if (_level is not null && level != _shownLevel)
         {
-            _level.Value = string.Create(CultureInfo.InvariantCulture, $"Level {GameController._pCurrentLevelIndex + 1}");
+            _shownLevel = level;
+            _level.Value = string.Create(CultureInfo.InvariantCulture, $"Level {level + 1}");
         }
 
         var input = Engine.Current.Input;

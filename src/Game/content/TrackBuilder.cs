@@ -20,14 +20,23 @@ public static class TrackBuilder
         var collider = obj.AddComponent<BoxCollider>();
         collider.Size = new Vector3(segment.Width, THICKNESS, length);
         collider.Center = new Vector3(0f, -THICKNESS * 0.5f, length * 0.5f);
-        Shapes.Solid(obj.Transform, "Slab", Meshes.RoundedBox(new Vector3(segment.Width, THICKNESS, length), 0.12f), Palette.Track, new Vector3(0f, -THICKNESS * 0.5f, length * 0.5f));
-        Shapes.Solid(obj.Transform, "Skirt", Meshes.RoundedBox(new Vector3(segment.Width - 0.1f, 1.2f, length - 0.1f), 0.1f), Palette.TrackSide, new Vector3(0f, -THICKNESS - 0.55f, length * 0.5f));
+        var half = length * 0.5f;
+        var pieces = new List<(Mesh, Matrix4x4)>
+        {
+            (Meshes.RoundedBox(new Vector3(segment.Width, THICKNESS, length), 0.12f), Matrix4x4.CreateTranslation(0f, -THICKNESS * 0.5f, half)),
+            (Meshes.RoundedBox(new Vector3(segment.Width - 0.1f, 1.2f, length - 0.1f), 0.1f), Matrix4x4.CreateTranslation(0f, -THICKNESS - 0.55f, half)),
+        };
+        var edge = Meshes.RoundedBox(new Vector3(0.25f, 0.04f, length - 0.3f), 0.02f);
+        var lane = Meshes.RoundedBox(new Vector3(0.06f, 0.02f, length - 0.6f), 0.01f);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            Shapes.Solid(obj.Transform, "Edge", Meshes.RoundedBox(new Vector3(0.25f, 0.04f, length - 0.3f), 0.02f), Palette.Mat, new Vector3(side * ((segment.Width * 0.5f) - 0.2f), 0.005f, length * 0.5f));
-            Shapes.Solid(obj.Transform, "Lane", Meshes.RoundedBox(new Vector3(0.06f, 0.02f, length - 0.6f), 0.01f), Palette.Lane, new Vector3(side * segment.Width / 6f, 0.004f, length * 0.5f));
+            pieces.Add((edge, Matrix4x4.CreateTranslation(side * ((segment.Width * 0.5f) - 0.2f), 0.005f, half)));
+            pieces.Add((lane, Matrix4x4.CreateTranslation(side * segment.Width / 6f, 0.004f, half)));
         }
 
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Combine("Track", [.. pieces]);
+        renderer.SharedMaterials = [Shapes.Shared(Palette.Track), Shapes.Shared(Palette.TrackSide), Shapes.Shared(Palette.Mat), Shapes.Shared(Palette.Lane), Shapes.Shared(Palette.Mat), Shapes.Shared(Palette.Lane)];
         return obj;
     }
 
@@ -68,8 +77,8 @@ public static class TrackBuilder
         var obj = Shapes.Child(parent, "Finish", new Vector3(0f, 0f, entry.Z));
         var trigger = obj.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(width + 2f, 3f, 0.6f);
-        trigger.Center = new Vector3(0f, 1.5f, 0f);
+        trigger.Size = new Vector3(width + 2f, 2.8f, 0.6f);
+        trigger.Center = new Vector3(0f, 1.6f, 0f);
         var finish = obj.AddComponent<Finish>();
         finish._spinPoint = Shapes.Child(obj.Transform, "SpinPoint", new Vector3(0f, 0f, entry.Spin)).Transform;
 

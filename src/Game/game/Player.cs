@@ -115,7 +115,11 @@ public sealed partial class Player : Component
         switch (behaviour)
         {
             case EBehaviour.IDLE:
-                _activeRagdoll?.SetRagdoll(false);
+                if (_activeRagdoll is { IsRagdoll: true })
+                {
+                    _activeRagdoll.SetRagdoll(false);
+                }
+
                 SetColliderEnabled(true);
                 SetAnimatorEnabled(true);
                 SetRootMotion(true);

@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using Chalk;
+using QuillEngine;
+using TumbleRun.Content;
+using TumbleRun.Content.Levels;
+using TumbleRun.Game;
+
+namespace Bench;
+
+/// <summary>
+/// One level played headless by the autoplay player, as the game runs it (logic, physics,
+/// animation, tweens, the audio mix when there is one): the wall time per frame (median and
+/// 99th percentile), how much faster than real time the level runs, and the bytes allocated
+/// per frame while she runs between apparatus (steady play). The first run warms up; the
+/// second is measured. <c>dotnet run -c Release --project bench/Bench -- level [level number]</c>
+/// </summary>
+internal static class LevelBenchmark
+{
+    private const float FRAME_STEP = 1f / 60f;
+
+    public static int Run(string[] args)
+    {
+        var number = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 10;
+        var files = LevelBuilder.FilesIn(LevelBuilder.DefaultFolder);
+        if (number < 1 || number > files.Length)
+        {
+            Console.Error.WriteLine($"level: choose a level from 1 to {files.Length}");
+            return 2;
+        }
+
+        Log.AddSink(new ConsoleLogSink(verbose: false));
+        var folder = Path.Combine(Path.GetTempPath(), "tumble-run-level-bench");
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
+        using var host = new HeadlessHost(FRAME_STEP, folder);
+        SaveDataFacade.OnApplicationStart();
+        MainScene.Register(host.Engine.Scenes);
+        GameScene.Register(host.Engine.Scenes, [files[number - 1]]);
+        host.Engine.Scenes.LoadScene(MainScene.NAME);
+        var player = new SceneObject("AutoPlayer").AddComponent<AutoPlayer>();
+        player._report = _ => { };
+
+        PlayOneRun(host, player, out _);
+        var result = PlayOneRun(host, player, out var won);
+        result.Print(number, won);
+        return won ? 0 : 1;
+    }
+
+    /// <summary>Steps through the front end, one run of play and the end screen; measures the frames of play.</summary>
+    private static Measurement PlayOneRun(HeadlessHost host, AutoPlayer player, out bool won)
+    {
+        var runs = player._pRuns;
+        var wins = player._pWins;
+        var guard = 0;
+        while (GameController._pGameState != GameController.EGameState.GAME_PLAY && guard++ < 100_000)
+        {
+            host.Step();
+        }
+
+        var m = new Measurement();
+        var clock = Stopwatch.StartNew();
+        while (player._pRuns == runs && guard++ < 200_000)
+        {
+            var steady = GameController._pPlayer is { _pBehaviour: Player.EBehaviour.RUN } p && p._pIsGrounded;
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            host.Step();
+            var ticks = Stopwatch.GetTimestamp() - start;
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            var stillSteady = GameController._pPlayer is { _pBehaviour: Player.EBehaviour.RUN } q && q._pIsGrounded;
+            m.Add(ticks, allocated, steady && stillSteady);
+        }
+
+        m.Wall = clock.Elapsed.TotalSeconds;
+        won = player._pWins > wins;
+        while (GameController._pGameState != GameController.EGameState.FRONT_END && guard++ < 300_000)
+        {
+            host.Step();
+        }
+
+        return m;
+    }
+
+    private sealed class Measurement
+    {
+        private readonly List<long> _ticks = [];
+        private long _steadyBytes;
+        private int _steadyFrames;
+        private long _allBytes;
+
+        public double Wall { get; set; }
+
+        public void Add(long ticks, long bytes, bool steady)
+        {
+            _ticks.Add(ticks);
+            _allBytes += bytes;
+            if (steady)
+            {
+                _steadyBytes += bytes;
+                _steadyFrames++;
+            }
+        }
+
+        public void Print(int level, bool won)
+        {
+            _ticks.Sort();
+            double Ms(long t) => t * 1000.0 / Stopwatch.Frequency;
+            var frames = _ticks.Count;
+            var game = frames * FRAME_STEP;
+            Console.WriteLine($"level {level}: {(won ? "won" : "lost")}, {frames} frames = {game:0.00} s of game in {Wall * 1000:0} ms of wall time");
+            Console.WriteLine($"  per frame: median {Ms(_ticks[frames / 2]):0.000} ms, p99 {Ms(_ticks[(int)(frames * 0.99)]):0.000} ms, max {Ms(_ticks[^1]):0.000} ms (target: under 0.5 ms)");
+            Console.WriteLine($"  speed: {game / Wall:0} times real time (target: at least 500)");
+            Console.WriteLine($"  allocated: {(_steadyFrames == 0 ? 0 : (double)_steadyBytes / _steadyFrames):0.0} bytes a frame over {_steadyFrames} frames of steady running (target: 0); {_allBytes / 1024.0:0.0} KB over the whole run");
+        }
+    }
+}
