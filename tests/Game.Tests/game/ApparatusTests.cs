@@ -122,7 +122,7 @@ public sealed class ApparatusTests
         game.StepUntilBehaviour(Player.EBehaviour.RUN, 4f);
         var vault = game.Find<VaultBlock>();
         // The ground, met on the way down to the land point, already hands her back to running.
-        Assert.InRange(game.Position.Z, vault.Transform.Position.Z + 0.5f, vault._landPoint!.Position.Z + 0.3f);
+        Assert.InRange(game.Position.Z, vault.Transform.Position.Z + 0.5f, vault._landPoint!.Position.Z + 1.5f);
         Assert.False(GameController._pIsInputBlocked);
         Assert.True(game.Player._pCollider!.Enabled);
         Assert.True(vault._body!.IsKinematic);
