@@ -62,6 +62,7 @@ public sealed class DesktopHost : IDisposable
         Engine.Renderer = Renderer;
         Engine.App.UrlOpener = XdgUrlOpener.Open;
         Engine.App.GraphicsDeviceName = "OpenGL (raylib)";
+        GraphicsFacts.Read(Engine.App);
         if (options.Sound)
         {
             OpenSound();

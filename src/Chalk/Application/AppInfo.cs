@@ -24,6 +24,15 @@ public sealed class AppInfo
 
     public string GraphicsDeviceName { get; set; } = "none";
 
+    /// <summary>The graphics driver's vendor, as the backend reports it.</summary>
+    public string GraphicsDeviceVendor { get; set; } = "none";
+
+    /// <summary>The graphics API and driver version, as the backend reports it.</summary>
+    public string GraphicsDeviceVersion { get; set; } = "none";
+
+    /// <summary>The largest texture side the graphics device takes, in pixels (0 when unknown).</summary>
+    public int MaxTextureSize { get; set; }
+
     public string DeviceModel { get; } = $"{Environment.MachineName} ({RuntimeInformation.ProcessArchitecture})";
 
     public string OperatingSystem { get; } = RuntimeInformation.OSDescription;

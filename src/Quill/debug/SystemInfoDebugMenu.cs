@@ -51,12 +51,12 @@ public sealed class SystemInfoDebugMenu : QuillDebugMenu
         Line(sb, "DeviceModel: ", app.DeviceModel);
         Line(sb, "DeviceName: ", Environment.MachineName);
         Line(sb, "DeviceType: ", "Desktop");
-        Line(sb, "MaxTextureSize: ", gpu ? UNKNOWN : "0");
+        Line(sb, "MaxTextureSize: ", MaxTexture(app));
         Line(sb, "NpotSupport: ", gpu ? "Full" : "None");
         Line(sb, "OperatingSystem: ", app.OperatingSystem);
         Line(sb, "ProcessorCount: ", app.ProcessorCount.ToString(CultureInfo.InvariantCulture));
         Line(sb, "ProcessorType: ", RuntimeInformation.ProcessArchitecture.ToString());
-        Line(sb, "MaxTextureSize: ", gpu ? UNKNOWN : "0");
+        Line(sb, "MaxTextureSize: ", MaxTexture(app));
         Line(sb, "SystemMemorySize: ", app.SystemMemoryMb.ToString(CultureInfo.InvariantCulture));
         Line(sb, "SupportedRenderTargetCount: ", gpu ? "1" : "0");
         Line(sb, "Supports3DTextures: ", "False");
@@ -82,9 +82,9 @@ public sealed class SystemInfoDebugMenu : QuillDebugMenu
         Line(sb, "GraphicsDeviceID: ", gpu ? UNKNOWN : "0");
         Line(sb, "GraphicsDeviceName: ", app.GraphicsDeviceName);
         Line(sb, "GraphicsDeviceType: ", gpu ? "OpenGLCore" : "Null");
-        Line(sb, "GraphicsDeviceVendor: ", gpu ? UNKNOWN : "none");
+        Line(sb, "GraphicsDeviceVendor: ", app.GraphicsDeviceVendor);
         Line(sb, "GraphicsDeviceVendorID: ", gpu ? UNKNOWN : "0");
-        Line(sb, "GraphicsDeviceVersion: ", gpu ? app.GraphicsDeviceName : "none");
+        Line(sb, "GraphicsDeviceVersion: ", app.GraphicsDeviceVersion);
         Line(sb, "GraphicsMemorySize: ", app.GraphicsMemoryMb.ToString(CultureInfo.InvariantCulture));
         Line(sb, "GraphicsMultiThreaded: ", "False");
         Line(sb, "GraphicsShaderLevel: ", gpu ? "33" : "0");
@@ -163,6 +163,8 @@ public sealed class SystemInfoDebugMenu : QuillDebugMenu
         var at = _isStacked ? new Vector2(area.X, area.Y + left.Y) : new Vector2(area.X + left.X, area.Y);
         Gui.Label(new Rect(at.X, at.Y, area.Width, area.Height), _right, style);
     }
+
+    private static string MaxTexture(AppInfo app) => app.MaxTextureSize > 0 ? app.MaxTextureSize.ToString(CultureInfo.InvariantCulture) : HasGraphicsDevice() ? UNKNOWN : "0";
 
     private static bool HasGraphicsDevice() => Engine.Current.Renderer is not null;
 

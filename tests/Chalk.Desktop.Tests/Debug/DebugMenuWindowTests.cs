@@ -59,6 +59,14 @@ public sealed class DebugMenuWindowTests : WindowTest
         Open(manager, "SYSTEM INFO");
         var system = Capture("debug-system-info");
         var info = manager._pInfoTextDisplayArea;
+        // The driver's own facts about the graphics device reach the page.
+        if (OperatingSystem.IsLinux())
+        {
+            Assert.True(Engine.App.MaxTextureSize >= 1024, $"max texture size {Engine.App.MaxTextureSize}");
+            Assert.Contains("MaxTextureSize: " + Engine.App.MaxTextureSize.ToString(System.Globalization.CultureInfo.InvariantCulture), SystemInfoDebugMenu.GetLeftColumnText(), StringComparison.Ordinal);
+            Assert.Contains("GraphicsDeviceName: " + Engine.App.GraphicsDeviceName, SystemInfoDebugMenu.GetRightColumnText(), StringComparison.Ordinal);
+        }
+
         // On a portrait screen the two columns stand one above the other.
         Assert.True(((SystemInfoDebugMenu)manager._pCurrentMenu!)._pIsStacked);
         AssertText(system, info with { Height = info.Height / 3f }, "the system page's first column");
