@@ -80,7 +80,7 @@ public static partial class AssetLogger
         public virtual void Init(T asset)
         {
             _name = asset.Name;
-            _memSize = asset is RenderAsset reported ? reported.ApproximateBytes : 0;
+            _memSize = asset is IReportedAsset reported ? reported.ApproximateBytes : 0;
         }
 
         public abstract bool DoesAssetBelong(T asset);
@@ -133,6 +133,31 @@ public static partial class AssetLogger
         public override bool Matches(AssetInfoBase other) => other is AssetInfo_Shader s && s._name == _name;
 
         public override string ToString(bool asDiff) => CountText(asDiff) + " " + MemText() + " " + NameText();
+    }
+
+    public sealed class AssetInfo_AudioClip : AssetInfo<AudioClip>
+    {
+        public float _length;
+        public int _channels;
+        public AudioClipLoadType _loadType;
+
+        public override float SizeForComparison => _length;
+
+        public override void Init(AudioClip asset)
+        {
+            base.Init(asset);
+            _length = asset.Length;
+            _channels = asset.Channels;
+            _loadType = asset.LoadType;
+        }
+
+        public override bool DoesAssetBelong(AudioClip asset) => asset.Length == _length && asset.Channels == _channels && asset.Name == _name;
+
+        public override bool Matches(AssetInfoBase other) => other is AssetInfo_AudioClip a && a._length == _length && a._channels == _channels && a._name == _name;
+
+        public override string ToString(bool asDiff) =>
+            CountText(asDiff) + " " + MemText() + " length: " + _length.ToString("0.##", Inv).PadRight(6) + " channels: " + _channels.ToString(Inv) +
+            " loadType: " + _loadType.ToString().PadRight(18) + " " + NameText();
     }
 
     public sealed class AssetInfo_Mesh : AssetInfo<Mesh>

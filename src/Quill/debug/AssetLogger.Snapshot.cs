@@ -11,13 +11,14 @@ public static partial class AssetLogger
         // One buffer reused by every report: building a report is not reentrant.
         private static readonly StringBuilder _sb = new();
 
-        private Snapshot(DateTime timeStamp, int totalSceneObjects, int totalAssets, AssetInfo_Texture[] textures, AssetInfo_Shader[] shaders, AssetInfo_Mesh[] meshes, AssetInfo_Material[] materials)
+        private Snapshot(DateTime timeStamp, int totalSceneObjects, int totalAssets, AssetInfo_Texture[] textures, AssetInfo_Shader[] shaders, AssetInfo_AudioClip[] audio, AssetInfo_Mesh[] meshes, AssetInfo_Material[] materials)
         {
             _timeStamp = timeStamp;
             _pTotalSceneObjects = totalSceneObjects;
             _pTotalAssets = totalAssets;
             _textureInfos = textures;
             _shaderInfos = shaders;
+            _audioInfos = audio;
             _meshInfos = meshes;
             _materialInfos = materials;
         }
@@ -34,6 +35,8 @@ public static partial class AssetLogger
 
         public AssetInfo_Shader[] _shaderInfos { get; }
 
+        public AssetInfo_AudioClip[] _audioInfos { get; }
+
         public AssetInfo_Mesh[] _meshInfos { get; }
 
         public AssetInfo_Material[] _materialInfos { get; }
@@ -46,6 +49,7 @@ public static partial class AssetLogger
             sb.Clear();
             Summary(sb, "Texture", _textureInfos, asDiff);
             Summary(sb, "Shader", _shaderInfos, asDiff);
+            Summary(sb, "AudioClip", _audioInfos, asDiff);
             Summary(sb, "Mesh", _meshInfos, asDiff);
             Summary(sb, "Material", _materialInfos, asDiff);
             TotalLine(sb, nameof(SceneObject), _pTotalSceneObjects, asDiff);
@@ -53,6 +57,7 @@ public static partial class AssetLogger
             sb.Append('\n');
             Groups(sb, "Texture", _textureInfos, asDiff);
             Groups(sb, "Shader", _shaderInfos, asDiff);
+            Groups(sb, "AudioClip", _audioInfos, asDiff);
             Groups(sb, "Mesh", _meshInfos, asDiff);
             Groups(sb, "Material", _materialInfos, asDiff);
             return sb.ToString();
@@ -63,11 +68,12 @@ public static partial class AssetLogger
             var assets = Engine.Current.Assets;
             var textures = Build<AssetInfo_Texture, RenderAsset>([.. assets.LiveObjects(AssetKind.Texture), .. assets.LiveObjects(AssetKind.RenderTexture)]);
             var shaders = Build<AssetInfo_Shader, Shader>(assets.LiveObjects(AssetKind.Shader));
+            var audio = Build<AssetInfo_AudioClip, AudioClip>(assets.LiveObjects(AssetKind.AudioClip));
             var meshes = Build<AssetInfo_Mesh, Mesh>(assets.LiveObjects(AssetKind.Mesh));
             var materials = Build<AssetInfo_Material, Material>(assets.LiveObjects(AssetKind.Material));
             var (sceneObjects, components) = CountSceneObjects();
             var total = sceneObjects + components + assets.LiveObjects().Count;
-            return new Snapshot(DateTime.Now, sceneObjects, total, textures, shaders, meshes, materials);
+            return new Snapshot(DateTime.Now, sceneObjects, total, textures, shaders, audio, meshes, materials);
         }
 
         internal static Snapshot Diff(Snapshot saved, Snapshot now) => new(
@@ -76,6 +82,7 @@ public static partial class AssetLogger
             now._pTotalAssets - saved._pTotalAssets,
             DiffGroups(saved._textureInfos, now._textureInfos),
             DiffGroups(saved._shaderInfos, now._shaderInfos),
+            DiffGroups(saved._audioInfos, now._audioInfos),
             DiffGroups(saved._meshInfos, now._meshInfos),
             DiffGroups(saved._materialInfos, now._materialInfos));
 

@@ -32,12 +32,28 @@ public sealed class AssetLoggerTests : IDisposable
     }
 
     [Fact]
+    public void Audio_clips_group_by_length_channels_and_name_and_sort_by_length()
+    {
+        var keep = new object[]
+        {
+            AudioClip.Create("clip_sort", 44100, 1, 44100), AudioClip.Create("clip_sort", 44100, 1, 44100),
+            AudioClip.Create("clip_sort", 44100, 2, 44100), AudioClip.Create("clip_sort", 441000, 1, 44100),
+        };
+        var groups = AssetLogger.CreateSnapshot()._audioInfos.Where(g => g._name == "clip_sort").ToList();
+        Assert.Equal(3, groups.Count);
+        Assert.Equal(10f, groups[0]._length); // sorted by length × count, not by bytes
+        Assert.Equal(2, groups.Single(g => g._channels == 1 && g._length == 1f)._count);
+        GC.KeepAlive(keep);
+    }
+
+    [Fact]
     public void The_report_prints_totals_then_one_fixed_width_line_per_group()
     {
         var quad = new Mesh("quad_report");
         quad.SetData([Vector3.Zero, Vector3.UnitX, Vector3.One, Vector3.UnitY], new Vector3[4], new Vector2[4], [0, 1, 2]);
         quad.SetSubMeshes([[0, 1, 2], [2, 3, 0]]);
-        var keep = new object[] { new Texture2D(16, 8, string.Empty), quad };
+        var clip = AudioClip.Create("beep_report", 22050, 2, 44100);
+        var keep = new object[] { new Texture2D(16, 8, string.Empty), quad, clip };
         var snapshot = AssetLogger.CreateSnapshot();
         var report = snapshot.ToString();
         var lines = report.Split('\n');
@@ -45,14 +61,19 @@ public sealed class AssetLoggerTests : IDisposable
         var textures = snapshot._textureInfos;
         Assert.Equal("Texture:     " + textures.Sum(g => g._count).ToString(System.Globalization.CultureInfo.InvariantCulture).PadLeft(5) + " (" + AssetLogger.MemSizeToString(textures.Sum(g => g._memSize * g._count)).PadLeft(9) + ")", lines[0]);
         Assert.StartsWith("Shader:      ", lines[1], StringComparison.Ordinal);
-        Assert.StartsWith("SceneObject: ", lines[4], StringComparison.Ordinal);
-        Assert.StartsWith("All:         ", lines[5], StringComparison.Ordinal);
-        Assert.Equal(string.Empty, lines[6]);
-        Assert.Equal("---------------------------- Texture ----------------------------", lines[7]);
+        Assert.StartsWith("AudioClip:   ", lines[2], StringComparison.Ordinal);
+        Assert.StartsWith("Mesh:        ", lines[3], StringComparison.Ordinal);
+        Assert.StartsWith("Material:    ", lines[4], StringComparison.Ordinal);
+        Assert.StartsWith("SceneObject: ", lines[5], StringComparison.Ordinal);
+        Assert.StartsWith("All:         ", lines[6], StringComparison.Ordinal);
+        Assert.Equal(string.Empty, lines[7]);
+        Assert.Equal("---------------------------- Texture ----------------------------", lines[8]);
 
         var memory = AssetLogger.MemSizeToString(textures.Single(g => g._dimensions == (16, 8))._memSize).PadLeft(9);
         Assert.Contains("  1 x " + memory + " Texture2D        16*8    format: Rgba32         name: [no name]", lines);
         Assert.Contains(lines, l => l.EndsWith(" vertexCount: 4     subMeshCount: 2    name: quad_report", StringComparison.Ordinal));
+        var clipMemory = AssetLogger.MemSizeToString(clip.ApproximateBytes).PadLeft(9);
+        Assert.Contains("  1 x " + clipMemory + " length: 0.5    channels: 2 loadType: " + clip.LoadType.ToString().PadRight(18) + " name: beep_report", lines);
         GC.KeepAlive(keep);
     }
 
