@@ -43,11 +43,7 @@ public sealed partial class InternetTime
     });
 
     /// <summary>Shows the page as a root page of the debug menu; a later instance's page takes the place of an earlier one.</summary>
-    private static void RegisterDebugPage(SaveDataDebugPage page)
-    {
-        QuillDebugMenuManager.UnregisterRootDebugMenu(DEBUG_PAGE_TITLE);
-        QuillDebugMenuManager.RegisterRootDebugMenu(new SaveDataDebugMenu(page));
-    }
+    private static void RegisterDebugPage(SaveDataDebugPage page) => QuillDebugMenuManager.RegisterRootDebugPage(page);
 
     private string UseInternetTitle() => _useDeviceTime ? USE_INTERNET_OFF : USE_INTERNET_ON;
 }
