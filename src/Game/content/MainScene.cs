@@ -1,12 +1,14 @@
 using Chalk;
 using QuillEngine;
+using TumbleRun.Content.Screens;
 using TumbleRun.Game;
 
 namespace TumbleRun.Content;
 
 /// <summary>
-/// The scene "Main": the start-up services under the initialisation facade (the gem counter and
-/// the analytics), which live for the whole run, then on to "Game".
+/// The scene "Main": the start-up services under the initialisation facade, in the order they
+/// start (each waits for the one before it), the screen facade with the game's screens, the
+/// back button, and the scene loader that brings up "Game" last. All of it lives for the whole run.
 /// </summary>
 public static class MainScene
 {
@@ -16,18 +18,54 @@ public static class MainScene
 
     private static void Build()
     {
+        new SceneObject("BackButtonHandler").AddComponent<BackButtonHandler>();
+        GameScreensBuilder.Build().SceneObject.AddComponent<PauseTriggers>();
+        ScreenSettings.ApplyStored();
+
         var facade = new SceneObject("InitialisationFacade");
         facade.AddComponent<InitialisationFacade>();
-        Shapes.Child(facade.Transform, "GemController", System.Numerics.Vector3.Zero).AddComponent<GemController>();
-        Shapes.Child(facade.Transform, "ProjectAnalyticFacade", System.Numerics.Vector3.Zero).AddComponent<ProjectAnalyticFacade>();
-        new SceneObject("Boot").AddComponent<LoadSceneOnStart>()._scene = GameScene.NAME;
+        facade.AddComponent<KeepAcrossScenes>();
+        InitialisationObject? previous = null;
+        previous = Service(previous, Proxy<FirstLaunchChecker>(facade, "FirstLaunchChecker"));
+        previous = Service(previous, Child(facade, "SessionFacade").AddComponent<SessionFacade>());
+        previous = Service(previous, Child(facade, "GemController").AddComponent<GemController>());
+        previous = Service(previous, Child(facade, "ProjectAnalyticFacade").AddComponent<ProjectAnalyticFacade>());
+        previous = Service(previous, Child(facade, "ScreenLoader").AddComponent<ScreenLoader>());
+
+        var loaderObject = Child(facade, "GameSceneLoader");
+        var loader = loaderObject.AddComponent<SceneLoader>();
+        loader.levelName = GameScene.NAME;
+        _ = Service(previous, Proxy(loaderObject, loader));
     }
-}
 
-/// <summary>Loads a scene from its start hook, once the scene that holds it is up.</summary>
-public sealed class LoadSceneOnStart : Component
-{
-    public string _scene = string.Empty;
+    private static SceneObject Child(SceneObject parent, string name)
+    {
+        var child = new SceneObject(name);
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        return child;
+    }
 
-    protected override void OnStart() => Engine.Current.Scenes.LoadScene(_scene);
+    private static InitialisationProxy Proxy<T>(SceneObject facade, string name)
+        where T : Component, InitialisationProxy.ITarget, new()
+    {
+        var obj = Child(facade, name);
+        return Proxy(obj, obj.AddComponent<T>());
+    }
+
+    private static InitialisationProxy Proxy(SceneObject obj, Component target)
+    {
+        var proxy = obj.AddComponent<InitialisationProxy>();
+        proxy._targetScript = target;
+        return proxy;
+    }
+
+    private static InitialisationObject Service(InitialisationObject? after, InitialisationObject service)
+    {
+        if (after is not null)
+        {
+            service.AddInitialisationDependency(after);
+        }
+
+        return service;
+    }
 }

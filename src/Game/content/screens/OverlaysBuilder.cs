@@ -1,0 +1,70 @@
+using System.Numerics;
+using Chalk;
+using Chalk.UI;
+using QuillEngine;
+
+namespace TumbleRun.Content.Screens;
+
+/// <summary>The pause and settings popups of the screen facade.</summary>
+public static class OverlaysBuilder
+{
+    public static void Build(Transform parent)
+    {
+        Pause(parent);
+        Settings(parent);
+    }
+
+    public static void OpenPause()
+    {
+        if (ScreenPause._pInstance is { _pIsShowing: false } pause)
+        {
+            Facades<ScreenFacade>.Instance?.ShowPopupOverlay(pause);
+        }
+    }
+
+    public static void OpenSettings()
+    {
+        if (ScreenSettings._pInstance is { _pIsShowing: false } settings)
+        {
+            Facades<ScreenFacade>.Instance?.ShowPopupOverlay(settings);
+        }
+    }
+
+    private static void Pause(Transform parent)
+    {
+        var screen = Ui.Screen<ScreenPause>(parent, "ScreenPause", depth: 10);
+        var panel = Panel(screen.Transform, "PAUSED", 900f);
+        var resume = Ui.Button(panel, "ResumeButton", "RESUME", Ui.Centre, new Vector2(0f, 110f), screen.Resume, Palette.Good);
+        var restart = Ui.Button(panel, "RestartButton", "RESTART", Ui.Centre, new Vector2(0f, -90f), screen.Restart, Ui.Primary);
+        var settings = Ui.Button(panel, "SettingsButton", "SETTINGS", Ui.Centre, new Vector2(0f, -290f), OpenSettings, Ui.Accent);
+        ScreenKeys.Focus(screen, resume);
+        ScreenKeys.Focus(screen, restart);
+        ScreenKeys.Focus(screen, settings);
+    }
+
+    private static void Settings(Transform parent)
+    {
+        var screen = Ui.Screen<ScreenSettings>(parent, "ScreenSettings", depth: 12);
+        var panel = Panel(screen.Transform, "SETTINGS", 1000f);
+        screen._vibration = Ui.Button(panel, "VibrationButton", "VIBRATION: ON", Ui.Centre, new Vector2(0f, 170f), screen.ToggleVibration, Ui.Accent, new Vector2(720f, 150f));
+        screen._frameCap = Ui.Button(panel, "FrameCapButton", "FRAME CAP: 60", Ui.Centre, new Vector2(0f, -10f), screen.CycleFrameCap, Ui.Accent, new Vector2(720f, 150f));
+        var close = Ui.Button(panel, "CloseButton", "DONE", Ui.Centre, new Vector2(0f, -320f), screen.Close, Palette.Good);
+        ScreenKeys.Focus(screen, screen._vibration);
+        ScreenKeys.Focus(screen, screen._frameCap);
+        ScreenKeys.Focus(screen, close);
+    }
+
+    private static RectTransform Panel(Transform parent, string title, float height)
+    {
+        var shade = Ui.Image(parent, "Shade", Ui.Centre, Vector2.Zero, Vector2.Zero, Ui.Shade, ImageShape.Rectangle);
+        shade.RectTransform.Stretch();
+        shade.RaycastTarget = true;
+        var panel = Ui.Image(parent, "Panel", Ui.Centre, Vector2.Zero, new Vector2(880f, height), Ui.Panel);
+        panel.OutlineWidth = 8f;
+        panel.OutlineColor = Ui.Accent;
+        var heading = Ui.Label(panel.Transform, "Title", title, Ui.Top, new Vector2(0f, -100f), Ui.LEVEL + 16f);
+        heading.Color = Ui.Ink;
+        heading.OutlineWidth = 0f;
+        return panel.RectTransform;
+    }
+}
