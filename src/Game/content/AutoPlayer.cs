@@ -112,9 +112,11 @@ public sealed class AutoPlayer : Component
         {
             Lift();
         }
-        else if (waited >= delay)
+        else if (waited >= delay && Screens.ScreenKeys.TryGetPressPoint(out var button))
         {
-            Touch();
+            _finger = button;
+            _input.PointerDown(_finger);
+            _held = true;
             _stateTime = float.MaxValue;
         }
     }

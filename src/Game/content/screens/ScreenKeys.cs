@@ -20,6 +20,20 @@ public sealed class ScreenKeys : Component
         focus._buttons.Add(button);
     }
 
+    /// <summary>The screen point of the focused button of the top screen, for a player that presses it by touch.</summary>
+    public static bool TryGetPressPoint(out Vector2 point)
+    {
+        point = default;
+        var keys = Engine.Current.Scenes.FindFirst<ScreenKeys>();
+        if (keys?.TopScreen()?._focused is not { } button || !button.SceneObject.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        point = ((RectTransform)button.Transform).ScreenRect.Center;
+        return true;
+    }
+
     protected override void OnUpdate()
     {
         var top = TopScreen();
