@@ -7,7 +7,8 @@ namespace Bench;
 /// <summary>
 /// One headless frame with 20 animated rigs of 20 bones each: a state machine blending between
 /// two looping clips that turn every bone (the blend restarts every half second), and both hands
-/// reaching for goals through the inverse-kinematics pass.
+/// reaching for goals through the inverse-kinematics pass. <see cref="PoseWrites"/> isolates the
+/// transform work: every bone of every rig turned, root first, then one world read per rig.
 /// </summary>
 [MemoryDiagnoser]
 public class AnimationRigBench
@@ -24,7 +25,9 @@ public class AnimationRigBench
 
     private static readonly int[] Parents = [-1, 0, 1, 2, 3, 2, 5, 6, 7, 2, 9, 10, 11, 0, 13, 14, 0, 16, 17, 18];
 
+    private readonly List<Transform[]> _rigs = [];
     private HeadlessHost _host = null!;
+    private float _angle;
 
     [GlobalSetup]
     public void Setup()
@@ -49,6 +52,7 @@ public class AnimationRigBench
             animator.SetIKChain(IKGoal.RightHand, bones[10], bones[11], bones[12]);
             root.AddComponent<Reacher>();
             root.AddComponent<Toggler>();
+            _rigs.Add(bones);
         }
 
         _host.Step(240);
@@ -59,6 +63,25 @@ public class AnimationRigBench
 
     [Benchmark]
     public void Frame() => _host.Step();
+
+    [Benchmark]
+    public float PoseWrites()
+    {
+        _angle += 0.01f;
+        var turn = Quaternion.CreateFromYawPitchRoll(_angle, 0f, 0f);
+        var sum = 0f;
+        foreach (var bones in _rigs)
+        {
+            foreach (var bone in bones)
+            {
+                bone.LocalRotation = turn;
+            }
+
+            sum += bones[^1].Position.Y;
+        }
+
+        return sum;
+    }
 
     private static AnimatorController Controller()
     {
