@@ -56,7 +56,14 @@ internal sealed class EventJournal : Component
 {
     public List<string> Entries { get; } = [];
 
-    public void PlayFootStepSfx() => Entries.Add($"step@{Chalk.Time.FrameCount}");
+    /// <summary>The game time of each footstep.</summary>
+    public List<float> StepTimes { get; } = [];
+
+    public void PlayFootStepSfx()
+    {
+        Entries.Add($"step@{Chalk.Time.FrameCount}");
+        StepTimes.Add(Chalk.Time.TimeSinceStart);
+    }
 
     private void Land() => Entries.Add("land");
 }

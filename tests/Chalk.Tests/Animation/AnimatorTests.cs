@@ -121,11 +121,18 @@ public sealed class AnimatorTests : IDisposable
         var root = new SceneObject("Runner");
         var journal = root.AddComponent<EventJournal>();
         root.AddComponent<Animator>().Controller = controller;
+        var start = Chalk.Time.TimeSinceStart;
 
         host.StepSeconds(3f);
 
-        // Six passes of 0.5 s in 3 s: one step per pass, even when one frame spans two passes.
+        // Six passes of 0.5 s in 3 s: one step per pass, even when one frame spans two passes,
+        // each in the frame whose play time first reaches 0.25 s into its pass.
         Assert.Equal(6, journal.Entries.Count);
+        for (var pass = 0; pass < 6; pass++)
+        {
+            var due = 0.25f + (0.5f * pass);
+            Assert.InRange(journal.StepTimes[pass] - start, due - 1e-4f, due + (1f / fps) + 1e-4f);
+        }
     }
 
     [Fact]
