@@ -45,7 +45,45 @@ public abstract class WindowTest : IDisposable
             Assert.Skip("No display: window tests need DISPLAY (run them under `xvfb-run -a dotnet test`).");
         }
 
-        return new DesktopHost(new DesktopHostOptions { DataFolder = Path.Combine(_folder, "data"), KeepWindowOpen = true, Clock = Clock });
+        var host = new DesktopHost(new DesktopHostOptions { DataFolder = Path.Combine(_folder, "data"), KeepWindowOpen = true, Clock = Clock });
+        ParkPointer();
+        return host;
+    }
+
+    /// <summary>
+    /// Moves the pointer to the window's bottom-left corner, where no test draws a control. The
+    /// window is reused and keeps the last pointer position an earlier test left over it (a
+    /// hovered button would change the pixels a later test checks). Without xdotool nothing
+    /// moves the pointer, so there is nothing to undo.
+    /// </summary>
+    private static void ParkPointer()
+    {
+        try
+        {
+            var window = RunXdotool("search", "--name", "Tumble Run").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            if (!string.IsNullOrEmpty(window))
+            {
+                RunXdotool("mousemove", "--window", window, "1", (WINDOW_HEIGHT - 2).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            // No xdotool on this machine.
+        }
+    }
+
+    private static string RunXdotool(params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit(5_000);
+        return output;
     }
 
     public void Dispose()
