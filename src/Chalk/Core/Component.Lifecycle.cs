@@ -13,7 +13,7 @@ public abstract partial class Component
         if (Stage == ComponentStage.Dormant)
         {
             Stage = ComponentStage.Created;
-            Run(Hook.Create);
+            Run<CreateHook>();
         }
 
         if (_enabled && Stage == ComponentStage.Created && _sceneObject is { ActiveInHierarchy: true })
@@ -32,7 +32,7 @@ public abstract partial class Component
         Stage = ComponentStage.Enabled;
         var engine = Engine.Current;
         engine.Hooks.Register(this);
-        Run(Hook.Enable);
+        Run<EnableHook>();
         if (!HasStarted && Stage == ComponentStage.Enabled)
         {
             engine.Hooks.QueueStart(this);
@@ -50,7 +50,7 @@ public abstract partial class Component
         var engine = Engine.Current;
         engine.Hooks.Unregister(this);
         engine.Routines.StopAll(this);
-        Run(Hook.Disable);
+        Run<DisableHook>();
     }
 
     internal void RunDestroy()
@@ -64,7 +64,7 @@ public abstract partial class Component
         Stage = ComponentStage.Destroyed;
         if (wasCreated)
         {
-            Run(Hook.Destroy);
+            Run<DestroyHook>();
         }
     }
 
@@ -76,7 +76,7 @@ public abstract partial class Component
         }
 
         HasStarted = true;
-        Run(Hook.Start);
+        Run<StartHook>();
     }
 
     internal override void MarkDestroyed()
@@ -84,50 +84,6 @@ public abstract partial class Component
         base.MarkDestroyed();
         Stage = ComponentStage.Destroyed;
     }
-
-    /// <summary>
-    /// Runs one hook; a failing hook is logged with its stack and the frame goes on. The flag is
-    /// the pause or focus state for the application hooks and is ignored by the others.
-    /// </summary>
-    internal void Run(Hook hook, bool flag = false)
-    {
-        try
-        {
-            switch (hook)
-            {
-                case Hook.Create: OnCreate(); break;
-                case Hook.Enable: OnEnable(); break;
-                case Hook.Start: OnStart(); break;
-                case Hook.Update: OnUpdate(); break;
-                case Hook.LateUpdate: OnLateUpdate(); break;
-                case Hook.FixedUpdate: OnFixedUpdate(); break;
-                case Hook.Disable: OnDisable(); break;
-                case Hook.Destroy: OnDestroy(); break;
-                case Hook.Pause: OnApplicationPause(flag); break;
-                case Hook.Focus: OnApplicationFocus(flag); break;
-                case Hook.Quit: OnApplicationQuit(); break;
-            }
-        }
-        catch (Exception e)
-        {
-            Report(e, Describe(hook));
-        }
-    }
-
-    private static string Describe(Hook hook) => hook switch
-    {
-        Hook.Create => "creation",
-        Hook.Enable => "enable",
-        Hook.Start => "start",
-        Hook.Update => "per-frame",
-        Hook.LateUpdate => "late",
-        Hook.FixedUpdate => "fixed-step",
-        Hook.Disable => "disable",
-        Hook.Destroy => "destruction",
-        Hook.Pause => "pause",
-        Hook.Focus => "focus",
-        _ => "quit",
-    };
 
     private void Report(Exception e, string what) => Log.Exception(e, $"{GetType().Name} on '{Name}' failed in its {what} hook");
 }

@@ -64,29 +64,5 @@ internal sealed class HookList
         _deferred.Clear();
     }
 
-    private void Insert(Component c)
-    {
-        var order = c.CreationOrder;
-        var lo = 0;
-        var hi = _items.Count;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >> 1;
-            if (_items[mid].CreationOrder < order)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-
-        if (lo < _items.Count && ReferenceEquals(_items[lo], c))
-        {
-            return;
-        }
-
-        _items.Insert(lo, c);
-    }
+    private void Insert(Component c) => CreationOrder.Insert(_items, c);
 }

@@ -76,23 +76,24 @@ internal sealed class HookRegistry
         }
     }
 
-    public void RunUpdate() => Walk(_update, Hook.Update, afterStart: true);
+    public void RunUpdate() => Walk<Component.UpdateHook>(_update, afterStart: true);
 
-    public void RunLateUpdate() => Walk(_late, Hook.LateUpdate, afterStart: true);
+    public void RunLateUpdate() => Walk<Component.LateUpdateHook>(_late, afterStart: true);
 
-    public void RunFixedUpdate() => Walk(_fixed, Hook.FixedUpdate, afterStart: true);
+    public void RunFixedUpdate() => Walk<Component.FixedUpdateHook>(_fixed, afterStart: true);
 
-    public void RunPause(bool paused) => Walk(_app, Hook.Pause, afterStart: false, paused);
+    public void RunPause(bool paused) => Walk<Component.PauseHook>(_app, afterStart: false, paused);
 
-    public void RunFocus(bool focused) => Walk(_app, Hook.Focus, afterStart: false, focused);
+    public void RunFocus(bool focused) => Walk<Component.FocusHook>(_app, afterStart: false, focused);
 
-    public void RunQuit() => Walk(_app, Hook.Quit, afterStart: false);
+    public void RunQuit() => Walk<Component.QuitHook>(_app, afterStart: false);
 
     /// <summary>
     /// Calls one hook on every active, enabled component of a list (only on started ones when
     /// <paramref name="afterStart"/>); changes to the list made by the hooks apply after the walk.
     /// </summary>
-    private static void Walk(HookList list, Hook hook, bool afterStart, bool flag = false)
+    private static void Walk<THook>(HookList list, bool afterStart, bool flag = false)
+        where THook : struct, Component.IHook
     {
         var n = list.BeginWalk();
         for (var i = 0; i < n; i++)
@@ -100,7 +101,7 @@ internal sealed class HookRegistry
             var c = list.Get(i);
             if (c.IsActiveAndEnabled && (!afterStart || c.HasStarted))
             {
-                c.Run(hook, flag);
+                c.Run<THook>(flag);
             }
         }
 

@@ -16,31 +16,7 @@ internal sealed class RenderRegistry
     public List<ParticleEmitter> Emitters { get; } = [];
 
     public static void Add<T>(List<T> list, T component)
-        where T : Component
-    {
-        var order = component.CreationOrder;
-        var lo = 0;
-        var hi = list.Count;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >> 1;
-            if (list[mid].CreationOrder < order)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-
-        if (lo < list.Count && ReferenceEquals(list[lo], component))
-        {
-            return;
-        }
-
-        list.Insert(lo, component);
-    }
+        where T : Component => CreationOrder.Insert(list, component);
 
     public static void Remove<T>(List<T> list, T component)
         where T : Component => list.Remove(component);

@@ -78,32 +78,33 @@ public static partial class SaveDataFacade
     // The global group's construction reads the default backend again: it must not set up twice.
     private static void EnsureSetUp()
     {
-        if (State.Value._globalData is not null || State.Value._isSettingUp)
+        var state = State.Value;
+        if (state._globalData is not null || state._isSettingUp)
         {
             return;
         }
 
-        State.Value._isSettingUp = true;
+        state._isSettingUp = true;
         try
         {
-            SetUp();
+            SetUp(state);
         }
         finally
         {
-            State.Value._isSettingUp = false;
+            state._isSettingUp = false;
         }
     }
 
-    private static void SetUp()
+    private static void SetUp(FacadeState state)
     {
-        if (State.Value._defaultBackend is null)
+        if (state._defaultBackend is null)
         {
-            State.Value._defaultBackend = new SaveDataBackend_Prefs();
-            Log.Info(LOG_TAG + "InitDefaultBackend: " + SaveDataGroup.BackendId(State.Value._defaultBackend));
+            state._defaultBackend = new SaveDataBackend_Prefs();
+            Log.Info(LOG_TAG + "InitDefaultBackend: " + SaveDataGroup.BackendId(state._defaultBackend));
         }
 
-        State.Value._extGroups = new OrderedDictionary<string, SaveDataGroup>(StringComparer.Ordinal);
-        State.Value._globalData = new SaveDataGroup(GLOBAL_GROUP_ID, false);
+        state._extGroups = new OrderedDictionary<string, SaveDataGroup>(StringComparer.Ordinal);
+        state._globalData = new SaveDataGroup(GLOBAL_GROUP_ID, false);
     }
 
     private static SaveDataDebugPage CreateDebugMenu() => new(DEBUG_MENU_TITLE, page =>
