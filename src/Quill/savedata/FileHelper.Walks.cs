@@ -2,8 +2,14 @@ namespace QuillEngine;
 
 public static partial class FileHelper
 {
-    public static void ForEachFileInDirectory(string dirPath, Action<FileInfo> action, Func<FileInfo, bool>? match = null) =>
-        ForEachFileInDirectory(new DirectoryInfo(dirPath), action, match);
+    // A path the file system cannot take (a NUL, an empty one) names no folder, so nothing is walked.
+    public static void ForEachFileInDirectory(string dirPath, Action<FileInfo> action, Func<FileInfo, bool>? match = null)
+    {
+        if (Directory.Exists(dirPath))
+        {
+            ForEachFileInDirectory(new DirectoryInfo(dirPath), action, match);
+        }
+    }
 
     public static void ForEachFileInDirectory(DirectoryInfo folder, Action<FileInfo> action, Func<FileInfo, bool>? match = null)
     {
@@ -13,8 +19,13 @@ public static partial class FileHelper
         }
     }
 
-    public static void ForEachSubDirectory(string dirPath, Action<DirectoryInfo> action, Func<DirectoryInfo, bool>? match = null) =>
-        ForEachSubDirectory(new DirectoryInfo(dirPath), action, match);
+    public static void ForEachSubDirectory(string dirPath, Action<DirectoryInfo> action, Func<DirectoryInfo, bool>? match = null)
+    {
+        if (Directory.Exists(dirPath))
+        {
+            ForEachSubDirectory(new DirectoryInfo(dirPath), action, match);
+        }
+    }
 
     public static void ForEachSubDirectory(DirectoryInfo folder, Action<DirectoryInfo> action, Func<DirectoryInfo, bool>? match = null)
     {

@@ -48,10 +48,17 @@ public sealed class FormDataEncryption
             packed.Append(entry.key).Append('=').Append(Uri.EscapeDataString(entry.value ?? string.Empty)).Append('&');
         }
 
+        var cipher = packed.Length > 0 ? BasicEncryption.EncryptImmediateFast(packed.ToString(), encryptionKeyOverride) : string.Empty;
+        if (packed.Length > 0 && cipher.Length == 0)
+        {
+            // The cipher has logged why (a key character beyond its range, an unusable alphabet).
+            throw new ArgumentException("The packed form entries cannot be enciphered; the list is left unchanged.", nameof(formData));
+        }
+
         formData.RemoveAll(e => e.doEncrypt);
         if (packed.Length > 0)
         {
-            formData.Add(new FormDataEntry(singleEncryptedEntryKey, BasicEncryption.EncryptImmediateFast(packed.ToString(), encryptionKeyOverride), true));
+            formData.Add(new FormDataEntry(singleEncryptedEntryKey, cipher, true));
         }
     }
 

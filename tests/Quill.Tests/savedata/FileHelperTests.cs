@@ -225,6 +225,8 @@ public sealed class FileHelperTests : IDisposable
         Assert.False(FileHelper.SafeDeleteFile(bad));
         Assert.False(FileHelper.SafeDeleteDirectory(bad, true));
         Assert.False(FileHelper.TryGetPathInFolder(bad, "x", out _));
+        FileHelper.ForEachFileInDirectory(bad, _ => Assert.Fail("a file in no folder"));
+        FileHelper.ForEachSubDirectory(bad, _ => Assert.Fail("a folder in no folder"));
         Assert.True(File.Exists(At("ok", "f.txt")));
     }
 
