@@ -34,7 +34,7 @@ internal static class Program
         // A folder asked for that cannot be used stops the run; the default one only warns, so
         // the game still plays where the user's data folder is broken.
         var dataFolder = options.DataDir ?? EngineOptions.DefaultDataFolder;
-        if (!DataFolderCheck.IsUsable(dataFolder, out var reason))
+        if (!FolderCheck.CanWrite(dataFolder, out var reason))
         {
             if (options.DataDir is not null)
             {
@@ -45,6 +45,12 @@ internal static class Program
             // Play on with a folder of this run only, so every save does not report the same fault.
             Console.Error.WriteLine($"TumbleRun: warning: the data folder {dataFolder} cannot hold save data ({reason.TrimEnd('.')}); progress will not be kept (choose another with --data-dir)");
             options = options with { DataDir = Path.Combine(Path.GetTempPath(), $"tumble-run-unsaved-{Environment.ProcessId}") };
+        }
+
+        if (options.Screenshot is { } shot && !FolderCheck.CanWrite(Path.GetDirectoryName(shot) ?? ".", out var shotReason))
+        {
+            Console.Error.WriteLine($"TumbleRun: cannot write the screenshot to {shot}: {shotReason.TrimEnd('.')}");
+            return 1;
         }
 
         Log.AddSink(new ConsoleLogSink(options.Verbose));

@@ -72,23 +72,17 @@ public sealed partial class ProcessTests
     [Theory]
     [InlineData("/proc/tumble-run-shot.png")]
     [InlineData("file/shot.png")]
-    public void A_screenshot_that_cannot_be_written_exits_1_with_one_line(string shot)
+    public void A_screenshot_that_cannot_be_written_exits_1_with_one_line_before_any_window_opens(string shot)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Assert.Skip("No display: run under `xvfb-run -a dotnet test`.");
-        }
-
         Directory.CreateDirectory(_dataDir);
         File.WriteAllText(Path.Combine(_dataDir, "file"), "not a folder");
         var path = Path.IsPathRooted(shot) ? shot : Path.Combine(_dataDir, shot);
 
-        var (code, _, stderr) = Run(ownDisplay: true, "--frames", "3", "--screenshot", path, "--data-dir", Path.Combine(_dataDir, "data"));
+        // Without a display: a window would fail with its own line, so one line about the screenshot shows none was tried.
+        var (code, _, stderr) = RunWithDisplay(null, "--frames", "3", "--screenshot", path, "--data-dir", Path.Combine(_dataDir, "data"));
 
         Assert.True(code == 1, $"exit {code}: {stderr}");
-        // One line about the screenshot (a machine without sound adds its own warning).
-        Assert.Single(Lines(stderr), l => l.Contains("screenshot", StringComparison.Ordinal));
-        Assert.Contains($"Could not write the screenshot to {path}", stderr, StringComparison.Ordinal);
+        Assert.StartsWith($"TumbleRun: cannot write the screenshot to {path}: ", Assert.Single(Lines(stderr)), StringComparison.Ordinal);
     }
 
     private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);

@@ -37,6 +37,22 @@ public sealed class DesktopHostTests : WindowTest
     }
 
     [Fact]
+    public void A_screenshot_that_cannot_be_written_is_reported_as_not_written()
+    {
+        var folder = Path.Combine(Folder, "a-folder.png");
+        Directory.CreateDirectory(folder);
+        Assert.Null(Host.Renderer.LastScreenshotWritten);
+        using var log = new Testing.LogCapture();
+
+        Host.StepWithScreenshot(folder);
+        Assert.False(Host.Renderer.LastScreenshotWritten);
+        Assert.Contains(log.Errors, e => e.Contains("Could not write the screenshot", StringComparison.Ordinal));
+
+        Host.StepWithScreenshot(Path.Combine(Folder, "fine.png"));
+        Assert.True(Host.Renderer.LastScreenshotWritten);
+    }
+
+    [Fact]
     public void A_quit_request_ends_the_run_before_its_frame_count()
     {
         Host.Step();

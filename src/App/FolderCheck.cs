@@ -1,13 +1,14 @@
 namespace TumbleRun.App;
 
 /// <summary>
-/// Tests a data folder before a run: creates it when missing, then writes, reads back and
-/// removes a probe file. A folder that fails would lose the player's progress without a word.
+/// Tests a folder the run will write to before the run: creates it when missing, then writes,
+/// reads back and removes a probe file. A data folder that fails would lose the player's
+/// progress without a word; a screenshot folder that fails would be found out only at the end.
 /// </summary>
-internal static class DataFolderCheck
+internal static class FolderCheck
 {
-    /// <summary>Whether the folder can hold the run's files; when not, the reason in a few words.</summary>
-    public static bool IsUsable(string folder, out string reason)
+    /// <summary>Whether files can be written in the folder; when not, the reason in a few words.</summary>
+    public static bool CanWrite(string folder, out string reason)
     {
         var probe = Path.Combine(folder, $".write-probe-{Environment.ProcessId}");
         try
