@@ -90,7 +90,14 @@ public sealed class SceneHierarchyDebugMenu : QuillDebugMenu
         }
 
         _debugMenuName = NAME + ": " + GetPath(current);
-        AddButton(new QuillDebugMenuButton(this, () => current.ActiveSelf ? "[ON]" : "[OFF]", () => current.SetActive(!current.ActiveSelf)));
+        AddButton(new QuillDebugMenuButton(this, () => current.IsAlive && current.ActiveSelf ? "[ON]" : "[OFF]", () =>
+        {
+            // An object destroyed while its page shows is left alone; the next change of object drops it.
+            if (current.IsAlive)
+            {
+                current.SetActive(!current.ActiveSelf);
+            }
+        }));
         AddButton(new QuillDebugMenuButton(this, PARENT_BUTTON_TEXT, () => SetCurrentObject(current.Transform.Parent?.SceneObject)));
         foreach (var child in current.Transform.Children)
         {

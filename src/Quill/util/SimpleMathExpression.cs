@@ -28,6 +28,8 @@ public sealed partial class SimpleMathExpression
     private readonly List<RpnToken> _rpnTokens = [];
     private readonly ValueStack _stack = new();
     private readonly float[] _pair = new float[2];
+    private readonly float[] _x = new float[1];
+    private DNamedTokenHandler? _forX;
     private string? _cachedOpStr;
     private Operator? _cachedOp;
 
@@ -58,17 +60,12 @@ public sealed partial class SimpleMathExpression
     public float Evaluate(DNamedTokenHandler? namedTokenHandler) =>
         TryEvaluate(namedTokenHandler, out var result) ? result : throw new InvalidOperationException("Failed to evaluate expression: " + _expr);
 
-    /// <summary>Evaluates with x (or X) as the only variable.</summary>
-    public float EvaluateForX(float x) => Evaluate((name, stack) =>
+    /// <summary>Evaluates with x (or X) as the only variable; repeated calls allocate nothing.</summary>
+    public float EvaluateForX(float x)
     {
-        if (name is "x" or "X")
-        {
-            stack.PushValues([x]);
-            return true;
-        }
-
-        throw new InvalidOperationException("Unexpected variable: " + name);
-    });
+        _x[0] = x;
+        return Evaluate(_forX ??= PushX);
+    }
 
     public override string ToString() => _expr;
 
@@ -151,6 +148,17 @@ public sealed partial class SimpleMathExpression
         {
             _rpnTokens.Add(new RpnToken(ops[i]._str, null));
         }
+    }
+
+    private bool PushX(string name, IValueStack stack)
+    {
+        if (name is "x" or "X")
+        {
+            stack.PushValues(_x);
+            return true;
+        }
+
+        throw new InvalidOperationException("Unexpected variable: " + name);
     }
 
     private Operator? FindOperator(string str)
