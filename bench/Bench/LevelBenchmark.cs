@@ -11,8 +11,9 @@ namespace Bench;
 /// One level played headless by the autoplay player, as the game runs it (logic, physics,
 /// animation, tweens, the audio mix when there is one): the wall time per frame (median and
 /// 99th percentile), how much faster than real time the level runs, and the bytes allocated
-/// per frame while she runs between apparatus (steady play). The first run warms up; the
-/// second is measured. <c>dotnet run -c Release --project bench/Bench -- level [level number]</c>
+/// per frame while she runs (what pickups and springboards start when met, tweens and effects,
+/// shows here; a level of plain track shows steady play alone). The first run warms up; the
+/// second is measured. <c>dotnet run -c Release --project bench/Bench -- level [level number or file]</c>
 /// </summary>
 internal static class LevelBenchmark
 {
@@ -22,9 +23,13 @@ internal static class LevelBenchmark
     {
         var number = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 10;
         var files = LevelBuilder.FilesIn(LevelBuilder.DefaultFolder);
-        if (number < 1 || number > files.Length)
+        if (args.Length > 0 && File.Exists(args[0]))
         {
-            Console.Error.WriteLine($"level: choose a level from 1 to {files.Length}");
+            (files, number) = ([args[0]], 1);
+        }
+        else if (number < 1 || number > files.Length)
+        {
+            Console.Error.WriteLine($"level: choose a level from 1 to {files.Length}, or give a level file");
             return 2;
         }
 

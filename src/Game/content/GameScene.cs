@@ -23,11 +23,11 @@ public static class GameScene
         GameLayers.Name();
         var sun = new SceneObject("Sun");
         var light = sun.AddComponent<DirectionalLight>();
-        light.Intensity = 0.85f;
+        light.Intensity = 0.7f;
         light.ShadowDistance = 35f;
         sun.Transform.EulerAngles = new Vector3(55f, 30f, 0f);
-        RenderSettings.AmbientSkyColor = Color.FromHex("#BFD9F2");
-        RenderSettings.AmbientGroundColor = Color.FromHex("#F2D7A6");
+        RenderSettings.AmbientSkyColor = Color.FromHex("#7391B0");
+        RenderSettings.AmbientGroundColor = Color.FromHex("#8A7560");
 
         var player = GymnastBuilder.Build(Vector3.Zero);
         GameCameras.Build(player);
