@@ -87,15 +87,14 @@ public sealed partial class Player
     /// <summary>Gives her hands the points to reach for, with the weight the hand placement blends towards.</summary>
     public void SetHandIKPoints(Transform? right, Transform? left, float weight)
     {
-        var handIk = GetComponent<HandIK>();
-        if (handIk is null)
+        if (_handIk is null)
         {
             return;
         }
 
-        handIk._pHoldRight = right;
-        handIk._pHoldLeft = left;
-        handIk._pDesiredWeight = weight;
+        _handIk._pHoldRight = right;
+        _handIk._pHoldLeft = left;
+        _handIk._pDesiredWeight = weight;
     }
 
     private void StopJumpToGrab()

@@ -42,6 +42,7 @@ public sealed partial class Player : Component
     public Transform? _deathCameraPoint;
 
     private Transform? _transform;
+    private HandIK? _handIk;
     private float _yPosLastFrame;
     private bool _isGrounded;
     private bool _isOnApparatus;
@@ -102,6 +103,7 @@ public sealed partial class Player : Component
     protected override void OnCreate()
     {
         _transform = Transform;
+        _handIk = GetComponent<HandIK>();
         _desiredPosition = _transform.Position;
         _yPosLastFrame = _desiredPosition.Y;
         InitialiseCustomisation();
