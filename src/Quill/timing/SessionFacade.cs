@@ -130,7 +130,12 @@ public sealed class SessionFacade : InitialisationObject
     {
         _hasHandledOpen = false;
         Log.Info(LOG_TAG + "OnAppClosed");
-        _sessionLength._pValue += (float)AppOpenCloseEvents._pAppOpenTimeSpan.TotalSeconds;
+
+        // A close with no open before it (the run ended before its first frame) had no foreground time.
+        if (AppOpenCloseEvents._pHasHandledAppOpen)
+        {
+            _sessionLength._pValue += (float)AppOpenCloseEvents._pAppOpenTimeSpan.TotalSeconds;
+        }
     }
 
     private void BeginSession()

@@ -60,9 +60,10 @@ public sealed class TimedEventSystem
                 continue;
             }
 
-            item._onComplete();
+            // Completed before the listener runs, so a listener that starts the event again keeps it armed.
             item._hasExpired = true;
             item._isActive = false;
+            item._onComplete();
         }
     }
 

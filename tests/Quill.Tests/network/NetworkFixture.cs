@@ -21,7 +21,12 @@ internal sealed class NetworkFixture : IDisposable
         DeviceClock.SetSource(() => DeviceNow);
     }
 
-    public TestHost Host { get; } = new();
+    /// <summary>
+    /// Frames of a millisecond: <see cref="RealTimeStepping.StepUntilReal"/> paces frames about a
+    /// millisecond apart, so a request's stall timer (counted in frame time) never runs ahead of
+    /// the real time the server and the client threads get, however loaded the machine is.
+    /// </summary>
+    public TestHost Host { get; } = new(frameStep: 0.001f);
 
     public TestHttpServer Server { get; }
 

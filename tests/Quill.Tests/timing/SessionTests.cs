@@ -71,4 +71,16 @@ public sealed class SessionTests : IDisposable
 
         Assert.False(FirstLaunchChecker._pIsFirstLaunch);
     }
+
+    /// <summary>A run that ends before its first frame had no foreground time: the close adds none to the session.</summary>
+    [Fact]
+    public void A_close_before_any_open_adds_no_time_to_the_session()
+    {
+        new SceneObject("Services").AddComponent<SessionFacade>();
+        _app.Relaunch();
+        _app.DeviceNow = _app.DeviceNow.AddSeconds(601);
+        StartServices();
+
+        Assert.Equal("end 0 begin", string.Join(' ', _events));
+    }
 }

@@ -109,4 +109,29 @@ public sealed class TimedEventTests : IDisposable
         _app.Host.Step();
         Assert.True(done);
     }
+
+    /// <summary>A daily chest restarts its countdown from its own completion callback: the restart must stand.</summary>
+    [Fact]
+    public void An_event_restarted_from_its_completion_callback_stays_armed_and_completes_again()
+    {
+        StartManager();
+        var e = new Event("daily");
+        var completed = 0;
+        void OnComplete()
+        {
+            completed++;
+            e.StartTimedEvent(e, 60);
+            e.RegisterTimedEventListener(e, OnComplete);
+        }
+
+        e.StartTimedEvent(e, 60);
+        e.RegisterTimedEventListener(e, OnComplete);
+        _app.DeviceNow = _app.DeviceNow.AddSeconds(61);
+        _app.Host.Step();
+        Assert.Equal((1, "1m"), (completed, TimedEventManager.GetEventTimeFormatted(e)));
+
+        _app.DeviceNow = _app.DeviceNow.AddSeconds(61);
+        _app.Host.Step();
+        Assert.Equal(2, completed);
+    }
 }
