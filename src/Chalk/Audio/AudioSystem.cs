@@ -26,6 +26,7 @@ public sealed partial class AudioSystem : EngineSystem
     private readonly Limiter _limiter = new();
     private readonly float _ceiling = Decibels.ToGain(LIMITER_CEILING_DB);
     private long _renderedFrames;
+    private bool _warnedListeners;
 
     /// <summary>Mixed after every other system of the phase, so cameras and listeners have moved.</summary>
     public override int Order => 1000;
@@ -70,6 +71,7 @@ public sealed partial class AudioSystem : EngineSystem
     /// <summary>Mixes up to the engine's real time.</summary>
     protected internal override void OnBeforeRender()
     {
+        CheckListeners();
         TrackMotion(Engine.Time.UnscaledDeltaTime);
         var target = RealtimeFrame();
         while (_renderedFrames + BLOCK_FRAMES <= target)
@@ -104,9 +106,21 @@ public sealed partial class AudioSystem : EngineSystem
         }
 
         _listeners.Add(listener);
-        if (_listeners.Count == 2)
+    }
+
+    /// <summary>Warns once each time the frame ends up with more than one listener (switching listeners within a frame is fine).</summary>
+    private void CheckListeners()
+    {
+        if (_listeners.Count <= 1)
         {
-            Log.Warning($"[AudioListener] 2 audio listeners are enabled; only the first, {_listeners[0].Name}, is heard.");
+            _warnedListeners = false;
+            return;
+        }
+
+        if (!_warnedListeners)
+        {
+            _warnedListeners = true;
+            Log.Warning($"[AudioListener] {_listeners.Count} audio listeners are enabled; only the first, {_listeners[0].Name}, is heard.");
         }
     }
 
