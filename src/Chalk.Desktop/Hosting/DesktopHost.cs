@@ -63,6 +63,10 @@ public sealed class DesktopHost : IDisposable
         Engine.App.UrlOpener = XdgUrlOpener.Open;
         Engine.App.GraphicsDeviceName = "OpenGL (raylib)";
         GraphicsFacts.Read(Engine.App);
+        if (GraphicsMemoryProbe.QueryMb() is > 0 and var videoMemory)
+        {
+            Engine.App.GraphicsMemoryMb = videoMemory;
+        }
         if (options.Sound)
         {
             OpenSound();

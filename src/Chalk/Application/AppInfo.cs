@@ -12,6 +12,7 @@ public sealed class AppInfo
     {
         PersistentDataPath = dataFolder;
         StreamingDataPath = contentFolder;
+        GraphicsMemoryMb = EstimateGraphicsMemoryMb(SystemMemoryMb);
     }
 
     public int ProcessorCount { get; } = Environment.ProcessorCount;
@@ -19,8 +20,18 @@ public sealed class AppInfo
     /// <summary>Memory the process may use, in megabytes.</summary>
     public int SystemMemoryMb { get; } = (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
 
-    /// <summary>Video memory in megabytes, as the graphics backend reports it (0 headless).</summary>
+    /// <summary>
+    /// Video memory in megabytes: the figure the graphics driver reports when the desktop host
+    /// can read one, else <see cref="EstimateGraphicsMemoryMb"/> of the system memory.
+    /// </summary>
     public int GraphicsMemoryMb { get; set; }
+
+    /// <summary>
+    /// The estimate used where the driver gives no figure (headless, or a driver without a memory
+    /// query): a quarter of system memory, between 256 MB and 4 GB, as an integrated GPU would
+    /// share it.
+    /// </summary>
+    public static int EstimateGraphicsMemoryMb(int systemMemoryMb) => Math.Clamp(systemMemoryMb / 4, 256, 4096);
 
     public string GraphicsDeviceName { get; set; } = "none";
 
