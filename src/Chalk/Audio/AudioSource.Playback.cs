@@ -3,7 +3,15 @@ namespace Chalk;
 public sealed partial class AudioSource
 {
     /// <summary>Plays the clip from the start (or from the time set while stopped), restarting it if it is playing.</summary>
-    public void Play() => Begin(AudioSystemOrNull()?.FrameAfter(0) ?? 0);
+    public void Play()
+    {
+        if (DeferUntilEnabled(() => Play()))
+        {
+            return;
+        }
+
+        Begin(AudioSystemOrNull()?.FrameAfter(0) ?? 0);
+    }
 
     /// <summary>Plays after <paramref name="delay"/> seconds of real time, exact to the sample.</summary>
     public void PlayDelayed(float delay)
@@ -11,6 +19,11 @@ public sealed partial class AudioSource
         if (!float.IsFinite(delay))
         {
             throw new ArgumentOutOfRangeException(nameof(delay), delay, "The delay must be a finite number of seconds.");
+        }
+
+        if (DeferUntilEnabled(() => PlayDelayed(delay)))
+        {
+            return;
         }
 
         Begin(AudioSystemOrNull()?.FrameAfter(Math.Max(0f, delay)) ?? 0);
@@ -24,12 +37,18 @@ public sealed partial class AudioSource
             throw new ArgumentOutOfRangeException(nameof(time), time, "The time must be a finite number of seconds.");
         }
 
+        if (DeferUntilEnabled(() => PlayScheduled(time)))
+        {
+            return;
+        }
+
         Begin(AudioSystemOrNull()?.FrameAt(time) ?? 0);
     }
 
     /// <summary>Stops the sound (with a fade of one mix block, so it does not click); the next play starts from the beginning.</summary>
     public void Stop()
     {
+        _playWhenEnabled = null;
         if (_voice is { } v && v.State != VoiceState.Stopped)
         {
             StopVoice(v, declick: true);
@@ -64,10 +83,31 @@ public sealed partial class AudioSource
 
     protected override void OnEnable()
     {
-        if (PlayOnEnable)
+        var pending = _playWhenEnabled;
+        _playWhenEnabled = null;
+        if (pending is not null)
+        {
+            pending();
+        }
+        else if (PlayOnEnable)
         {
             Play();
         }
+    }
+
+    /// <summary>
+    /// A source not woken yet (built in a scene, or on an object not yet active) keeps a play
+    /// asked of it for the moment it is enabled, as if it had been asked then.
+    /// </summary>
+    private bool DeferUntilEnabled(Action play)
+    {
+        if (Stage != ComponentStage.Dormant || !Enabled)
+        {
+            return false;
+        }
+
+        _playWhenEnabled = play;
+        return true;
     }
 
     protected override void OnDisable() => Stop();

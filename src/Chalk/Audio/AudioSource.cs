@@ -23,6 +23,9 @@ public sealed partial class AudioSource : Component
     [NonSerialized]
     private Voice? _voice;
 
+    [NonSerialized]
+    private Action? _playWhenEnabled;
+
     /// <summary>The clip to play; changing it stops what is playing.</summary>
     public AudioClip? Clip
     {

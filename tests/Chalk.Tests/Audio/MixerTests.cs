@@ -110,6 +110,22 @@ public sealed class MixerTests : IDisposable
     }
 
     [Fact]
+    public void Two_listeners_left_on_warn_once_and_the_first_enabled_is_heard()
+    {
+        using var log = new LogCapture();
+        var first = new SceneObject("First").AddComponent<AudioListener>();
+        var second = new SceneObject("Second").AddComponent<AudioListener>();
+        second.Enabled = false;
+        _host.Step();
+        Assert.Empty(log.Warnings);
+
+        second.Enabled = true;
+        _host.Step(3);
+        Assert.Same(first, _host.Engine.Audio.ActiveListener);
+        Assert.Equal(["[AudioListener] 2 audio listeners are enabled; only the first, First, is heard."], log.Warnings);
+    }
+
+    [Fact]
     public void Pitch_two_plays_a_clip_an_octave_up_in_half_its_duration()
     {
         var clip = SoundMeter.Sine(500f, 0.5f);
@@ -249,6 +265,25 @@ public sealed class MixerTests : IDisposable
 
         Assert.InRange(peak, 0.5f, Decibels.ToGain(AudioSystem.LIMITER_CEILING_DB) + 1e-6f);
         Assert.True(_host.Engine.Audio.LimiterGain < 1f, "so loud a mix is held down by the limiter");
+    }
+
+    [Fact]
+    public void A_source_asked_to_play_while_its_scene_is_built_plays_when_it_wakes_unless_stopped_first()
+    {
+        AudioSource played = null!, stopped = null!;
+        _host.LoadScene("Built", _ =>
+        {
+            played = Source(SoundMeter.Sine(1000f, 1f));
+            played.PlayDelayed(0.05f);
+            stopped = Source(SoundMeter.Sine(1000f, 1f));
+            stopped.Play();
+            stopped.Stop();
+        });
+
+        Assert.True(played.IsPlaying);
+        Assert.False(stopped.IsPlaying);
+        _host.StepSeconds(0.2f);
+        Assert.InRange(played.Time, 0.1f, 0.2f);
     }
 
     [Fact]
