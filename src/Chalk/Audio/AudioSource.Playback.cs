@@ -5,8 +5,9 @@ public sealed partial class AudioSource
     /// <summary>Plays the clip from the start (or from the time set while stopped), restarting it if it is playing.</summary>
     public void Play()
     {
-        if (DeferUntilEnabled(() => Play()))
+        if (IsDormant)
         {
+            DeferUntilEnabled(0, scheduled: false);
             return;
         }
 
@@ -21,8 +22,9 @@ public sealed partial class AudioSource
             throw new ArgumentOutOfRangeException(nameof(delay), delay, "The delay must be a finite number of seconds.");
         }
 
-        if (DeferUntilEnabled(() => PlayDelayed(delay)))
+        if (IsDormant)
         {
+            DeferUntilEnabled(delay, scheduled: false);
             return;
         }
 
@@ -37,8 +39,9 @@ public sealed partial class AudioSource
             throw new ArgumentOutOfRangeException(nameof(time), time, "The time must be a finite number of seconds.");
         }
 
-        if (DeferUntilEnabled(() => PlayScheduled(time)))
+        if (IsDormant)
         {
+            DeferUntilEnabled(time, scheduled: true);
             return;
         }
 
@@ -95,20 +98,15 @@ public sealed partial class AudioSource
         }
     }
 
-    /// <summary>
-    /// A source not woken yet (built in a scene, or on an object not yet active) keeps a play
-    /// asked of it for the moment it is enabled, as if it had been asked then.
-    /// </summary>
-    private bool DeferUntilEnabled(Action play)
-    {
-        if (Stage != ComponentStage.Dormant || !Enabled)
-        {
-            return false;
-        }
+    /// <summary>Not woken yet: built in a scene, or on an object not yet active.</summary>
+    private bool IsDormant => Stage == ComponentStage.Dormant && Enabled;
 
-        _playWhenEnabled = play;
-        return true;
-    }
+    /// <summary>
+    /// Keeps a play asked of a source not woken yet for the moment it is enabled, as if it had
+    /// been asked then (the closure is made here, so the plays of awake sources allocate nothing).
+    /// </summary>
+    private void DeferUntilEnabled(double value, bool scheduled) =>
+        _playWhenEnabled = scheduled ? () => PlayScheduled(value) : () => PlayDelayed((float)value);
 
     protected override void OnDisable() => Stop();
 
