@@ -39,6 +39,8 @@ internal static class ObjectCloner
             return plain;
         }
 
+        // Refused before anything is copied, so a copy too deep for its parent leaves nothing behind.
+        Transform.CheckNesting(parent, sourceRoot.Transform);
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copyRoot = CloneTree(sourceRoot, map);
         if (sourceRoot.Transform.Parent is not null && (parent is null || worldPositionStays))

@@ -4,6 +4,16 @@ namespace Chalk;
 
 public partial class Transform
 {
+    /// <summary>
+    /// The deepest a hierarchy may nest, counting the root as level 1. Far beyond any scene's
+    /// need, it keeps the engine's walks of the tree (activation, copying, destruction, lookups in
+    /// children) well inside a thread's stack; parenting deeper is refused.
+    /// </summary>
+    public const int MAX_DEPTH = 1000;
+
+    [ThreadStatic]
+    private static Stack<(Transform, int)>? s_heightWalk;
+
     private readonly List<Transform> _children = [];
     private Transform? _parent;
 
@@ -64,6 +74,8 @@ public partial class Transform
             }
         }
 
+        CheckNesting(parent, this);
+
         var worldPosition = Position;
         var worldRotation = Rotation;
         var worldScale = LossyScale;
@@ -109,6 +121,47 @@ public partial class Transform
 
         OnParentChanged(worldPositionStays);
         owner.RefreshActivation();
+    }
+
+    /// <summary>Refuses to put <paramref name="subtree"/> under <paramref name="parent"/> when the tree would nest deeper than <see cref="MAX_DEPTH"/>.</summary>
+    internal static void CheckNesting(Transform? parent, Transform subtree)
+    {
+        if (parent is null)
+        {
+            return;
+        }
+
+        var above = 0;
+        for (var p = parent; p is not null; p = p._parent)
+        {
+            above++;
+        }
+
+        // Most moves are of a leaf or a small branch: its height is found by a walk of its own, not by recursion.
+        var depth = above + (subtree._children.Count == 0 ? 1 : Height(subtree));
+        if (depth > MAX_DEPTH)
+        {
+            throw new InvalidOperationException($"Cannot parent '{subtree.Name}' under '{parent.Name}': the hierarchy would be {depth} levels deep, more than the {MAX_DEPTH} a scene may nest.");
+        }
+    }
+
+    /// <summary>The levels of a subtree, itself included.</summary>
+    private static int Height(Transform root)
+    {
+        var pending = s_heightWalk ??= new Stack<(Transform, int)>();
+        var height = 0;
+        pending.Push((root, 1));
+        while (pending.TryPop(out var item))
+        {
+            var (t, level) = item;
+            height = Math.Max(height, level);
+            foreach (var child in t._children)
+            {
+                pending.Push((child, level + 1));
+            }
+        }
+
+        return height;
     }
 
     /// <summary>Lets derived transforms (UI rectangles) re-place themselves against a new parent.</summary>

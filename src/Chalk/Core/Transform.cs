@@ -15,6 +15,13 @@ public partial class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
 
+    // Scratch space of the tree walks, kept per thread so that walking allocates nothing.
+    [ThreadStatic]
+    private static List<Transform>? s_chain;
+
+    [ThreadStatic]
+    private static Stack<Transform>? s_staleWalk;
+
     /// <summary>Counts this transform's own changes (and moves in the tree); <see cref="Version"/> adds up the counts along the parent chain.</summary>
     private int _ownVersion;
 
@@ -101,7 +108,22 @@ public partial class Transform : Component
     }
 
     /// <summary>The world scale, exact when no parent is rotated against a non-uniform scale.</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            // Multiplied from the root down, as a nested product would be, without recursing.
+            var chain = ChainBelowRoot(stopAtClean: false);
+            var scale = Vector3.One;
+            for (var i = chain.Count - 1; i >= 0; i--)
+            {
+                scale *= chain[i]._localScale;
+            }
+
+            chain.Clear();
+            return scale;
+        }
+    }
 
     public Vector3 Forward
     {
@@ -225,6 +247,7 @@ public partial class Transform : Component
     /// stale node's descendants are always stale too (a world pose is only computed after its
     /// parent's), so a rig animated bone by bone pays for each bone once, not once per ancestor.
     /// </summary>
+    /// <remarks>Walks with a stack of its own, not by recursion, so a deep tree cannot exhaust the thread's stack.</remarks>
     private void MarkWorldStale()
     {
         if (_worldDirty)
@@ -232,13 +255,25 @@ public partial class Transform : Component
             return;
         }
 
+        var pending = s_staleWalk ??= new Stack<Transform>();
         _worldDirty = true;
-        for (var i = 0; i < _children.Count; i++)
+        pending.Push(this);
+        while (pending.TryPop(out var t))
         {
-            _children[i].MarkWorldStale();
+            var children = t._children;
+            for (var i = 0; i < children.Count; i++)
+            {
+                var child = children[i];
+                if (!child._worldDirty)
+                {
+                    child._worldDirty = true;
+                    pending.Push(child);
+                }
+            }
         }
     }
 
+    /// <summary>Brings the world pose up to date: the stale part of the parent chain is computed from its top down, in a loop.</summary>
     private void UpdateWorld()
     {
         if (!_worldDirty)
@@ -246,6 +281,30 @@ public partial class Transform : Component
             return;
         }
 
+        var chain = ChainBelowRoot(stopAtClean: true);
+        for (var i = chain.Count - 1; i >= 0; i--)
+        {
+            chain[i].ComputeWorld();
+        }
+
+        chain.Clear();
+    }
+
+    /// <summary>This transform and its ancestors, nearest first: all of them, or up to the first whose world pose is current.</summary>
+    private List<Transform> ChainBelowRoot(bool stopAtClean)
+    {
+        var chain = s_chain ??= [];
+        for (var t = this; t is not null && !(stopAtClean && !t._worldDirty); t = t._parent)
+        {
+            chain.Add(t);
+        }
+
+        return chain;
+    }
+
+    /// <summary>The world pose from the local one and the parent's, which is current.</summary>
+    private void ComputeWorld()
+    {
         var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
         if (_parent is null)
         {
@@ -254,8 +313,8 @@ public partial class Transform : Component
         }
         else
         {
-            _localToWorld = local * _parent.LocalToWorldMatrix;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _localToWorld = local * _parent._localToWorld;
+            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
         }
 
         _worldDirty = false;
