@@ -44,6 +44,12 @@ public sealed partial class PhysicsWorld
 
     public bool GetIgnoreCollision(Collider a, Collider b) => _ignoredPairs.Contains((a, b));
 
+    /// <summary>Ignored pairs held (both orders), for leak checks.</summary>
+    internal int IgnoredPairCount => _ignoredPairs.Count;
+
+    /// <summary>Pairs with a destroyed collider are forgotten with its scene, so repeated level loads do not pile them up.</summary>
+    protected internal override void OnSceneUnloaded(Scene scene) => _ignoredPairs.RemoveWhere(static p => !p.Item1.IsAlive || !p.Item2.IsAlive);
+
     internal void Add(Joint joint)
     {
         if (!_joints.Contains(joint))

@@ -81,9 +81,11 @@ public sealed class JointTests : IDisposable
         Assert.False(joint.IsBuilt);
         Assert.True(tied.Position.Y < 1f, "a disabled joint holds nothing");
 
+        _host.Engine.Physics.IgnoreCollision(tied.GetComponent<Collider>()!, lower.GetComponent<Collider>()!);
         _host.LoadScene("Empty", _ => { });
         Assert.Equal(0, _host.Engine.Physics.JointCount);
         Assert.Equal(0, _host.Engine.Physics.BodyCount);
+        Assert.Equal(0, _host.Engine.Physics.IgnoredPairCount);
     }
 
     [Fact]
