@@ -26,10 +26,10 @@ public sealed class Pluck(uint seed = 1, float brightness = 0.6f, float decaySec
         for (var i = 0; i < length; i++)
         {
             var x = line[pos];
-            var next = line[(pos + 1) % period];
+            var next = line[pos + 1 == period ? 0 : pos + 1];
             var y = (0.5f + (0.45f * brightness)) * x + ((0.5f - (0.45f * brightness)) * next);
             line[pos] = y * loss;
-            pos = (pos + 1) % period;
+            pos = pos + 1 == period ? 0 : pos + 1;
 
             // A released note is damped quickly, as a hand on the string.
             var release = i > damp ? MathF.Exp(-(i - damp) / (0.015f * rate)) : 1f;

@@ -46,7 +46,10 @@ public static class Reverb
                 store = (y * (1f - damping)) + (store * damping);
                 line[pos] = (input[f] * 0.015f) + (store * feedback);
                 output[f] += y;
-                pos = (pos + 1) % line.Length;
+                if (++pos == line.Length)
+                {
+                    pos = 0;
+                }
             }
         }
 
@@ -60,7 +63,10 @@ public static class Reverb
                 var x = output[f];
                 line[pos] = x + (delayed * 0.5f);
                 output[f] = delayed - x;
-                pos = (pos + 1) % line.Length;
+                if (++pos == line.Length)
+                {
+                    pos = 0;
+                }
             }
         }
     }
