@@ -30,8 +30,12 @@ public partial class DownloadRequest
         }
     }
 
-    /// <summary>Whether the copy is still fresh: a positive cache timeout that has not run out since the download time.</summary>
-    public bool _pIsCacheInDate => _pCacheTimeout > TimeSpan.Zero && DeviceClock.Now < _downloadTime + _cacheTimeout;
+    /// <summary>
+    /// Whether the copy is still fresh: a positive cache timeout that has not run out since the
+    /// download time. Measured back from now, since the download time is the server's Date and
+    /// adding the timeout to a date at the end of the calendar would overflow.
+    /// </summary>
+    public bool _pIsCacheInDate => _pCacheTimeout > TimeSpan.Zero && DeviceClock.Now - _cacheTimeout < _downloadTime;
 
     /// <summary>The header-info text of the cache layout for the given headers, in their order.</summary>
     public static string BuildHeaderInfo(IEnumerable<KeyValuePair<string, string>> headers)

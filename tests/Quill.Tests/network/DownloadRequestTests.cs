@@ -68,6 +68,20 @@ public sealed class DownloadRequestTests : IDisposable
         Assert.Equal(expectedServerHits, _net.Server.RequestCount);
     }
 
+    /// <summary>The Date header is the server's word: one at the far end of the calendar must not break the freshness check.</summary>
+    [Fact]
+    public void A_date_at_the_end_of_the_calendar_still_gives_a_fresh_cached_copy()
+    {
+        Serve("/far", () => TestHttpResponse.Text("body", ("Date", "Fri, 31 Dec 9999 23:00:00 GMT"), ("Cache-Control", "max-age=86400")));
+        Assert.True(_net.Run(NewRequest("/far")));
+
+        var cached = NewRequest("/far");
+        Assert.True(_net.Run(cached));
+
+        Assert.Equal((DownloadLocation.LOCAL_PERSISTANT, 1), (cached._pDownloadLocation, _net.Server.RequestCount));
+        Assert.True(cached._pIsCacheInDate);
+    }
+
     [Theory]
     [InlineData(500, false)]
     [InlineData(206, true)]
