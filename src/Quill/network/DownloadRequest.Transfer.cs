@@ -53,12 +53,17 @@ public partial class DownloadRequest
         }
     }
 
-    /// <summary>Destroys the update object and forgets what this run of the request found out.</summary>
+    /// <summary>
+    /// Destroys the update object and forgets what this run of the request found out, the local
+    /// header info read included: a request run again must read it again, or its cached copy
+    /// would never expire.
+    /// </summary>
     public void ClearDownload()
     {
         DestroyUpdateObject();
         hasTriedStreamingAssets = false;
         _hasPreprocessed = false;
+        _hasCheckedForLocalHeaderInfo = false;
         _hasDLDateBeenSet = false;
         _hasCacheTimeoutBeenSet = false;
         _hasBeenDownloaded = false;

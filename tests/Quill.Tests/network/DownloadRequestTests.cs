@@ -47,6 +47,25 @@ public sealed class DownloadRequestTests : IDisposable
         Assert.Equal("v2", File.ReadAllText(stale.localFilePath));
     }
 
+    /// <summary>A request cleared and started again reads the cached header info again, so the copy still expires.</summary>
+    [Fact]
+    public void A_request_cleared_and_run_again_still_notices_its_cached_copy_expiring()
+    {
+        Serve("/feed", () => TestHttpResponse.Text("news", ("Date", NetworkFixture.HttpDate(NetworkFixture.ServerNow)), ("Cache-Control", "max-age=3600")));
+        var request = NewRequest("/feed");
+        Assert.True(_net.Run(request));
+
+        request.ClearDownload();
+        Assert.True(_net.Run(request));
+        Assert.Equal(DownloadLocation.LOCAL_PERSISTANT, request._pDownloadLocation);
+
+        _net.DeviceNow += TimeSpan.FromMinutes(61);
+        request.ClearDownload();
+        Assert.True(_net.Run(request));
+
+        Assert.Equal((DownloadLocation.REMOTE, 2), (request._pDownloadLocation, _net.Server.RequestCount));
+    }
+
     /// <summary>The server writes its header names in lower case; the freshness lookups still find them.</summary>
     [Theory]
     [InlineData("max-age=3600", 59, 1)]
