@@ -100,6 +100,12 @@ public sealed class JointTests : IDisposable
         _host.Step(20);
         Assert.True(Vector3.Distance(a.Position, b.Position) < 0.35f, "the overlapping pair was pushed apart");
 
+        // Asked to collide after all, the rebuilt joint lets the pair push apart (the joint stretches).
+        joint.EnableCollision = true;
+        _host.Step(20);
+        Assert.True(joint.IsBuilt);
+        Assert.True(joint.Separation > 0.05f, $"the colliding pair stayed together ({joint.Separation} m)");
+
         var c = Ball("C", new Vector3(3f, 2f, 0f));
         var d = Ball("D", new Vector3(3f, 2.3f, 0f));
         c.UseGravity = false;

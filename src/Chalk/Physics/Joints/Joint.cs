@@ -40,7 +40,11 @@ public abstract class Joint : Component
     public bool EnableCollision
     {
         get => _enableCollision;
-        set => _enableCollision = value;
+        set
+        {
+            _enableCollision = value;
+            Rebuild();
+        }
     }
 
     /// <summary>The body this joint holds: the one on its own object.</summary>
