@@ -178,17 +178,17 @@ public sealed partial class ProcessTests : IDisposable
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "TumbleRun.dll");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var xvfb = ownDisplay ? FindOnPath("xvfb-run") : null;
-        var start = new ProcessStartInfo(xvfb ?? dotnet)
+        var xvfb = ownDisplay ? FindOnPath("Xvfb") : null;
+        using var display = xvfb is null ? null : OwnDisplay.Start(xvfb);
+        var start = new ProcessStartInfo(dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = Path.GetTempPath(),
         };
-        if (xvfb is not null)
+        if (display is not null)
         {
-            start.ArgumentList.Add("-a");
-            start.ArgumentList.Add(dotnet);
+            start.Environment["DISPLAY"] = display.Name;
         }
 
         configure?.Invoke(start);
