@@ -40,6 +40,19 @@ public sealed class GameControllerTests
     }
 
     [Fact]
+    public void Without_a_player_the_controller_logs_it_and_stays_inert()
+    {
+        using var host = new Chalk.Testing.TestHost();
+        using var capture = new Chalk.Testing.LogCapture();
+        host.LoadScene("NoPlayer", _ => new Chalk.SceneObject("GameController").AddComponent<GameController>());
+
+        Assert.Contains("[GameController]  Player not found!", capture.Errors);
+        Assert.Equal(GameController.EGameState.NULL, GameController._pGameState);
+        Assert.Null(GameController._pPlayer);
+        Assert.Null(GameController._pInstance!._pPlayerInput);
+    }
+
+    [Fact]
     public void Switching_to_the_current_state_raises_nothing_and_repeats_nothing()
     {
         using var game = GameFixture.Start(null, SHORT);
