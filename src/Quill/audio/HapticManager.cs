@@ -67,7 +67,14 @@ public static class HapticManager
 
     public static bool IsActive => Engine.Current.Prefs.GetInt(PREFS_KEY, IS_DEFAULT_ON ? 1 : 0) == 1;
 
-    public static void SetIsActive(bool isActive) => Engine.Current.Prefs.SetInt(PREFS_KEY, isActive ? 1 : 0);
+    public static void SetIsActive(bool isActive)
+    {
+        // Written through to the file: the store keeps values in memory until saved, and a
+        // player's choice must outlive the run.
+        var prefs = Engine.Current.Prefs;
+        prefs.SetInt(PREFS_KEY, isActive ? 1 : 0);
+        prefs.Save();
+    }
 
     public static void ToggleVibrate() => SetIsActive(!IsActive);
 

@@ -13,6 +13,13 @@ public partial class SoundFacade
             return;
         }
 
+        // Not a number has no level: it would reach the mixer as NaN and be saved for every later start.
+        if (float.IsNaN(volume))
+        {
+            Log.Error(LOG_TAG + "A volume level must be a number; " + channel + " keeps " + group._volume.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
         group._volume = Math.Clamp(volume, VOLUME_SCALAR_MIN, VOLUME_SCALAR_MAX);
         facade.ApplyChannel(channel);
     }
@@ -93,6 +100,10 @@ public partial class SoundFacade
             prefs.SetFloat(PREFS_KEY_PREFIX_VOLUME + n, group._volume);
             prefs.SetInt(PREFS_KEY_PREFIX_MUTE + n, group._userMute ? 1 : 0);
         }
+
+        // The store keeps its values in memory until saved (a failure is logged by it): without
+        // this the levels would die with the process.
+        prefs.Save();
     }
 
     /// <summary>One channel's level and mutes: the user's own and the resolved requests of others.</summary>

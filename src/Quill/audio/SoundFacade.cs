@@ -199,6 +199,15 @@ public partial class SoundFacade : InitialisationObject
         }
     }
 
+    // Quitting ends the facade's life without destroying it: the levels are kept then too.
+    protected override void OnApplicationQuit()
+    {
+        if (_saveLevels && _initialised)
+        {
+            SaveLevels();
+        }
+    }
+
     private void Initialise()
     {
         Log.Info(LOG_TAG + "Initialising Sound Facade");

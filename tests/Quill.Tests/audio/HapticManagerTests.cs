@@ -1,3 +1,4 @@
+using Chalk;
 using Chalk.Testing;
 using QuillEngine;
 
@@ -23,7 +24,7 @@ public sealed class HapticManagerTests : IDisposable
         var phone = Phone(29);
         Assert.True(HapticManager.IsActive);
         HapticManager.SetIsActive(false);
-        Assert.Equal(0, _host.Engine.Prefs.GetInt("vibrate", 5));
+        Assert.Equal(0, new PreferenceStore(_host.Engine.Prefs.FilePath).GetInt("vibrate", 5));
 
         using var log = new LogCapture();
         HapticManager.DoHaptic(HapticManager.eHapticType.HEAVY_IMPACT);

@@ -101,6 +101,29 @@ public sealed class SoundFacadeTests
     }
 
     [Fact]
+    public void Saved_levels_reach_the_preference_file_when_the_application_quits_and_a_level_that_is_not_a_number_is_refused()
+    {
+        using var f = new SoundFacadeFixture(saveLevels: true);
+        SoundFacade.SetVolumeLevel(Channels.MUSIC_MASTER, 0.5f);
+        SoundFacade.SetVolumeLevel(Channels.MUSIC_MASTER, float.NaN);
+        Assert.Equal(0.5f, SoundFacade.GetVolumeLevel(Channels.MUSIC_MASTER));
+        SoundFacade.UserMuteChannel(Channels.SFX_GAME, true);
+        f.Host.Engine.RaiseQuit();
+
+        // What the next start of the game reads.
+        var next = new PreferenceStore(f.Host.Engine.Prefs.FilePath);
+        Assert.Equal((0.5f, 1, 1f), (next.GetFloat("sfv_1"), next.GetInt("sfm_4"), next.GetFloat("sfv_0")));
+    }
+
+    [Fact]
+    public void A_saved_level_that_is_not_a_number_leaves_the_channel_at_full_level()
+    {
+        using var f = new SoundFacadeFixture(saveLevels: true, prefs: p => p.SetFloat("sfv_2", float.NaN));
+        Assert.Equal(1f, SoundFacade.GetVolumeLevel(Channels.SFX_MASTER));
+        Assert.Equal(0f, f.Db(SoundFacade.MIXER_PARAM_VOL_SFX_MASTER));
+    }
+
+    [Fact]
     public void Without_saved_levels_nothing_is_read_or_written()
     {
         using var f = new SoundFacadeFixture(saveLevels: false, prefs: p => p.SetFloat("sfv_0", 0.5f));
