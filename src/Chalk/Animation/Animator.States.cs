@@ -15,9 +15,14 @@ public sealed partial class Animator
         }
 
         Advance(current, ref layer.CurrentTime, ref layer.CurrentPrevious, ref layer.CurrentFresh, dt);
+        // An event may play another state: a blend it ended is not advanced further.
         if (layer.Next is { } next)
         {
             Advance(next, ref layer.NextTime, ref layer.NextPrevious, ref layer.NextFresh, dt);
+        }
+
+        if (layer.Next is not null)
+        {
             layer.TransitionElapsed += dt;
             if (layer.TransitionElapsed >= layer.Transition!.Duration)
             {
@@ -35,14 +40,18 @@ public sealed partial class Animator
 
     private void Advance(AnimatorState state, ref float time, ref float previous, ref bool fresh, float dt)
     {
-        previous = time;
-        time += dt * state.Speed;
+        var from = time;
+        var to = time + (dt * state.Speed);
+        var includeFrom = fresh;
+
+        // Settled before the events run, so a state an event plays keeps its own fresh start.
+        previous = from;
+        time = to;
+        fresh = false;
         if (state.Clip is { } clip)
         {
-            AnimationEvents.Fire(clip, previous, time, fresh, SceneObject, _warnedEvents ??= [], nameof(Animator));
+            AnimationEvents.Fire(clip, from, to, includeFrom, SceneObject, _warnedEvents ??= [], nameof(Animator));
         }
-
-        fresh = false;
     }
 
     private void TryTransitions(LayerPlayback layer, int index)
@@ -107,7 +116,13 @@ public sealed partial class Animator
         if (transition.Duration <= 0f)
         {
             ExitCurrent(layer, index);
-            Enter(layer, index, transition.Destination, 0f);
+
+            // An exit notification that played a state itself has the last word.
+            if (layer.Current is null)
+            {
+                Enter(layer, index, transition.Destination, 0f);
+            }
+
             return;
         }
 
@@ -131,6 +146,13 @@ public sealed partial class Animator
         layer.Transition = null;
         layer.TransitionElapsed = 0f;
         ExitCurrent(layer, index);
+        if (layer.Current is not null)
+        {
+            // The exit notification played a state itself: that wins, and the destination is left.
+            Notify(next, time, index, entering: false);
+            return;
+        }
+
         layer.Current = next;
         layer.CurrentTime = time;
         layer.CurrentPrevious = previous;

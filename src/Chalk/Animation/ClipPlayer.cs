@@ -93,10 +93,20 @@ public sealed class ClipPlayer : Component
         }
 
         var dt = UpdateMode == AnimatorUpdateMode.UnscaledTime ? time.UnscaledDeltaTime : time.DeltaTime;
+        var clip = _clip;
         var previous = _time;
-        _time += Math.Max(0f, dt) * Speed;
-        AnimationEvents.Fire(_clip, previous, _time, _fresh, SceneObject, _warnedEvents ??= [], nameof(ClipPlayer));
+        var now = previous + (Math.Max(0f, dt) * Speed);
+        var includeStart = _fresh;
+        _time = now;
         _fresh = false;
+        AnimationEvents.Fire(clip, previous, now, includeStart, SceneObject, _warnedEvents ??= [], nameof(ClipPlayer));
+
+        // An event that rewound, replayed or swapped the clip has already set (and written) what plays next.
+        if (!ReferenceEquals(clip, _clip) || _time != now || _fresh)
+        {
+            return;
+        }
+
         if (!_clip.IsLooping && _time >= _clip.Length)
         {
             _time = _clip.Length;

@@ -74,3 +74,32 @@ internal sealed class JournalBehaviour(List<string> journal) : StateBehaviour
 
     public override void OnStateExit(Animator animator, AnimatorStateInfo state, int layerIndex) => journal.Add($"exit {state.Name}");
 }
+
+/// <summary>Receives clip events that change what plays: "Cut" plays the state named <see cref="CutTo"/>, "Restart" rewinds a clip player once; "Hit" counts.</summary>
+internal sealed class PlayChanger : Component
+{
+    public string CutTo { get; set; } = "";
+
+    public int Hits { get; private set; }
+
+    private bool _restarted;
+
+    private void Cut() => GetComponent<Animator>()!.Play(CutTo);
+
+    private void Hit() => Hits++;
+
+    private void Restart()
+    {
+        if (!_restarted)
+        {
+            _restarted = true;
+            GetComponent<ClipPlayer>()!.RewindAndPlay();
+        }
+    }
+}
+
+/// <summary>Plays a state as the state it sits on is left.</summary>
+internal sealed class PlayOnExit(string state) : StateBehaviour
+{
+    public override void OnStateExit(Animator animator, AnimatorStateInfo info, int layerIndex) => animator.Play(state);
+}

@@ -64,6 +64,63 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal("Run", animator.GetCurrentStateInfo(0).Name);
     }
 
+    public static TheoryData<string, float> PlaysFromCallbacks => new()
+    {
+        // where the state change is made, blend seconds of A -> B
+        { "an event at the start of the blend's destination", 0.25f },
+        { "an event of the current clip (no blend begins)", 0f },
+        { "the source's exit as a blend completes", 0.25f },
+        { "the source's exit in a cut", 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlaysFromCallbacks))]
+    public void A_state_played_from_an_event_or_a_state_exit_holds_and_starts_fresh(string where, float blend)
+    {
+        // A -> B on "Go"; C counts a hit at its very start. Each case plays C from somewhere else.
+        var c = new AnimatorController("Cuts").AddParameter("Go", AnimatorParameterType.Trigger);
+        var aClip = AnimatorFixture.Clip("a", 1f, true, 0f);
+        var bClip = AnimatorFixture.Clip("b", 1f, true, 1f);
+        var layer = c.BaseLayer;
+        var a = layer.AddState("A", aClip);
+        var b = layer.AddState("B", bClip);
+        layer.AddState("C", AnimatorFixture.Clip("c", 1f, true, 2f).AddEvent(0f, "Hit"));
+        a.AddTransition(b).When("Go", ConditionMode.If).Blend(blend);
+        var journal = new List<string>();
+        b.AddBehaviour(new JournalBehaviour(journal));
+        switch (where)
+        {
+            case "an event at the start of the blend's destination":
+                bClip.AddEvent(0f, "Cut");
+                break;
+            case "an event of the current clip (no blend begins)":
+                aClip.AddEvent(0.1f, "Cut");
+                break;
+            default:
+                a.AddBehaviour(new PlayOnExit("C"));
+                break;
+        }
+
+        var (animator, _) = AnimatorFixture.Rig(c);
+        var receiver = animator.SceneObject.AddComponent<PlayChanger>();
+        receiver.CutTo = "C";
+        using var log = new LogCapture();
+        if (!where.Contains("no blend", StringComparison.Ordinal))
+        {
+            animator.SetTrigger("Go");
+        }
+
+        _host.StepSeconds(0.5f);
+
+        Assert.Empty(log.Errors);
+        Assert.True(animator.GetCurrentStateInfo(0).IsName("C"), $"{where}: got {animator.GetCurrentStateInfo(0).Name}");
+        Assert.False(animator.IsInTransition(0));
+        Assert.Equal(1, receiver.Hits);
+
+        // B, if it was entered at all, was left again.
+        Assert.Equal(journal.Count(e => e == "enter B"), journal.Count(e => e == "exit B"));
+    }
+
     [Fact]
     public void During_a_blend_the_source_is_current_and_the_pose_mixes_both_clips()
     {

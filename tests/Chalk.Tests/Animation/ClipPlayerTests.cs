@@ -41,4 +41,27 @@ public sealed class ClipPlayerTests : IDisposable
         _host.StepSeconds(1.1f);
         Assert.Equal(2, journal.Entries.Count);
     }
+
+    [Fact]
+    public void An_event_that_restarts_the_clip_plays_it_again_from_its_start_event()
+    {
+        var ring = new SceneObject("Ring");
+        var clip = new AnimationClip("swing", 0.5f)
+            .AddPosition("", Keyframe.Of(0f, Vector3.Zero), Keyframe.Of(0.5f, Vector3.One))
+            .AddEvent(0f, "Hit")
+            .AddEvent(0.5f, "Restart");
+        var receiver = ring.AddComponent<PlayChanger>();
+        var player = ring.AddComponent<ClipPlayer>();
+        player.Clip = clip;
+        player.Play();
+
+        _host.StepSeconds(0.55f);
+        Assert.True(player.IsPlaying);
+        Assert.InRange(ring.Transform.Position.X, 0f, 0.2f);
+
+        _host.StepSeconds(0.5f);
+        Assert.Equal(2, receiver.Hits);
+        Assert.False(player.IsPlaying);
+        Assert.Equal(1f, ring.Transform.Position.X, 3);
+    }
 }
