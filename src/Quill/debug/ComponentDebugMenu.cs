@@ -98,7 +98,7 @@ public sealed class ComponentDebugMenu : QuillDebugMenu
             for (var i = 0; i < list.Count; i++)
             {
                 var index = i;
-                AddButton(new QuillDebugMenuButton(this, "Element " + i, () => Push(level._path + "[" + index + "]", elementType, index < list.Count ? list[index] : null)));
+                AddButton(new QuillDebugMenuButton(this, "Element " + i, () => Push(level._path + "[" + index + "]", elementType, ElementAt(list, index))));
             }
         }
         else if (value is not null && !level._type.IsPrimitive && !level._type.IsEnum && value is not string and not decimal)
@@ -117,6 +117,17 @@ public sealed class ComponentDebugMenu : QuillDebugMenu
         }
 
         RecalculateSizes();
+    }
+
+    /// <summary>The element at a position, or none past the end; arrays of several dimensions count their elements in storage order.</summary>
+    private static object? ElementAt(IList list, int index)
+    {
+        if (index >= list.Count)
+        {
+            return null;
+        }
+
+        return list is Array { Rank: > 1 } array ? array.Cast<object?>().ElementAt(index) : list[index];
     }
 
     private static IEnumerable<FieldInfo> InstanceFields(Type type)

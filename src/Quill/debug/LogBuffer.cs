@@ -110,8 +110,27 @@ public sealed class LogBuffer
     /// <summary>Replays the entries into the engine's log at their levels, each after the prefix; then clears when asked.</summary>
     public void DumpToEngineLog(string? logPrefix, bool isClearLog)
     {
+        // Read out first: when this ring records the engine's log, each replayed line comes back
+        // as a new entry, and a walk that followed them would never end.
+        var entries = new List<(char Type, string Text)>();
+        ForEachEntry(t => entries.Add((LOG_TYPE_MESSAGE, t)), t => entries.Add((LOG_TYPE_WARNING, t)), t => entries.Add((LOG_TYPE_ERROR, t)));
         var prefix = logPrefix ?? string.Empty;
-        ForEachEntry(t => Chalk.Log.Info(prefix + t), t => Chalk.Log.Warning(prefix + t), t => Chalk.Log.Error(prefix + t));
+        foreach (var (type, text) in entries)
+        {
+            switch (type)
+            {
+                case LOG_TYPE_MESSAGE:
+                    Chalk.Log.Info(prefix + text);
+                    break;
+                case LOG_TYPE_WARNING:
+                    Chalk.Log.Warning(prefix + text);
+                    break;
+                default:
+                    Chalk.Log.Error(prefix + text);
+                    break;
+            }
+        }
+
         if (isClearLog)
         {
             Clear();

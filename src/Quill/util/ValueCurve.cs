@@ -28,8 +28,10 @@ public sealed class ValueCurve
 
     public void SetKeys(IEnumerable<Vector2> keys)
     {
+        // Taken before clearing: the keys may be this curve's own.
+        Vector2[] copy = [.. keys];
         _keys.Clear();
-        _keys.AddRange(keys);
+        _keys.AddRange(copy);
         _keys.Sort(static (a, b) => a.X.CompareTo(b.X));
     }
 

@@ -83,6 +83,34 @@ public sealed class LogBufferTests
         Assert.Equal(0, buffer._pDropCount);
     }
 
+    [Fact]
+    public void Dumping_a_ring_that_records_the_engine_log_replays_each_entry_once()
+    {
+        const string PREFIX = "[replay] ";
+        var buffer = new LogBuffer(LogBuffer.EBufferSize._1K, isShowTimeStamp: false);
+        buffer.LogWarning("one");
+        buffer.Log("two");
+        void Record(string message, string stackTrace, LogType type)
+        {
+            if (message.StartsWith(PREFIX, StringComparison.Ordinal))
+            {
+                buffer.Log(message);
+            }
+        }
+
+        Log.MessageReceived += Record;
+        try
+        {
+            buffer.DumpToEngineLog(PREFIX, isClearLog: false);
+        }
+        finally
+        {
+            Log.MessageReceived -= Record;
+        }
+
+        Assert.Equal(["W one", "M two", "M [replay] one", "M [replay] two"], Walk(buffer));
+    }
+
     private static List<string> Walk(LogBuffer buffer)
     {
         var list = new List<string>();

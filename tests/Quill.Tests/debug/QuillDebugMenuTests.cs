@@ -195,6 +195,20 @@ public sealed class QuillDebugMenuTests : IDisposable
     }
 
     [Fact]
+    public void The_inspector_opens_the_elements_of_a_two_dimensional_array()
+    {
+        var grid = new SceneObject("Grid").AddComponent<GridHolder>();
+        var inspector = new ComponentDebugMenu();
+        inspector.Open("Grid", grid);
+        inspector.FindButtonByText("_cells")!.Press();
+        Assert.Equal(["...", "<--", "Element 0", "Element 1", "Element 2", "Element 3"], inspector._pButtons.Select(b => b._pButtonText));
+
+        inspector.FindButtonByText("Element 3")!.Press();
+        Assert.Equal("Grid/GridHolder._cells[3] (Int32)", inspector._pName);
+        Assert.Equal("4", inspector._pDebugText);
+    }
+
+    [Fact]
     public void The_scene_loader_lists_the_registered_scenes_in_order_and_loads_one()
     {
         _host.Engine.Scenes.Register("scenes/First.scene", _ => { });
@@ -253,5 +267,10 @@ public sealed class QuillDebugMenuTests : IDisposable
     private sealed class ListHolder : Component
     {
         public List<string> _items = ["first", "second"];
+    }
+
+    private sealed class GridHolder : Component
+    {
+        public int[,] _cells = { { 1, 2 }, { 3, 4 } };
     }
 }

@@ -43,6 +43,11 @@ public sealed class AnalogButtonTests
         copy.CopyFrom(source);
         source._pDownCurve.SetKeys([Vector2.Zero, new Vector2(1f, 9f)]);
         Assert.Equal(0.5f, copy._pDownCurve.Evaluate(1f));
+
+        // Copying a params object (or a curve) onto itself keeps its keys.
+        copy.CopyFrom(copy);
+        Assert.Equal(0.5f, copy._pDownCurve.Evaluate(1f));
+        Assert.Equal(5, copy._pUpCurve._pKeys.Count);
     }
 
     [Fact]
