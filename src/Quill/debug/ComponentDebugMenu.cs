@@ -107,7 +107,8 @@ public sealed class ComponentDebugMenu : QuillDebugMenu
             {
                 var f = field;
                 var title = FieldTitle(f);
-                AddButton(new QuillDebugMenuButton(this, title, () => Push(level._path + "." + title, f.FieldType, f.GetValue(value))));
+                // Read through the level, which holds engine objects weakly.
+                AddButton(new QuillDebugMenuButton(this, title, () => Push(level._path + "." + title, f.FieldType, level.Value is { } owner ? f.GetValue(owner) : null)));
             }
         }
 

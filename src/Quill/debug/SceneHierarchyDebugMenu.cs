@@ -70,6 +70,10 @@ public sealed class SceneHierarchyDebugMenu : QuillDebugMenu
         Rebuild();
     }
 
+    private static T? Target<T>(WeakReference<T>? weak)
+        where T : EngineObject => weak is not null && weak.TryGetTarget(out var o) && o.IsAlive ? o : null;
+
+    // The buttons hold the objects weakly too: a page kept while closed must not keep destroyed objects in memory.
     private void Rebuild()
     {
         RemoveAllButtons();
@@ -80,38 +84,42 @@ public sealed class SceneHierarchyDebugMenu : QuillDebugMenu
             _debugMenuName = NAME;
             foreach (var weak in _roots)
             {
-                if (weak.TryGetTarget(out var root) && root.IsAlive)
+                if (Target(weak) is { } root)
                 {
-                    AddButton(new QuillDebugMenuButton(this, root.Name, () => SetCurrentObject(root)));
+                    AddButton(new QuillDebugMenuButton(this, root.Name, () => SetCurrentObject(Target(weak))));
                 }
             }
 
             return;
         }
 
+        var shown = _current;
         _debugMenuName = NAME + ": " + GetPath(current);
-        AddButton(new QuillDebugMenuButton(this, () => current.IsAlive && current.ActiveSelf ? "[ON]" : "[OFF]", () =>
+        AddButton(new QuillDebugMenuButton(this, () => Target(shown) is { ActiveSelf: true } ? "[ON]" : "[OFF]", () =>
         {
             // An object destroyed while its page shows is left alone; the next change of object drops it.
-            if (current.IsAlive)
+            if (Target(shown) is { } obj)
             {
-                current.SetActive(!current.ActiveSelf);
+                obj.SetActive(!obj.ActiveSelf);
             }
         }));
-        AddButton(new QuillDebugMenuButton(this, PARENT_BUTTON_TEXT, () => SetCurrentObject(current.Transform.Parent?.SceneObject)));
+        AddButton(new QuillDebugMenuButton(this, PARENT_BUTTON_TEXT, () => SetCurrentObject(Target(shown)?.Transform.Parent?.SceneObject)));
         foreach (var child in current.Transform.Children)
         {
-            var childObject = child.SceneObject;
-            AddButton(new QuillDebugMenuButton(this, childObject.Name, () => SetCurrentObject(childObject)));
+            var weakChild = new WeakReference<SceneObject>(child.SceneObject);
+            AddButton(new QuillDebugMenuButton(this, child.SceneObject.Name, () => SetCurrentObject(Target(weakChild))));
         }
 
         foreach (var component in current.GetComponents<Component>())
         {
-            var c = component;
-            AddButton(new QuillDebugMenuButton(this, "# " + c.GetType().Name, () =>
+            var weakComponent = new WeakReference<Component>(component);
+            AddButton(new QuillDebugMenuButton(this, "# " + component.GetType().Name, () =>
             {
-                _inspector.Open(GetPath(current), c);
-                QuillDebugMenuManager._pInstance?.NavigateTo(_inspector);
+                if (Target(shown) is { } obj && Target(weakComponent) is { } c)
+                {
+                    _inspector.Open(GetPath(obj), c);
+                    QuillDebugMenuManager._pInstance?.NavigateTo(_inspector);
+                }
             }));
         }
     }

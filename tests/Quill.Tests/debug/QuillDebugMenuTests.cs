@@ -195,6 +195,17 @@ public sealed class QuillDebugMenuTests : IDisposable
     }
 
     [Fact]
+    public void Closed_pages_do_not_keep_destroyed_objects_in_memory()
+    {
+        var gone = ShowThenDestroy();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.Object.IsAlive, "the hierarchy page keeps a destroyed object");
+        Assert.False(gone.Component.IsAlive, "the inspector keeps a destroyed component");
+    }
+
+    [Fact]
     public void The_inspector_opens_the_elements_of_a_two_dimensional_array()
     {
         var grid = new SceneObject("Grid").AddComponent<GridHolder>();
@@ -247,6 +258,24 @@ public sealed class QuillDebugMenuTests : IDisposable
         var shown = Assert.IsType<SaveDataDebugMenu>(_manager._pCurrentMenu);
         Assert.Same(detail, shown._pPage);
         Assert.Equal("detail text", detail._pInfo);
+    }
+
+    // Made, shown and destroyed in a method of its own, so no local of the test keeps them.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private (WeakReference Object, WeakReference Component) ShowThenDestroy()
+    {
+        var root = new SceneObject("Gone");
+        var holder = root.AddComponent<ListHolder>();
+        var hierarchy = (SceneHierarchyDebugMenu)QuillDebugMenuManager._pRootMenus.Single(m => m._pName == SceneHierarchyDebugMenu.NAME);
+        _manager.ShowMainMenu();
+        _manager._pMainMenu!.FindButtonByNavigateTo(hierarchy)!.Press();
+        hierarchy.FindButtonByText("Gone")!.Press();
+        hierarchy.FindButtonByText("# ListHolder")!.Press();
+        hierarchy._pInspector.FindButtonByText("_items")!.Press();
+        _manager.ExitAllMenus();
+        EngineObject.Destroy(root);
+        _host.Step();
+        return (new WeakReference(root), new WeakReference(holder));
     }
 
     private void HoldTouches(int count)
