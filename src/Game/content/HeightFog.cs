@@ -62,7 +62,7 @@ public static class HeightFog
         material.SetFloat("_FogStart", 25f);
         material.SetFloat("_FogBaseHeight", -2f);
         material.SetFloat("_FogFalloff", 0.12f);
-        material.SetFloat("_FogMax", 0.7f);
+        material.SetFloat("_FogMax", 0.6f);
         var fog = camera.SceneObject.AddComponent<PostProcessHeightFog>();
         fog._camera = camera;
         fog._fogMaterial = material;

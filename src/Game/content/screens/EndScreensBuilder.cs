@@ -35,11 +35,11 @@ public static class EndScreensBuilder
         var screen = Ui.Screen<ScreenWin>(parent, "ScreenWin", depth: 4);
         var t = screen.Transform;
         Shade(t);
-        var title = Ui.Label(t, "Title", "LEVEL COMPLETE!", Ui.Centre, new Vector2(0f, 420f), 96f, new Vector2(1040f, 180f));
+        var title = Ui.Label(t, "Title", "LEVEL COMPLETE!", Ui.Top, new Vector2(0f, -300f), 96f, new Vector2(1040f, 180f));
         title.Color = Color.FromHex("#FFE066");
         for (var i = -1; i <= 1; i++)
         {
-            var star = Ui.Image(t, "Star", Ui.Centre, new Vector2(i * 190f, 200f + (i == 0 ? 40f : 0f)), new Vector2(i == 0 ? 190f : 150f, i == 0 ? 190f : 150f), Palette.Gold, ImageShape.Star);
+            var star = Ui.Image(t, "Star", Ui.Centre, new Vector2(i * 190f, 160f + (i == 0 ? 40f : 0f)), new Vector2(i == 0 ? 190f : 150f, i == 0 ? 190f : 150f), Palette.Gold, ImageShape.Star);
             star.OutlineWidth = 6f;
             star.OutlineColor = Color.White;
         }

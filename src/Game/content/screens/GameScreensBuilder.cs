@@ -67,7 +67,7 @@ public static class GameScreensBuilder
     private static void Play(Transform parent)
     {
         var joystick = Ui.Screen<ScreenLayerJoystick>(parent, "ScreenLayerJoystick", depth: 3, isLayer: true, scaleTween: false);
-        joystick.SceneObject.AddComponent<JoystickView>();
+        Stick(joystick.Transform);
 
         var screen = Ui.Screen<ScreenGame>(parent, "ScreenGame", depth: 2, scaleTween: false);
         screen._layers = [joystick];
@@ -84,6 +84,17 @@ public static class GameScreensBuilder
         bob.PlayOnEnable = true;
         hand.SceneObject.SetActive(false);
         screen._tapToJump = hand.SceneObject;
+    }
+
+    /// <summary>The on-screen stick: a ring that jumps to where the finger goes down and a knob that follows it.</summary>
+    private static void Stick(Transform layer)
+    {
+        var ring = Ui.Image(layer, "Joystick", Ui.Centre, new Vector2(0f, -620f), new Vector2(240f, 240f), new Color(1f, 1f, 1f, 0.4f), ImageShape.Ring);
+        ring.Thickness = 14f;
+        var knob = Ui.Image(ring.Transform, "Tip", Ui.Centre, Vector2.Zero, new Vector2(110f, 110f), new Color(1f, 1f, 1f, 0.9f), ImageShape.Circle);
+        knob.OutlineWidth = 8f;
+        knob.OutlineColor = Ui.Primary;
+        ring.SceneObject.AddComponent<Joystick>()._tip = knob.RectTransform;
     }
 
     private static void Loading(Transform parent)
