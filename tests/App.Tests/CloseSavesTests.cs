@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace App.Tests;
@@ -27,7 +26,7 @@ public sealed partial class CloseSavesTests : IDisposable
     [Fact]
     public void Sigterm_saves_on_the_way_out_and_the_next_start_reads_it()
     {
-        using var app = App.Start(null, "--headless", "--frames", "100000000", "--verbose", "--data-dir", _dataDir);
+        using var app = RunningApp.Start(null, "--headless", "--frames", "100000000", "--verbose", "--data-dir", _dataDir);
         app.WaitForLine("[AppOpenCloseEvents] OnAppOpened");
 
         Assert.Equal(0, Kill(app.Process.Id, SIGTERM));
@@ -40,8 +39,8 @@ public sealed partial class CloseSavesTests : IDisposable
     [Fact]
     public void The_window_close_button_saves_and_the_next_start_reads_it()
     {
-        var xvfb = FindOnPath("Xvfb");
-        var xdotool = FindOnPath("xdotool");
+        var xvfb = XTools.FindOnPath("Xvfb");
+        var xdotool = XTools.FindOnPath("xdotool");
         if (xvfb is null || xdotool is null)
         {
             Assert.Skip("Needs Xvfb and xdotool to press a real window's close button.");
@@ -49,8 +48,8 @@ public sealed partial class CloseSavesTests : IDisposable
         }
 
         using var display = OwnDisplay.Start(xvfb);
-        using var app = App.Start(display.Name, "--verbose", "--data-dir", _dataDir);
-        var window = FindWindow(xdotool, display.Name, "Tumble Run");
+        using var app = RunningApp.Start(display.Name, "--verbose", "--data-dir", _dataDir);
+        var window = XTools.FindWindow(xdotool, display.Name, "Tumble Run");
         app.WaitForLine("[AppOpenCloseEvents] OnAppOpened");
 
         PressCloseButton(display.Name, window);
@@ -62,29 +61,9 @@ public sealed partial class CloseSavesTests : IDisposable
 
     private void AssertNextStartReadsTheCloseTime()
     {
-        using var next = App.Start(null, "--headless", "--frames", "3", "--verbose", "--data-dir", _dataDir);
+        using var next = RunningApp.Start(null, "--headless", "--frames", "3", "--verbose", "--data-dir", _dataDir);
         Assert.Equal(0, next.WaitForExit());
         Assert.Single(next.Lines, l => l.StartsWith(REOPENED_LINE, StringComparison.Ordinal));
-    }
-
-    private static ulong FindWindow(string xdotool, string display, string title)
-    {
-        var start = new ProcessStartInfo(xdotool) { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.Environment["DISPLAY"] = display;
-        foreach (var a in new[] { "search", "--sync", "--name", "^" + title + "$" })
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        using var search = Process.Start(start)!;
-        var output = search.StandardOutput.ReadToEndAsync();
-        if (!search.WaitForExit(30_000))
-        {
-            search.Kill();
-            throw new TimeoutException("No window titled " + title + " appeared within 30 s.");
-        }
-
-        return ulong.Parse(output.GetAwaiter().GetResult().Split('\n', StringSplitOptions.RemoveEmptyEntries)[0], System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>What a window manager sends when its close button is pressed: a WM_DELETE_WINDOW client message.</summary>
@@ -111,12 +90,6 @@ public sealed partial class CloseSavesTests : IDisposable
             XCloseDisplay(display);
         }
     }
-
-    private static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty)
-            .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Select(dir => Path.Combine(dir, name))
-            .FirstOrDefault(File.Exists);
 
     [LibraryImport("libc", EntryPoint = "kill")]
     private static partial int Kill(int pid, int signal);
@@ -152,102 +125,5 @@ public sealed partial class CloseSavesTests : IDisposable
         public IntPtr l2;
         public IntPtr l3;
         public IntPtr l4;
-    }
-
-    /// <summary>A running TumbleRun whose log lines (written to standard error) are collected as they come.</summary>
-    private sealed class App : IDisposable
-    {
-        private readonly List<string> _lines = [];
-        private readonly Lock _lock = new();
-        private readonly Task _log;
-        // Standard output is drained so that a full pipe can never stall the app.
-        private readonly Task<string> _drainedStdout;
-
-        private App(Process process)
-        {
-            Process = process;
-            _log = Task.Run(async () =>
-            {
-                while (await process.StandardError.ReadLineAsync().ConfigureAwait(false) is { } line)
-                {
-                    lock (_lock)
-                    {
-                        _lines.Add(line);
-                    }
-                }
-            });
-            _drainedStdout = process.StandardOutput.ReadToEndAsync();
-        }
-
-        public Process Process { get; }
-
-        public IReadOnlyList<string> Lines
-        {
-            get
-            {
-                lock (_lock)
-                {
-                    return [.. _lines];
-                }
-            }
-        }
-
-        public static App Start(string? display, params string[] args)
-        {
-            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                WorkingDirectory = Path.GetTempPath(),
-            };
-            if (display is not null)
-            {
-                start.Environment["DISPLAY"] = display;
-            }
-
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TumbleRun.dll"));
-            foreach (var a in args)
-            {
-                start.ArgumentList.Add(a);
-            }
-
-            return new App(System.Diagnostics.Process.Start(start)!);
-        }
-
-        public void WaitForLine(string start)
-        {
-            var clock = Stopwatch.StartNew();
-            while (!Lines.Any(l => l.StartsWith(start, StringComparison.Ordinal)))
-            {
-                if (Process.HasExited || clock.Elapsed > TimeSpan.FromSeconds(30))
-                {
-                    throw new TimeoutException("TumbleRun never logged '" + start + "'. Log: " + string.Join('\n', Lines));
-                }
-
-                Thread.Sleep(10);
-            }
-        }
-
-        public int WaitForExit()
-        {
-            if (!Process.WaitForExit(30_000))
-            {
-                Process.Kill(entireProcessTree: true);
-                throw new TimeoutException("TumbleRun did not exit within 30 s. Output: " + string.Join('\n', Lines));
-            }
-
-            _log.Wait(10_000);
-            return Process.ExitCode;
-        }
-
-        public void Dispose()
-        {
-            if (!Process.HasExited)
-            {
-                Process.Kill(entireProcessTree: true);
-            }
-
-            Process.Dispose();
-        }
     }
 }

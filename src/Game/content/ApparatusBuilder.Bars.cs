@@ -21,8 +21,8 @@ public static partial class ApparatusBuilder
         var bars = root.AddComponent<HorizontalBars>();
         bars._type = Apparatus.EType.HORIZONTAL_BARS;
         bars._rotateSpeed = entry.RotateSpeed ?? DEFAULT_BAR_SPEED;
-        bars._successColour = new Color(0f, 1f, 0f, 1f);
-        bars._failColour = new Color(1f, 0f, 0f, 1f);
+        bars._successColour = Palette.Good;
+        bars._failColour = Palette.Bad;
 
         var rotator = Shapes.Child(root.Transform, "Rotator", new Vector3(0f, height, 0f));
         bars._rotator = rotator.Transform;

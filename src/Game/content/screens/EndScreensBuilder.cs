@@ -50,7 +50,7 @@ public static class EndScreensBuilder
 
         var claim = Ui.Button(t, "ClaimButton", "CLAIM", Ui.Bottom, new Vector2(0f, 430f), screen.OnButtonPressed, Palette.Good, new Vector2(620f, 190f));
         ScreenKeys.Focus(screen, claim);
-        screen._btnRect = (RectTransform)claim.Transform;
+        screen._btnRect = (RectTransform)claim.Transform.Parent!;
         screen._gemDestination = gemDestination;
 
         var flyers = Ui.Rect(t, "Flyers", Ui.Centre, Vector2.Zero, Vector2.Zero);

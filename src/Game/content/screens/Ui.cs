@@ -93,13 +93,14 @@ public static class Ui
         return text;
     }
 
-    /// <summary>A pill button with a label; it squashes while pressed and Enter presses it while its screen is on top.</summary>
+    /// <summary>A pill button with a label on a shadow; it squashes while pressed. Its parent object is the whole button.</summary>
     public static Button Button(Transform parent, string name, string label, Vector2 anchor, Vector2 position, Action onClick, Color? color = null, Vector2? size = null)
     {
         var bodySize = size ?? new Vector2(600f, 170f);
-        var rect = Rect(parent, name, anchor, position, bodySize);
-        var shadow = Image(rect, "Shadow", Centre, new Vector2(0f, -12f), bodySize, PrimaryDark, ImageShape.RoundedRectangle, BUTTON_RADIUS);
-        shadow.Color = Darker(color ?? Primary);
+        // The button's object holds its shadow, drawn first, and the face on it, which takes the presses.
+        var holder = Rect(parent, name, anchor, position, bodySize);
+        Image(holder, "Shadow", Centre, new Vector2(0f, -12f), bodySize, Darker(color ?? Primary), ImageShape.RoundedRectangle, BUTTON_RADIUS);
+        var rect = Rect(holder, "Face", Centre, Vector2.Zero, bodySize);
         var face = rect.SceneObject.AddComponent<Image>();
         face.Shape = ImageShape.RoundedRectangle;
         face.CornerRadius = BUTTON_RADIUS;
@@ -108,6 +109,7 @@ public static class Ui
         face.OutlineColor = Color.White;
         var button = rect.SceneObject.AddComponent<Button>();
         button.TargetGraphic = face;
+        button.Colors = new ColorBlock(Color.White, new Color(1f, 0.96f, 0.98f), new Color(0.86f, 0.86f, 0.86f), new Color(0.7f, 0.7f, 0.7f, 0.6f));
         button.Click += onClick;
         rect.SceneObject.AddComponent<ButtonSquash>();
         var text = Label(rect, "Label", label, Centre, new Vector2(0f, 4f), bodySize.Y * 0.42f, bodySize);

@@ -1,0 +1,240 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace App.Tests;
+
+/// <summary>
+/// A whole run in the real window, played from outside the process with real X mouse events:
+/// play, steer by dragging, let go of the bars while the bulb is green and win, claim the gems,
+/// open the settings, then let go while it is red and fall. Each moment is photographed from the
+/// display and checked for what it must show; the pictures stay in the test's output folder.
+/// </summary>
+public sealed class WindowPlayTests : IDisposable
+{
+    private const string BEHAVIOUR = "[Player]  BEHAVIOUR: ";
+    private const uint GOOD = 0x2ECC71;
+    private const uint BAD = 0xFF4D4D;
+    private const uint PRIMARY = 0xFF5C8A;
+    private const uint GEM = 0x3DDCF5;
+
+    private const string LEVEL = """
+        { "name": "Window run", "track": [ { "from": -10, "to": 21 }, { "from": 34, "to": 90 } ],
+          "apparatus": [ { "type": "SPRING_BOARD", "z": 18, "x": 0 }, { "type": "HORIZONTAL_BARS", "z": 25, "height": 2.6, "rotateSpeed": 180 } ],
+          "finish": { "z": 70 } }
+        """;
+
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "tumble-run-window-run", Guid.NewGuid().ToString("N"));
+    private readonly string _shots = Path.Combine(AppContext.BaseDirectory, "window-run");
+    private string _display = string.Empty;
+    private ulong _window;
+    private int _width;
+    private int _height;
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dataDir))
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_run_played_with_the_mouse_wins_claims_and_falls()
+    {
+        var xvfb = XTools.FindOnPath("Xvfb");
+        var xdotool = XTools.FindOnPath("xdotool");
+        if (xvfb is null || xdotool is null)
+        {
+            Assert.Skip("Needs Xvfb and xdotool to drive a real window.");
+            return;
+        }
+
+        Directory.CreateDirectory(_dataDir);
+        Directory.CreateDirectory(_shots);
+        var level = Path.Combine(_dataDir, "window-run.json");
+        File.WriteAllText(level, LEVEL);
+        using var display = OwnDisplay.Start(xvfb);
+        _display = display.Name;
+        using var app = RunningApp.Start(display.Name, "--verbose", "--data-dir", _dataDir, "--level", level);
+        _window = XTools.FindWindow(xdotool, display.Name, "Tumble Run");
+        app.WaitForLine(BEHAVIOUR + "IDLE");
+        Thread.Sleep(900);
+        var first = Shot("front-end");
+        (_width, _height) = (first.Width, first.Height);
+        Assert.True(first.Count(PRIMARY, 30, Around(0f, 430f, 500f, 150f)) > 2000, "the pink play button");
+
+        Click(0f, 430f);
+        app.WaitForLine(BEHAVIOUR + "RUN");
+        Thread.Sleep(400);
+        Shot("play");
+
+        app.WaitForLine(BEHAVIOUR + "HANG");
+        var (green, red) = WatchBulb();
+        green.SavePng(Path.Combine(_shots, "bars-green.png"));
+        red.SavePng(Path.Combine(_shots, "bars-red.png"));
+
+        // Let go the moment the bulb turns green again.
+        WaitForBulb(GOOD);
+        Press();
+
+        // Back on the track after the flight: steer by dragging, the stick under the finger.
+        app.WaitForLine(BEHAVIOUR + "LAND");
+        Thread.Sleep(300);
+        var (fx, fy) = ((int)(_width * 0.5f), (int)(_height * 0.8f));
+        var held = Drag(fx, fy, 60);
+        var knob = ((int)(fx + 60 - (90 * Scale())), (int)(fy - (90 * Scale())), (int)(180 * Scale()), (int)(180 * Scale()));
+        Assert.True(held.Count(PRIMARY, 40, knob) > 100, "the joystick's knob under the finger");
+        app.WaitForLine(BEHAVIOUR + "WIN");
+        Thread.Sleep(1700);
+        Shot("win");
+        Click(0f, 430f);
+        Thread.Sleep(350);
+        var flying = Shot("win-gems-flying");
+        Assert.True(flying.Count(GEM, 30, (0, 0, _width, _height)) > 3000, "gem icons in flight");
+
+        app.WaitForLine(BEHAVIOUR + "IDLE", 2);
+        Thread.Sleep(900);
+        Click(0f, 220f);
+        Thread.Sleep(700);
+        var settings = Shot("settings");
+        Assert.True(settings.Count(0xFFFFFF, 8, Around(0f, 960f, 600f, 300f)) > 50_000 * Scale() * Scale(), "the settings panel");
+        Click(0f, 960f - 320f);
+        Thread.Sleep(600);
+        Shot("settings-closed");
+
+        Click(0f, 430f);
+        // The red part of a turn is the shorter: let go as soon as it begins.
+        app.WaitForLine(BEHAVIOUR + "HANG", 2);
+        WaitForBulb(GOOD);
+        WaitForBulb(BAD);
+        Press();
+        app.WaitForLine(BEHAVIOUR + "DEAD");
+        Thread.Sleep(900);
+        Shot("ragdoll");
+        Thread.Sleep(900);
+        var over = Shot("game-over");
+        Assert.True(over.Count(GOOD, 30, Around(0f, 430f, 500f, 150f)) > 2000, "the green retry button");
+    }
+
+    /// <summary>Photographs the spin until both bulb colours have been seen.</summary>
+    private (WindowCapture Green, WindowCapture Red) WatchBulb()
+    {
+        WindowCapture? green = null, red = null;
+        var clock = Stopwatch.StartNew();
+        while ((green is null || red is null) && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            var shot = WindowCapture.Take(_display, _window);
+            var bulb = Bulb(shot);
+            if (bulb == GOOD)
+            {
+                green ??= shot;
+            }
+            else if (bulb == BAD)
+            {
+                red ??= shot;
+            }
+        }
+
+        if (green is null || red is null)
+        {
+            Shot("bars-unclear");
+        }
+
+        Assert.True(green is not null && red is not null, "the bars' bulb showed both green and red while she spun");
+        return (green!, red!);
+    }
+
+    private void WaitForBulb(uint colour)
+    {
+        var clock = Stopwatch.StartNew();
+        while (Bulb(WindowCapture.Take(_display, _window)) != colour)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "the bulb never turned " + colour.ToString("X6", CultureInfo.InvariantCulture));
+        }
+    }
+
+    private static uint Bulb(WindowCapture shot)
+    {
+        var green = shot.Count(GOOD, 45);
+        var red = shot.Count(BAD, 45);
+        return green > 150 && green > 2 * red ? GOOD : red > 150 && red > 2 * green ? BAD : 0u;
+    }
+
+    private WindowCapture Shot(string name)
+    {
+        var shot = WindowCapture.Take(_display, _window);
+        shot.SavePng(Path.Combine(_shots, name + ".png"));
+        return shot;
+    }
+
+    /// <summary>The canvas scale: the reference 1080 x 1920 matched half by width, half by height.</summary>
+    private float Scale() => MathF.Sqrt(_width / 1080f * (_height / 1920f));
+
+    /// <summary>A point given in reference pixels from the bottom centre, as window pixels from the top left.</summary>
+    private (int X, int Y) FromBottom(float x, float y) =>
+        ((int)((_width * 0.5f) + (x * Scale())), (int)(_height - (y * Scale())));
+
+    private (int X, int Y, int W, int H) Around(float x, float y, float w, float h)
+    {
+        var (cx, cy) = FromBottom(x, y);
+        var (sw, sh) = ((int)(w * Scale()), (int)(h * Scale()));
+        return (Math.Max(0, cx - (sw / 2)), Math.Max(0, cy - (sh / 2)), Math.Min(sw, _width), Math.Min(sh, _height));
+    }
+
+    private void Click(float x, float y)
+    {
+        var (px, py) = FromBottom(x, y);
+        Xdo("mousemove", "--window", _window.ToString(CultureInfo.InvariantCulture), px.ToString(CultureInfo.InvariantCulture), py.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(60);
+        Press();
+    }
+
+    /// <summary>A press held for a few frames, as a finger's tap is.</summary>
+    private void Press()
+    {
+        Xdo("mousedown", "1");
+        Thread.Sleep(80);
+        Xdo("mouseup", "1");
+    }
+
+    /// <summary>Presses, drags right then left by <paramref name="reach"/> pixels in small steps, and holds.</summary>
+    /// <summary>Presses, drags out by <paramref name="reach"/> pixels and back in small steps, photographing at the turn.</summary>
+    private WindowCapture Drag(int x, int y, int reach)
+    {
+        var id = _window.ToString(CultureInfo.InvariantCulture);
+        Move(id, x, y);
+        Xdo("mousedown", "1");
+        WindowCapture? held = null;
+        for (var i = 1; i <= 12; i++)
+        {
+            Move(id, x + (int)(reach * MathF.Sin(i / 12f * MathF.PI)), y);
+            Thread.Sleep(30);
+            if (i == 6)
+            {
+                Thread.Sleep(100);
+                held = Shot("play-drag");
+            }
+        }
+
+        Xdo("mouseup", "1");
+        return held!;
+    }
+
+    private void Move(string id, int x, int y) =>
+        Xdo("mousemove", "--window", id, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+
+    private void Xdo(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.Environment["DISPLAY"] = _display;
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(start)!;
+        _ = process.StandardOutput.ReadToEndAsync();
+        _ = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(10_000), "xdotool " + string.Join(' ', args));
+    }
+}
