@@ -57,18 +57,20 @@ public sealed class WindowPlayTests : IDisposable
         _display = display.Name;
         using var app = RunningApp.Start(display.Name, "--verbose", "--data-dir", _dataDir, "--level", level);
         _window = XTools.FindWindow(xdotool, display.Name, "Tumble Run");
-        app.WaitForLine(BEHAVIOUR + "IDLE");
+        // Without a window manager the focus follows the pointer: keep both on the window.
+        Xdo("windowfocus", "--sync", _window.ToString(CultureInfo.InvariantCulture));
+        Wait(app, BEHAVIOUR + "IDLE");
         Thread.Sleep(900);
         var first = Shot("front-end");
         (_width, _height) = (first.Width, first.Height);
         Assert.True(first.Count(PRIMARY, 30, Around(0f, 430f, 500f, 150f)) > 2000, "the pink play button");
 
         Click(0f, 430f);
-        app.WaitForLine(BEHAVIOUR + "RUN");
+        Wait(app, BEHAVIOUR + "RUN");
         Thread.Sleep(400);
         Shot("play");
 
-        app.WaitForLine(BEHAVIOUR + "HANG");
+        Wait(app, BEHAVIOUR + "HANG");
         var (green, red) = WatchBulb();
         green.SavePng(Path.Combine(_shots, "bars-green.png"));
         red.SavePng(Path.Combine(_shots, "bars-red.png"));
@@ -78,13 +80,13 @@ public sealed class WindowPlayTests : IDisposable
         Press();
 
         // Back on the track after the flight: steer by dragging, the stick under the finger.
-        app.WaitForLine(BEHAVIOUR + "LAND");
+        Wait(app, BEHAVIOUR + "LAND");
         Thread.Sleep(300);
         var (fx, fy) = ((int)(_width * 0.5f), (int)(_height * 0.8f));
         var held = Drag(fx, fy, 60);
         var knob = ((int)(fx + 60 - (90 * Scale())), (int)(fy - (90 * Scale())), (int)(180 * Scale()), (int)(180 * Scale()));
         Assert.True(held.Count(PRIMARY, 40, knob) > 100, "the joystick's knob under the finger");
-        app.WaitForLine(BEHAVIOUR + "WIN");
+        Wait(app, BEHAVIOUR + "WIN");
         Thread.Sleep(1700);
         Shot("win");
         Click(0f, 430f);
@@ -92,28 +94,42 @@ public sealed class WindowPlayTests : IDisposable
         var flying = Shot("win-gems-flying");
         Assert.True(flying.Count(GEM, 30, (0, 0, _width, _height)) > 3000, "gem icons in flight");
 
-        app.WaitForLine(BEHAVIOUR + "IDLE", 2);
+        Wait(app, BEHAVIOUR + "IDLE", 2);
         Thread.Sleep(900);
         Click(0f, 220f);
         Thread.Sleep(700);
         var settings = Shot("settings");
         Assert.True(settings.Count(0xFFFFFF, 8, Around(0f, 960f, 600f, 300f)) > 50_000 * Scale() * Scale(), "the settings panel");
-        Click(0f, 960f - 320f);
+        Click(0f, 960f - 440f);
         Thread.Sleep(600);
         Shot("settings-closed");
 
         Click(0f, 430f);
         // The red part of a turn is the shorter: let go as soon as it begins.
-        app.WaitForLine(BEHAVIOUR + "HANG", 2);
+        Wait(app, BEHAVIOUR + "HANG", 2);
         WaitForBulb(GOOD);
         WaitForBulb(BAD);
         Press();
-        app.WaitForLine(BEHAVIOUR + "DEAD");
+        Wait(app, BEHAVIOUR + "DEAD");
         Thread.Sleep(900);
         Shot("ragdoll");
         Thread.Sleep(900);
         var over = Shot("game-over");
         Assert.True(over.Count(GOOD, 30, Around(0f, 430f, 500f, 150f)) > 2000, "the green retry button");
+    }
+
+    /// <summary>Waits for a log line; a picture of the window is kept when it never comes.</summary>
+    private void Wait(RunningApp app, string line, int occurrence = 1)
+    {
+        try
+        {
+            app.WaitForLine(line, occurrence);
+        }
+        catch (TimeoutException)
+        {
+            Shot("stuck");
+            throw;
+        }
     }
 
     /// <summary>Photographs the spin until both bulb colours have been seen.</summary>

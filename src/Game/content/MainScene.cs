@@ -1,13 +1,15 @@
 using Chalk;
 using QuillEngine;
 using TumbleRun.Content.Screens;
+using TumbleRun.Content.Sound;
 using TumbleRun.Game;
 
 namespace TumbleRun.Content;
 
 /// <summary>
-/// The scene "Main": the start-up services under the initialisation facade, in the order they
-/// start (each waits for the one before it), the screen facade with the game's screens, the
+/// The scene "Main": the start-up services under the initialisation facade: the sound, then a
+/// chain in which each waits for the one before it (fidelity, first launch, session, gems,
+/// analytics, screens), the screen facade with the game's screens, the
 /// back button, and the scene loader that brings up "Game" last. All of it lives for the whole run.
 /// </summary>
 public static class MainScene
@@ -25,7 +27,13 @@ public static class MainScene
         var facade = new SceneObject("InitialisationFacade");
         facade.AddComponent<InitialisationFacade>();
         facade.AddComponent<KeepAcrossScenes>();
-        InitialisationObject? previous = null;
+        // The sound starts beside the chain below: its bank synthesizes over a few frames and the
+        // game does not wait for it.
+        SoundSetup.Build(facade.Transform);
+        var fidelityObject = Child(facade, "FidelityFacade");
+        var fidelity = fidelityObject.AddComponent<FidelityFacade>();
+        fidelity._targetFrameRate = ScreenSettings.StoredFrameCap();
+        InitialisationObject? previous = Proxy(fidelityObject, fidelity);
         previous = Service(previous, Proxy<FirstLaunchChecker>(facade, "FirstLaunchChecker"));
         previous = Service(previous, Child(facade, "SessionFacade").AddComponent<SessionFacade>());
         previous = Service(previous, Child(facade, "GemController").AddComponent<GemController>());

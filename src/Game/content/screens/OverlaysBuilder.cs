@@ -45,10 +45,15 @@ public static class OverlaysBuilder
     private static void Settings(Transform parent)
     {
         var screen = Ui.Screen<ScreenSettings>(parent, "ScreenSettings", depth: 12);
-        var panel = Panel(screen.Transform, "SETTINGS", 1000f);
-        screen._vibration = Ui.Button(panel, "VibrationButton", "VIBRATION: ON", Ui.Centre, new Vector2(0f, 170f), screen.ToggleVibration, Ui.Accent, new Vector2(720f, 150f));
-        screen._frameCap = Ui.Button(panel, "FrameCapButton", "FRAME CAP: 60", Ui.Centre, new Vector2(0f, -10f), screen.CycleFrameCap, Ui.Accent, new Vector2(720f, 150f));
-        var close = Ui.Button(panel, "CloseButton", "DONE", Ui.Centre, new Vector2(0f, -320f), screen.Close, Palette.Good);
+        var panel = Panel(screen.Transform, "SETTINGS", 1240f);
+        var row = new Vector2(720f, 140f);
+        screen._music = Ui.Button(panel, "MusicButton", "MUSIC: 100%", Ui.Centre, new Vector2(0f, 330f), screen.CycleMusic, Ui.Accent, row);
+        screen._sound = Ui.Button(panel, "SoundButton", "SOUND: 100%", Ui.Centre, new Vector2(0f, 160f), screen.CycleSound, Ui.Accent, row);
+        screen._vibration = Ui.Button(panel, "VibrationButton", "VIBRATION: ON", Ui.Centre, new Vector2(0f, -10f), screen.ToggleVibration, Ui.Accent, row);
+        screen._frameCap = Ui.Button(panel, "FrameCapButton", "FRAME CAP: 60", Ui.Centre, new Vector2(0f, -180f), screen.CycleFrameCap, Ui.Accent, row);
+        var close = Ui.Button(panel, "CloseButton", "DONE", Ui.Centre, new Vector2(0f, -440f), screen.Close, Palette.Good);
+        ScreenKeys.Focus(screen, screen._music);
+        ScreenKeys.Focus(screen, screen._sound);
         ScreenKeys.Focus(screen, screen._vibration);
         ScreenKeys.Focus(screen, screen._frameCap);
         ScreenKeys.Focus(screen, close);
@@ -62,7 +67,7 @@ public static class OverlaysBuilder
         var panel = Ui.Image(parent, "Panel", Ui.Centre, Vector2.Zero, new Vector2(880f, height), Ui.Panel);
         panel.OutlineWidth = 8f;
         panel.OutlineColor = Ui.Accent;
-        var heading = Ui.Label(panel.Transform, "Title", title, Ui.Top, new Vector2(0f, -100f), Ui.LEVEL + 16f);
+        var heading = Ui.Label(panel.Transform, "Title", title, Ui.Top, new Vector2(0f, -90f), Ui.LEVEL + 16f);
         heading.Color = Ui.Ink;
         heading.OutlineWidth = 0f;
         return panel.RectTransform;

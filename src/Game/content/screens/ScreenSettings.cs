@@ -4,20 +4,28 @@ using QuillEngine;
 
 namespace TumbleRun.Content.Screens;
 
-/// <summary>The settings popup: vibration and the frame-rate cap, kept in the save data between runs.</summary>
+/// <summary>
+/// The settings popup: music and sound volumes (down to off), vibration and the frame-rate cap.
+/// The sound facade keeps the volumes and mutes; vibration and the cap live in the save data.
+/// </summary>
 public sealed class ScreenSettings : ScreenBase<ScreenSettings>
 {
     public const string VIBRATE_KEY = "vibrate";
     public const string FRAME_CAP_KEY = "frame_cap";
     public static readonly int[] FRAME_CAPS = [30, 60, 120];
 
+    public static readonly float[] VOLUME_STEPS = [1f, 0.75f, 0.5f, 0.25f, 0f];
+
+    public Button? _music;
+    public Button? _sound;
     public Button? _vibration;
     public Button? _frameCap;
 
     /// <summary>Applies the stored settings; called once at start-up.</summary>
     public static void ApplyStored() => Engine.Current.App.TargetFrameRate = StoredFrameCap();
 
-    private static int StoredFrameCap()
+    /// <summary>The stored frame-rate cap, 60 when none or an unknown one is stored.</summary>
+    public static int StoredFrameCap()
     {
         var cap = SaveDataFacade.GetInt(FRAME_CAP_KEY, 60);
         return Array.IndexOf(FRAME_CAPS, cap) >= 0 ? cap : 60;
@@ -33,6 +41,42 @@ public sealed class ScreenSettings : ScreenBase<ScreenSettings>
     {
         Close();
         isHandled = true;
+    }
+
+    public void CycleMusic() => CycleVolume(SoundFacade.eVolumeChannels.MUSIC_MASTER);
+
+    public void CycleSound() => CycleVolume(SoundFacade.eVolumeChannels.SFX_MASTER);
+
+    /// <summary>Steps a channel down through the volume steps; the last step mutes it, the next one unmutes it at full volume.</summary>
+    private void CycleVolume(SoundFacade.eVolumeChannels channel)
+    {
+        var now = SoundFacade.IsChannelMutedByUser(channel) ? 0f : SoundFacade.GetVolumeLevel(channel);
+        var index = 0;
+        while (index < VOLUME_STEPS.Length - 1 && VOLUME_STEPS[index] > now + 0.01f)
+        {
+            index++;
+        }
+
+        var next = VOLUME_STEPS[(index + 1) % VOLUME_STEPS.Length];
+        SoundFacade.UserMuteChannel(channel, next <= 0f);
+        if (next > 0f)
+        {
+            SoundFacade.SetVolumeLevel(channel, next);
+        }
+
+        Refresh();
+    }
+
+    private static string VolumeLabel(string name, SoundFacade.eVolumeChannels channel)
+    {
+        if (!SoundFacade._pExists)
+        {
+            return name + ": ...";
+        }
+
+        return SoundFacade.IsChannelMutedByUser(channel)
+            ? name + ": OFF"
+            : name + ": " + ((int)MathF.Round(SoundFacade.GetVolumeLevel(channel) * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
     }
 
     public void ToggleVibration()
@@ -59,6 +103,8 @@ public sealed class ScreenSettings : ScreenBase<ScreenSettings>
 
     private void Refresh()
     {
+        SetLabel(_music, VolumeLabel("MUSIC", SoundFacade.eVolumeChannels.MUSIC_MASTER));
+        SetLabel(_sound, VolumeLabel("SOUND", SoundFacade.eVolumeChannels.SFX_MASTER));
         SetLabel(_vibration, SaveDataFacade.GetBool(VIBRATE_KEY, true) ? "VIBRATION: ON" : "VIBRATION: OFF");
         SetLabel(_frameCap, "FRAME CAP: " + StoredFrameCap().ToString(System.Globalization.CultureInfo.InvariantCulture));
     }

@@ -1,0 +1,29 @@
+using Chalk;
+using QuillEngine;
+
+namespace TumbleRun.Content.Sound;
+
+/// <summary>The sound facade of "Main" on the game's mixer, with its bank of synthesized sounds before it.</summary>
+public static class SoundSetup
+{
+    /// <summary>Builds the bank and the facade under <paramref name="parent"/>; returns the facade, which starts after the bank.</summary>
+    public static SoundFacade Build(Transform parent)
+    {
+        var bankObject = new SceneObject("GameSoundBank");
+        bankObject.Transform.SetParent(parent, worldPositionStays: false);
+        var bank = bankObject.AddComponent<GameSoundBank>();
+
+        var facadeObject = new SceneObject("SoundFacade");
+        facadeObject.Transform.SetParent(parent, worldPositionStays: false);
+        var facade = facadeObject.AddComponent<SoundFacade>();
+        var mixer = GameMixer.Create();
+        facade._saveLevels = true;
+        facade._mixerProject = mixer;
+        facade._mixerGroupMusicTrack1 = mixer.FindGroup(GameMixer.MUSIC1);
+        facade._mixerGroupMusicTrack2 = mixer.FindGroup(GameMixer.MUSIC2);
+        facadeObject.AddComponent<FacadeGameSound>();
+        bank._facade = facade;
+        facade.AddInitialisationDependency(bank);
+        return facade;
+    }
+}
