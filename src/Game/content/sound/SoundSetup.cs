@@ -21,7 +21,7 @@ public static class SoundSetup
         facade._mixerProject = mixer;
         facade._mixerGroupMusicTrack1 = mixer.FindGroup(GameMixer.MUSIC1);
         facade._mixerGroupMusicTrack2 = mixer.FindGroup(GameMixer.MUSIC2);
-        facadeObject.AddComponent<FacadeGameSound>();
+        facadeObject.AddComponent<FrontEndMusic>();
         bank._facade = facade;
         facade.AddInitialisationDependency(bank);
         return facade;
