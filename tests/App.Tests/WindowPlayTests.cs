@@ -60,13 +60,12 @@ public sealed class WindowPlayTests : IDisposable
         // Without a window manager the focus follows the pointer: keep both on the window.
         Xdo("windowfocus", "--sync", _window.ToString(CultureInfo.InvariantCulture));
         Wait(app, BEHAVIOUR + "IDLE");
-        Thread.Sleep(900);
-        var first = Shot("front-end");
-        (_width, _height) = (first.Width, first.Height);
-        Assert.True(first.Count(PRIMARY, 30, Around(0f, 430f, 500f, 150f)) > 2000, "the pink play button");
+        var size = WindowCapture.Take(_display, _window);
+        (_width, _height) = (size.Width, size.Height);
+        WaitForButton(PRIMARY, "the pink play button");
+        Shot("front-end");
 
-        Click(0f, 430f);
-        Wait(app, BEHAVIOUR + "RUN");
+        PressUntil(app, 0f, 430f, BEHAVIOUR + "RUN");
         Thread.Sleep(400);
         Shot("play");
 
@@ -87,21 +86,17 @@ public sealed class WindowPlayTests : IDisposable
         var knob = ((int)(fx + 60 - (90 * Scale())), (int)(fy - (90 * Scale())), (int)(180 * Scale()), (int)(180 * Scale()));
         Assert.True(held.Count(PRIMARY, 40, knob) > 100, "the joystick's knob under the finger");
         Wait(app, BEHAVIOUR + "WIN");
-        Thread.Sleep(1700);
+        WaitForButton(GOOD, "the green claim button");
         Shot("win");
-        Click(0f, 430f);
-        Thread.Sleep(350);
-        var flying = Shot("win-gems-flying");
-        Assert.True(flying.Count(GEM, 30, (0, 0, _width, _height)) > 3000, "gem icons in flight");
+        Assert.True(ClickUntil(0f, 430f, s => s.Count(GEM, 30) > 3000, 1.5f, "win-gems-flying"), "gem icons in flight");
 
         Wait(app, BEHAVIOUR + "IDLE", 2);
-        Thread.Sleep(900);
-        Click(0f, 220f);
-        Thread.Sleep(700);
-        var settings = Shot("settings");
-        Assert.True(settings.Count(0xFFFFFF, 8, Around(0f, 960f, 600f, 300f)) > 50_000 * Scale() * Scale(), "the settings panel");
-        Click(0f, 960f - 440f);
-        Thread.Sleep(600);
+        WaitForButton(PRIMARY, "the play button after the reload");
+        Assert.True(ClickUntil(0f, 220f, s => s.Count(0xFFFFFF, 8) > 250_000 * Scale() * Scale(), 3f, "settings"), "the settings panel");
+        Thread.Sleep(250);
+        Shot("settings");
+        Assert.True(ClickUntil(0f, 960f - 440f, s => s.Count(PRIMARY, 30, Around(0f, 430f, 500f, 150f)) > 2000, 3f, "settings-closing"), "the settings closed");
+        WaitForButton(PRIMARY, "the play button once the settings have gone");
         Shot("settings-closed");
 
         Click(0f, 430f);
@@ -113,9 +108,62 @@ public sealed class WindowPlayTests : IDisposable
         Wait(app, BEHAVIOUR + "DEAD");
         Thread.Sleep(900);
         Shot("ragdoll");
-        Thread.Sleep(900);
-        var over = Shot("game-over");
-        Assert.True(over.Count(GOOD, 30, Around(0f, 430f, 500f, 150f)) > 2000, "the green retry button");
+        WaitForButton(GOOD, "the green retry button");
+        Shot("game-over");
+    }
+
+    /// <summary>Photographs the window until a picture passes the check (kept under the name) or the time is up.</summary>
+    private bool Poll(Func<WindowCapture, bool> check, float seconds, string name)
+    {
+        var clock = Stopwatch.StartNew();
+        WindowCapture shot;
+        do
+        {
+            shot = WindowCapture.Take(_display, _window);
+            if (check(shot))
+            {
+                shot.SavePng(Path.Combine(_shots, name + ".png"));
+                return true;
+            }
+        }
+        while (clock.Elapsed < TimeSpan.FromSeconds(seconds));
+
+        shot.SavePng(Path.Combine(_shots, name + ".png"));
+        return false;
+    }
+
+    /// <summary>Clicks until a picture passes the check, a few times at most (a loaded machine can drop a short press).</summary>
+    private bool ClickUntil(float x, float y, Func<WindowCapture, bool> check, float seconds, string name)
+    {
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            Click(x, y);
+            if (Poll(check, seconds, name))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Waits until the big button at the bottom shows in its full colour (its screen has come in).</summary>
+    private void WaitForButton(uint colour, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (WindowCapture.Take(_display, _window).Count(colour, 30, Around(0f, 430f, 500f, 150f)) < 2000)
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(15))
+            {
+                Shot("stuck");
+                Assert.Fail("never showed " + what);
+            }
+
+            Thread.Sleep(50);
+        }
+
+        // The screen's tween has a few frames left: let it settle before pressing.
+        Thread.Sleep(250);
     }
 
     /// <summary>Waits for a log line; a picture of the window is kept when it never comes.</summary>
@@ -209,8 +257,33 @@ public sealed class WindowPlayTests : IDisposable
     private void Press()
     {
         Xdo("mousedown", "1");
-        Thread.Sleep(80);
+        Thread.Sleep(150);
         Xdo("mouseup", "1");
+    }
+
+    /// <summary>
+    /// Presses a button until the app logs what the press leads to: under a loaded machine a frame
+    /// can outlast a whole press, and the window then never sees it.
+    /// </summary>
+    private void PressUntil(RunningApp app, float x, float y, string line)
+    {
+        var occurrence = app.Lines.Count(l => l.StartsWith(line, StringComparison.Ordinal)) + 1;
+        for (var attempt = 0; attempt < 4; attempt++)
+        {
+            Click(x, y);
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < TimeSpan.FromSeconds(3))
+            {
+                if (app.Lines.Count(l => l.StartsWith(line, StringComparison.Ordinal)) >= occurrence)
+                {
+                    return;
+                }
+
+                Thread.Sleep(20);
+            }
+        }
+
+        Wait(app, line, occurrence);
     }
 
     /// <summary>Presses, drags right then left by <paramref name="reach"/> pixels in small steps, and holds.</summary>

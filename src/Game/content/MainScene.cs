@@ -20,6 +20,7 @@ public static class MainScene
 
     private static void Build()
     {
+        new SceneObject("StartupTimes").AddComponent<StartupTimes>();
         new SceneObject("BackButtonHandler").AddComponent<BackButtonHandler>();
         GameScreensBuilder.Build().SceneObject.AddComponent<PauseTriggers>();
         ScreenSettings.ApplyStored();

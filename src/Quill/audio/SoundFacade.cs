@@ -145,6 +145,12 @@ public partial class SoundFacade : InitialisationObject
         }
 
         SceneObject.KeepAcrossSceneLoads();
+    }
+
+    /// <summary>Routines run only on enabled components, so the listener's follow starts here.</summary>
+    protected override void OnEnable()
+    {
+        base.OnEnable();
         StartRoutine(FollowAtEndOfFrame());
     }
 
