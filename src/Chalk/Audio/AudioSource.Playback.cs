@@ -138,6 +138,7 @@ public sealed partial class AudioSource
         }
 
         var v = _voice ??= new Voice(this);
+        v.LeaveTail();
         v.Clip = _clip;
         v.Position = v.StartPosition;
         v.StartPosition = 0;
@@ -160,6 +161,13 @@ public sealed partial class AudioSource
 
         v.State = VoiceState.Stopped;
         v.Position = 0;
+        if (declick && v.Listed && v.TailClip is not null)
+        {
+            // A restart's tail is still to fade out: the mixer drops the voice after it.
+            return;
+        }
+
+        v.TailClip = null;
         v.Source.AudioSystemOrNull()?.Unlist(v);
     }
 

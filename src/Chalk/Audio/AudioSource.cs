@@ -175,6 +175,7 @@ public sealed partial class AudioSource : Component
         }
         else
         {
+            v.LeaveTail();
             v.Position = clamped;
         }
     }

@@ -57,6 +57,16 @@ public sealed partial class AudioSystem
     private bool MixVoice(Voice v, long blockStart, long blockEnd, Vector3 ears, Quaternion facing, Vector3 earsVelocity)
     {
         var source = v.Source;
+        if (v.TailClip is { } cutOff)
+        {
+            if (cutOff.IsAlive && source.IsAlive)
+            {
+                v.MixTail(Destination(source), source.Pitch, source.Loop);
+            }
+
+            v.TailClip = null;
+        }
+
         var clip = v.Clip;
         if (clip is null || !clip.IsAlive || !source.IsAlive || v.State is VoiceState.Stopped or VoiceState.Paused)
         {

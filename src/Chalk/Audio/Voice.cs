@@ -48,6 +48,36 @@ internal sealed class Voice
 
     internal bool IsAudible => State is VoiceState.Playing or VoiceState.Stopping or VoiceState.Pausing;
 
+    /// <summary>The sound a restart or a seek cut off, faded out over the next block so it ends without a click.</summary>
+    internal AudioClip? TailClip { get; set; }
+
+    internal double TailPosition { get; set; }
+
+    internal float TailGainL { get; set; }
+
+    internal float TailGainR { get; set; }
+
+    /// <summary>Keeps what is sounding now as a tail before the read position jumps (once a block).</summary>
+    internal void LeaveTail()
+    {
+        if (TailClip is null && Clip is not null && Listed && IsAudible && !FreshGains)
+        {
+            TailClip = Clip;
+            TailPosition = Position;
+            TailGainL = GainL;
+            TailGainR = GainR;
+        }
+    }
+
+    /// <summary>Mixes the tail over a whole block, fading from its last gains to silence, and drops it.</summary>
+    internal void MixTail(Span<float> dest, double pitch, bool loop)
+    {
+        var clip = TailClip!;
+        TailClip = null;
+        var pos = TailPosition;
+        Add(clip, dest, 0, (double)clip.Frequency / AudioSystem.SAMPLE_RATE * pitch, ref pos, TailGainL, TailGainR, 0f, 0f, loop);
+    }
+
     /// <summary>
     /// Adds the clip from <paramref name="from"/> to the end of <paramref name="dest"/> (interleaved
     /// stereo), reading at <paramref name="step"/> clip frames per output frame with linear
@@ -56,7 +86,16 @@ internal sealed class Voice
     /// </summary>
     internal bool Mix(Span<float> dest, int from, double step, float targetL, float targetR, bool loop)
     {
-        var clip = Clip!;
+        var pos = Position;
+        var playing = Add(Clip!, dest, from, step, ref pos, GainL, GainR, targetL, targetR, loop);
+        Position = pos;
+        GainL = targetL;
+        GainR = targetR;
+        return playing;
+    }
+
+    private static bool Add(AudioClip clip, Span<float> dest, int from, double step, ref double position, float gl, float gr, float targetL, float targetR, bool loop)
+    {
         var data = clip.Data;
         var frames = clip.Samples;
         var outFrames = dest.Length / 2;
@@ -66,11 +105,9 @@ internal sealed class Voice
         }
 
         var count = outFrames - from;
-        var gl = GainL;
-        var gr = GainR;
         var dl = (targetL - gl) / count;
         var dr = (targetR - gr) / count;
-        var pos = Position;
+        var pos = position;
         var playing = true;
         var stereo = clip.Channels == 2;
         for (var i = from; i < outFrames; i++)
@@ -118,9 +155,7 @@ internal sealed class Voice
             pos += step;
         }
 
-        Position = pos;
-        GainL = targetL;
-        GainR = targetR;
+        position = pos;
         return playing;
     }
 }

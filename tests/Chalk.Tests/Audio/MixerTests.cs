@@ -192,6 +192,50 @@ public sealed class MixerTests : IDisposable
         Assert.Equal(0.5f * Decibels.ToGain(toDb), SoundMeter.Peak(capture, 0, capture.Frames - (RATE / 50), RATE / 50), 3);
     }
 
+    [Theory]
+    [InlineData("play")]
+    [InlineData("play delayed")]
+    [InlineData("seek")]
+    [InlineData("new clip")]
+    [InlineData("play delayed, then stop")]
+    public void A_sounding_source_that_restarts_or_jumps_fades_the_cut_off_sound_out_instead_of_clicking(string change)
+    {
+        var capture = _host.Engine.Audio.StartCapture();
+        var source = Source(SoundMeter.Sine(1000f, 0.1f, amplitude: 0.5f));
+
+        // A quarter cycle in: every whole block later the sound is at its crest, the worst place to cut.
+        source.Time = 0.00025f;
+        source.Play();
+        _host.StepSeconds(0.1f);
+        switch (change)
+        {
+            case "play":
+                source.Play();
+                break;
+            case "play delayed":
+                source.PlayDelayed(0.05f);
+                break;
+            case "seek":
+                source.Time = 0f;
+                break;
+            case "new clip":
+                source.Clip = SoundMeter.Sine(1000f, 0.1f, amplitude: 0.5f);
+                source.Play();
+                break;
+            default:
+                source.PlayDelayed(0.05f);
+                source.Stop();
+                break;
+        }
+
+        _host.StepSeconds(0.1f);
+
+        // Two sines a quarter cycle apart overlap while the old one fades: up to about 1.4 times one sine's step.
+        var own = 0.5f * 2f * MathF.PI * 1000f / RATE;
+        var worst = SoundMeter.MaxStep(capture, 0, 0, capture.Frames);
+        Assert.True(worst <= own * 1.5f, $"the change clicked: a step of {worst} against the sine's own {own}");
+    }
+
     [Fact]
     public void Stopping_fades_out_within_a_block_and_a_clip_that_ends_stops_playing()
     {
