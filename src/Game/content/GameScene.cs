@@ -31,6 +31,7 @@ public static class GameScene
 
         var player = GymnastBuilder.Build(Vector3.Zero);
         GameCameras.Build(player);
+        FinishConfetti.Build();
         var levels = LevelBuilder.BuildAll(levelFiles);
         var controller = new SceneObject("GameController").AddComponent<GameController>();
         controller._jumpInput = GameController.EJumpInput.TAP;

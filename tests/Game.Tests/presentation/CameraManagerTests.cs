@@ -47,6 +47,24 @@ public sealed class CameraManagerTests
     }
 
     [Fact]
+    public void Confetti_bursts_over_the_finish_at_the_win_only()
+    {
+        using var f = GameFixture.Start(levels: GameFixture.PLAIN);
+        var confetti = f.Find<TumbleRun.Content.FinishConfetti>().GetComponentsInChildren<ParticleEmitter>();
+        f.Play();
+        f.Host.Step(10);
+        Assert.All(confetti, e => Assert.Equal(0, e.ParticleCount));
+
+        GameController.SwitchGameState(GameController.EGameState.GAME_WIN);
+        f.Host.Step();
+        Assert.All(confetti, e => Assert.Equal(TumbleRun.Content.FinishConfetti.PIECES_PER_COLOUR, e.ParticleCount));
+        var finish = GameController._pFinish!.Transform.Position;
+        Assert.All(confetti, e => Assert.True(Vector3.Distance(e.Transform.Position, finish) < 4f));
+        f.Host.StepSeconds(0.5f);
+        Assert.All(confetti, e => Assert.True(e.Particles[0].Position.Y > finish.Y + 1f, "thrown up"));
+    }
+
+    [Fact]
     public void Death_camera_tracks_the_fall_for_two_seconds_then_freezes_until_the_reload()
     {
         using var f = GameFixture.Start(levels: GameFixture.PLAIN);
