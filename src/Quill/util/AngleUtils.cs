@@ -20,11 +20,8 @@ public static class AngleUtils
     public static float LerpAngle(float a, float b, float t) => a + (DeltaAngle(a, b) * MathX.Clamp01(t));
 
     /// <summary>Turns towards a target angle by at most <paramref name="maxDelta"/> degrees, the short way round.</summary>
-    public static float MoveTowardsAngle(float current, float target, float maxDelta)
-    {
-        var delta = DeltaAngle(current, target);
-        return MathF.Abs(delta) <= maxDelta ? current + delta : current + (MathF.Sign(delta) * maxDelta);
-    }
+    public static float MoveTowardsAngle(float current, float target, float maxDelta) =>
+        MathUtils.MoveTowards(current, current + DeltaAngle(current, target), maxDelta);
 
     /// <summary>The signed angle from one 2D direction to another (counter-clockwise positive), in degrees.</summary>
     public static float SignedAngle(Vector2 from, Vector2 to) =>

@@ -31,8 +31,13 @@ public static class MathUtils
     }
 
     /// <summary>Moves towards a target by at most <paramref name="maxDelta"/>, never past it.</summary>
-    public static float MoveTowards(float current, float target, float maxDelta) =>
-        MathF.Abs(target - current) <= maxDelta ? target : current + (MathF.Sign(target - current) * maxDelta);
+    public static float MoveTowards(float current, float target, float maxDelta)
+    {
+        var delta = target - current;
+
+        // Compared, not signed: MathF.Sign raises on NaN, which here simply carries through.
+        return MathF.Abs(delta) <= maxDelta ? target : current + (delta > 0f ? maxDelta : delta < 0f ? -maxDelta : delta);
+    }
 
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
     {

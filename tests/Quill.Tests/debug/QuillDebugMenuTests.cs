@@ -108,7 +108,7 @@ public sealed class QuillDebugMenuTests : IDisposable
         var fresh = new TestHost();
         try
         {
-            fresh.Engine.App.ScreenWidth = 1000;
+            fresh.Engine.App.ScreenWidth = 2048;
             fresh.Engine.App.ScreenHeight = 1536;
             var manager = new SceneObject("Debug").AddComponent<QuillDebugMenuManager>();
             manager._titleTextStyle.FontSize = 20f;
@@ -119,19 +119,39 @@ public sealed class QuillDebugMenuTests : IDisposable
             Assert.Equal(40f, manager._debugMenuSkin.ScrollBarWidth);
 
             var page = new QuillDebugMenu("GRID");
-            var w = (1000f - (5f * 7f)) / 6f;
+            var w = (2048f - (5f * 7f)) / 6f;
             var h = (768f - (5f * 5f)) / 4f;
             Assert.Equal(new Rect(5f, 5f, w, h), manager.GetButtonPosition(0, page));
             Assert.Equal(new Rect(5f + (5f * (w + 5f)), 5f, w, h), manager.GetButtonPosition(5, page));
             Assert.Equal(new Rect(5f, 5f + h + 5f, w, h), manager.GetButtonPosition(6, page));
             page._pIsSingleColumn = true;
-            Assert.Equal(new Rect(5f, 5f + h + 5f, 1000f - 10f, h), manager.GetButtonPosition(1, page));
+            Assert.Equal(new Rect(5f, 5f + h + 5f, 2048f - 10f, h), manager.GetButtonPosition(1, page));
         }
         finally
         {
             fresh.Dispose();
             _host.Engine.MakeCurrent();
         }
+    }
+
+    [Fact]
+    public void In_the_portrait_window_every_word_of_the_main_page_buttons_fits_inside_its_button()
+    {
+        // The fixture's screen is the desktop's 540 x 960 portrait window with the default 6 x 4 grid.
+        _manager.ShowMainMenu();
+        var main = _manager._pMainMenu!;
+        var style = _manager._buttonTextStyle;
+        var inner = _manager.GetButtonWidth(main) - style.Padding.Horizontal;
+        foreach (var word in main._pButtons.SelectMany(b => b._pButtonText!.Split(' ')))
+        {
+            Assert.True(style.CalcSize(word).X <= inner, $"'{word}' is wider than a button ({inner} pixels inside)");
+        }
+
+        // A wide screen keeps the authored six columns.
+        _host.Engine.App.ScreenWidth = 1920;
+        _host.Engine.App.ScreenHeight = 1080;
+        _host.Step();
+        Assert.Equal(6, main._pColumnCount);
     }
 
     [Fact]

@@ -38,4 +38,12 @@ public sealed class MathUtilsTests
         Assert.Equal(-0.5f, MathUtils.MoveTowards(0f, -1f, 0.5f));
         Assert.Equal(new Vector3(3f, 0f, 0f), MathUtils.MoveTowards(Vector3.Zero, new Vector3(10f, 0f, 0f), 3f));
     }
+
+    [Fact]
+    public void Moving_towards_a_value_that_is_not_a_number_gives_not_a_number_instead_of_raising()
+    {
+        Assert.True(float.IsNaN(MathUtils.MoveTowards(0f, float.NaN, 1f)));
+        Assert.True(float.IsNaN(MathUtils.MoveTowards(float.NaN, 1f, 1f)));
+        Assert.True(float.IsNaN(AngleUtils.MoveTowardsAngle(10f, float.NaN, 20f)));
+    }
 }
