@@ -135,19 +135,26 @@ public sealed partial class Player
         onComplete?.Invoke();
     }
 
+    /// <summary>
+    /// Runs on once the jump and land clips are over. A landing taken over meanwhile (a death in a
+    /// pit, a catch by an apparatus, the ground already regained) is not hers to end any more.
+    /// </summary>
     private IEnumerator LandingRoutine()
     {
-        while (IsPlayingState("Jump", 0))
+        while (_pBehaviour == EBehaviour.LAND && IsPlayingState("Jump", 0))
         {
             yield return null;
         }
 
-        while (IsPlayingState("Land", 0))
+        while (_pBehaviour == EBehaviour.LAND && IsPlayingState("Land", 0))
         {
             yield return null;
         }
 
-        SwitchBehaviour(EBehaviour.RUN);
+        if (_pBehaviour == EBehaviour.LAND)
+        {
+            SwitchBehaviour(EBehaviour.RUN);
+        }
     }
 
     private IEnumerator WinRoutine()

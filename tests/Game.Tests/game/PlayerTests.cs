@@ -13,6 +13,11 @@ public sealed class PlayerTests
           "apparatus": [ { "type": "SPRING_BOARD", "z": 4 } ], "finish": { "z": 70 } }
         """;
 
+    private const string BOARD_INTO_PIT = """
+        { "name": "Pit", "track": [ { "from": -10, "to": 6 }, { "from": 40, "to": 90 } ],
+          "apparatus": [ { "type": "SPRING_BOARD", "z": 4, "springForce": 4 } ], "finish": { "z": 80 } }
+        """;
+
     [Fact]
     public void Running_off_the_edge_kills_her_and_ends_the_game_in_the_same_step()
     {
@@ -80,6 +85,18 @@ public sealed class PlayerTests
         game.StepUntil(() => game.Player._pIsGrounded, 3f, "the ground under her");
         Assert.Equal(Player.EBehaviour.RUN, game.Player._pBehaviour);
         Assert.False(GameController._pIsInputBlocked);
+    }
+
+    [Fact]
+    public void A_springboard_flight_into_a_pit_leaves_her_dead_for_the_rest_of_the_run()
+    {
+        using var game = GameFixture.Start(null, BOARD_INTO_PIT);
+        game.Play();
+        game.StepUntilBehaviour(Player.EBehaviour.LAND, 3f);
+        game.StepUntilState(GameController.EGameState.GAME_OVER, 3f);
+        game.Host.Step(120);
+
+        Assert.True(game.Player._pIsDead, "behaviour after the fall: " + game.Player._pBehaviour);
     }
 
     [Theory]
