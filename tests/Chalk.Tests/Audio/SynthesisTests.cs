@@ -14,13 +14,15 @@ public sealed class SynthesisTests
     [InlineData(Waveform.Saw, 440f)]
     [InlineData(Waveform.Square, 1000f)]
     [InlineData(Waveform.Pulse, 261.6f)]
-    public void Every_waveform_sounds_at_its_frequency_within_full_scale(Waveform waveform, float frequency)
+    public void Every_waveform_sounds_at_its_frequency_within_full_scale_centred_on_zero(Waveform waveform, float frequency)
     {
         var samples = new float[RATE];
         new Oscillator(waveform, frequency).Fill(samples);
         Assert.Equal(frequency, SoundMeter.Frequency(samples, 1, 0, RATE), 0.5);
-        Assert.InRange(samples.Max(), 0.9f, 1.2f);
-        Assert.InRange(samples.Min(), -1.2f, -0.9f);
+        Assert.InRange(samples.Max(MathF.Abs), 0.9f, 1.2f);
+
+        // No offset: a wave off centre thumps where a note starts and stops.
+        Assert.InRange(samples.Average(), -0.005, 0.005);
     }
 
     [Theory]
@@ -97,7 +99,7 @@ public sealed class SynthesisTests
     public static TheoryData<string, float, float, float> Presets => new()
     {
         { "CROWD_CHEER", 2.5f, 3.5f, SoundPresets.EFFECT_PEAK_DB },
-        { "WHISTLE", 0.7f, 1.2f, SoundPresets.EFFECT_PEAK_DB },
+        { "WHISTLE", 0.7f, 1.2f, SoundPresets.WHISTLE_PEAK_DB },
         { "FOOTSTEP", 0.08f, 0.3f, -6f },
         { "GRUNT", 0.2f, 0.5f, SoundPresets.EFFECT_PEAK_DB },
         { "CRYING", 0.8f, 1.6f, SoundPresets.EFFECT_PEAK_DB },
@@ -130,7 +132,11 @@ public sealed class SynthesisTests
 
         // Sound, not a click: at least a tenth of it is above -40 dBFS.
         Assert.True(data.Count(x => MathF.Abs(x) > 0.01f) > data.Length / 10, "mostly silence");
+        AssertCentred(data);
     }
+
+    /// <summary>A ready-made sound carries no offset to speak of: its mean stays under 1 % of full scale.</summary>
+    private static void AssertCentred(float[] data) => Assert.InRange(data.Average(), -0.01, 0.01);
 
     [Fact]
     public void The_whistle_sounds_near_three_kilohertz()
@@ -152,6 +158,7 @@ public sealed class SynthesisTests
         var data = new float[clip.Samples * 2];
         clip.GetData(data, 0);
         Assert.Equal(Decibels.ToGain(SoundPresets.MUSIC_PEAK_DB), data.Max(MathF.Abs), 3);
+        AssertCentred(data);
 
         var biggestStep = 0f;
         for (var i = 2; i < data.Length; i++)

@@ -29,7 +29,7 @@ public struct Oscillator
     /// <summary>Position in the cycle, 0 to 1.</summary>
     public readonly double Phase => _phase;
 
-    /// <summary>The next sample (-1 to 1) at <see cref="Frequency"/>.</summary>
+    /// <summary>The next sample (within -1 to 1, centred on 0) at <see cref="Frequency"/>.</summary>
     public float Next() => Next(Frequency);
 
     /// <summary>The next sample at <paramref name="frequency"/> (for vibrato and glides).</summary>
@@ -50,8 +50,12 @@ public struct Oscillator
                 value = (2f * p) - 1f - Blep(p, dt);
                 break;
             default:
+                // A pulse is high for `width` of its cycle, so it averages 2 width - 1: that offset is
+                // taken out (a wave that is not centred pushes the speaker and thumps where it
+                // starts and stops), and the taller side is scaled back to full scale.
                 var width = Waveform == Waveform.Square ? 0.5f : Math.Clamp(PulseWidth, 0.05f, 0.95f);
-                value = (p < width ? 1f : -1f) + Blep(p, dt) - Blep(Wrap(p + 1f - width), dt);
+                var raw = (p < width ? 1f : -1f) + Blep(p, dt) - Blep(Wrap(p + 1f - width), dt);
+                value = (raw - ((2f * width) - 1f)) / (2f * MathF.Max(width, 1f - width));
                 break;
         }
 

@@ -3,12 +3,18 @@ namespace Chalk.Synthesis;
 /// <summary>
 /// Ready-made sounds built with the toolkit: a crowd cheer, a referee's whistle, footsteps, a
 /// grunt, a cry, a pickup chime, a hand grabbing a bar, a fanfare jingle and a cheerful music
-/// loop. Effects peak at -3 dBFS, the music at -9 dBFS so it sits under them.
+/// loop. Effects peak at -3 dBFS (the piercing whistle at -9), the music at -9 dBFS so it sits under them.
 /// </summary>
 public static partial class SoundPresets
 {
     /// <summary>The level effects are made at.</summary>
     public const float EFFECT_PEAK_DB = -3f;
+
+    /// <summary>
+    /// The whistle's peak: a steady tone near 3 kHz, where hearing is keenest, is far louder than
+    /// a cheer of the same peak (about 7 dB more power at -3 dBFS), so it is made 6 dB lower.
+    /// </summary>
+    public const float WHISTLE_PEAK_DB = -9f;
 
     /// <summary>The level the music loop is made at, about 6 dB under the effects.</summary>
     public const float MUSIC_PEAK_DB = -9f;
@@ -60,7 +66,7 @@ public static partial class SoundPresets
         var buffer = new SoundBuffer(1f);
         Blast(buffer, 0.0, 0.16f, 1);
         Blast(buffer, 0.24, 0.62f, 2);
-        buffer.NormalizePeak(EFFECT_PEAK_DB);
+        buffer.NormalizePeak(WHISTLE_PEAK_DB);
         return buffer.ToClip(name);
     }
 
