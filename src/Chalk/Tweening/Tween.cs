@@ -9,6 +9,9 @@ namespace Chalk;
 /// </summary>
 public abstract class Tween
 {
+    /// <summary>Slack in the sum of frame times, so that a pass of N frames is not pushed to N + 1 by rounding; passes no longer than it are too short to time.</summary>
+    private const float PASS_SLACK = 1e-5f;
+
     private Action? _onComplete;
     private float _elapsed;
     private int _passesDone;
@@ -92,6 +95,13 @@ public abstract class Tween
             return;
         }
 
+        if (!TargetAlive)
+        {
+            // A destroyed target ends its tweens silently, however they are ended.
+            IsActive = false;
+            return;
+        }
+
         if (Loops > 0)
         {
             _passesDone = Loops - 1;
@@ -135,8 +145,7 @@ public abstract class Tween
         }
 
         _elapsed += IsUnscaled ? unscaledDelta : scaledDelta;
-        // A little slack, so that a pass of N frames is not pushed to N + 1 by rounding in the sum.
-        while (_elapsed >= Duration - 1e-5f)
+        while (_elapsed >= Duration - PASS_SLACK)
         {
             var lastPass = Loops > 0 && _passesDone >= Loops - 1;
             if (lastPass)
@@ -148,9 +157,10 @@ public abstract class Tween
             Apply(1f, _passesDone);
             _elapsed -= Duration;
             _passesDone++;
-            if (Duration <= 0f)
+            if (Duration <= PASS_SLACK)
             {
-                // A zero-length pass cannot loop in time: each frame finishes one pass.
+                // A pass too short to time cannot loop in time (counting it off the frame's time could
+                // take millions of turns, or never end): each frame finishes one pass.
                 _elapsed = 0f;
                 break;
             }

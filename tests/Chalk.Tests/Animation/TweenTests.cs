@@ -207,6 +207,43 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void Completing_the_tween_of_a_destroyed_target_ends_it_without_its_callback()
+    {
+        var doomed = new SceneObject("Doomed").Transform;
+        var live = new SceneObject("Live").Transform;
+        var called = new List<string>();
+        doomed.TweenPosition(Vector3.One, 1f).OnComplete(() => called.Add("doomed"));
+        live.TweenPosition(Vector3.One, 1f).OnComplete(() => called.Add("live"));
+        _host.Step();
+        EngineObject.Destroy(doomed.SceneObject);
+        _host.Step();
+
+        // Between frames, before the tween pass has noticed the destroyed target.
+        Assert.Equal(1, Tweens.CompleteAll());
+        Assert.Equal(["live"], called);
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void A_looping_pass_too_short_to_time_runs_once_a_frame()
+    {
+        // A speed-based loop over a near-zero distance: a pass of a tenth of a microsecond. Counted
+        // off the frame's time it took a hundred thousand turns a frame (and never ended below the
+        // resolution of the elapsed sum).
+        var t = new SceneObject("Jitter").Transform;
+        t.Position = new Vector3(1e-6f, 0f, 0f);
+        var tween = t.TweenPosition(Vector3.Zero, 10f).SetSpeedBased().SetLoops(-1, LoopType.Relative);
+        Assert.InRange(tween.Duration, 1e-8f, 1e-6f);
+
+        _host.Step(4);
+        var before = t.Position.X;
+        _host.Step();
+        Assert.Equal(-1e-6f, t.Position.X - before, 8);
+        Assert.True(tween.Elapsed >= 0f);
+        Assert.True(tween.IsActive);
+    }
+
+    [Fact]
     public void Body_position_tween_moves_the_body_through_the_simulation()
     {
         var obj = new SceneObject("Block");
