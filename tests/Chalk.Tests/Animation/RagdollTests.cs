@@ -54,6 +54,47 @@ public sealed class RagdollTests : IDisposable
         Assert.True(pelvis.Bone.Position.Z > 5.5f, "she slid on in the running direction");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Switching_a_destroyed_rig_or_one_missing_a_limb_does_no_harm(bool wholeRig)
+    {
+        var root = new SceneObject("Doll");
+        var pelvis = new SceneObject("Pelvis").Transform;
+        pelvis.SetParent(root.Transform, worldPositionStays: false);
+        pelvis.LocalPosition = new Vector3(0f, 2f, 0f);
+        var limb = new SceneObject("Limb").Transform;
+        limb.SetParent(pelvis, worldPositionStays: false);
+        limb.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        var animator = root.AddComponent<Animator>();
+        var ragdoll = root.AddComponent<ActiveRagdoll>();
+        ragdoll.AddPart(pelvis);
+        ragdoll.AddPart(limb, pelvis);
+        _host.Step();
+
+        // Not built yet (the first switch builds it), as when the death comes first.
+        using var log = new LogCapture();
+        EngineObject.Destroy(wholeRig ? root : limb.SceneObject);
+        _host.Step();
+        ragdoll.SetRagdoll(true);
+        _host.Step(20);
+
+        Assert.Empty(log.Messages);
+        if (wholeRig)
+        {
+            Assert.False(ragdoll.IsRagdoll);
+            return;
+        }
+
+        Assert.True(ragdoll.IsRagdoll);
+        Assert.False(animator.Enabled);
+        Assert.True(pelvis.Position.Y < 1.5f, $"the rest of the rig falls: pelvis at {pelvis.Position.Y}");
+        ragdoll.SetRagdoll(false);
+        _host.Step(20);
+        Assert.Empty(log.Messages);
+        Assert.True(animator.Enabled);
+    }
+
     [Fact]
     public void Animated_the_parts_are_not_simulated_and_back_from_physics_the_pose_blends()
     {

@@ -69,7 +69,7 @@ public sealed class ActiveRagdoll : Component, IRagdollStep
     /// <summary>Creates the bodies, colliders and joints (once), in animated mode.</summary>
     public void Build()
     {
-        if (_built)
+        if (_built || !IsAlive)
         {
             return;
         }
@@ -78,6 +78,12 @@ public sealed class ActiveRagdoll : Component, IRagdollStep
         Animator ??= GetComponent<Animator>();
         foreach (var part in _parts)
         {
+            if (!part.Bone.IsAlive)
+            {
+                // Destroyed with part of the rig before the build: nothing to simulate.
+                continue;
+            }
+
             var obj = part.Bone.SceneObject;
             var body = obj.GetComponent<Rigidbody>() ?? obj.AddComponent<Rigidbody>();
             body.Enabled = false;
@@ -85,10 +91,10 @@ public sealed class ActiveRagdoll : Component, IRagdollStep
             part.Body = body;
             part.Collider = MakeCollider(part);
             part.Collider.Enabled = false;
-            if (part.Parent is { } parentBone)
+            if (part.Parent is { } parentBone && _parts.Find(p => ReferenceEquals(p.Bone, parentBone))!.Body is { } parentBody)
             {
                 var joint = obj.AddComponent<BallSocketJoint>();
-                joint.ConnectedBody = _parts.Find(p => ReferenceEquals(p.Bone, parentBone))!.Body;
+                joint.ConnectedBody = parentBody;
                 joint.Axis = part.JointAxis;
                 joint.SwingLimit = part.SwingLimit;
                 joint.TwistLimit = part.TwistLimit;
@@ -110,7 +116,10 @@ public sealed class ActiveRagdoll : Component, IRagdollStep
 
             foreach (var part in _parts)
             {
-                physics.IgnoreCollision(part.Collider!, other);
+                if (part.Collider is { } collider)
+                {
+                    physics.IgnoreCollision(collider, other);
+                }
             }
         }
     }
@@ -118,6 +127,12 @@ public sealed class ActiveRagdoll : Component, IRagdollStep
     /// <summary>Hands the bones to physics (true) or back to the animation (false).</summary>
     public void SetRagdoll(bool physicsDriven)
     {
+        // A destroyed rig (a death reported after its scene went) has nothing left to switch.
+        if (!IsAlive)
+        {
+            return;
+        }
+
         Build();
         if (physicsDriven == IsRagdoll)
         {
@@ -137,6 +152,11 @@ public sealed class ActiveRagdoll : Component, IRagdollStep
             // Parents first, each body before its collider, so that no shape lands on another body on the way.
             foreach (var part in _parts)
             {
+                if (!part.IsLive)
+                {
+                    continue;
+                }
+
                 var body = part.Body!;
                 body.IsKinematic = false;
                 body.Velocity = part.Velocity;
@@ -150,6 +170,11 @@ public sealed class ActiveRagdoll : Component, IRagdollStep
 
         foreach (var part in _parts)
         {
+            if (!part.IsLive)
+            {
+                continue;
+            }
+
             part.BlendFrom = part.Bone.Rotation;
             part.BlendFromPosition = part.Bone.Position;
             part.Collider!.Enabled = false;
@@ -183,6 +208,11 @@ public sealed class ActiveRagdoll : Component, IRagdollStep
             var t = Math.Clamp(_blendClock / BlendBackTime, 0f, 1f);
             foreach (var part in _parts)
             {
+                if (!part.IsLive)
+                {
+                    continue;
+                }
+
                 var bone = part.Bone;
                 var position = part.Parent is null ? Vector3.Lerp(part.BlendFromPosition, bone.Position, t) : bone.Position;
                 bone.SetPositionAndRotation(position, Quaternion.Slerp(part.BlendFrom, bone.Rotation, t));
@@ -201,6 +231,11 @@ public sealed class ActiveRagdoll : Component, IRagdollStep
     {
         foreach (var part in _parts)
         {
+            if (!part.IsLive)
+            {
+                continue;
+            }
+
             var position = part.Bone.Position;
             var rotation = part.Bone.Rotation;
             if (_tracked && dt > 0f)

@@ -54,6 +54,9 @@ public sealed class RagdollPart
 
     internal BallSocketJoint? Joint { get; set; }
 
+    /// <summary>Built and not destroyed since: a part whose bone went with part of the rig is skipped.</summary>
+    internal bool IsLive => Bone.IsAlive && Body is { IsAlive: true } && Collider is { IsAlive: true };
+
     internal Vector3 LastPosition;
     internal Quaternion LastRotation = Quaternion.Identity;
     internal Vector3 Velocity;
