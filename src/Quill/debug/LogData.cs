@@ -17,6 +17,8 @@ public sealed class LogData
 
     public LogData(int poolSize, int partMessageLength)
     {
+        // Refused here: a negative length would otherwise fail inside every log notification.
+        ArgumentOutOfRangeException.ThrowIfNegative(partMessageLength);
         _lines = new ObjectPoolFF<Line>(poolSize, static () => new Line());
         _partMessageLength = partMessageLength;
     }

@@ -30,6 +30,13 @@ public sealed class LogDataTests
     }
 
     [Fact]
+    public void A_negative_part_length_is_refused_at_construction()
+    {
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => new LogData(poolSize: 2, partMessageLength: -1));
+        Assert.Equal("partMessageLength", e.ParamName);
+    }
+
+    [Fact]
     public void Paused_or_filtered_lines_are_not_kept_and_reset_reports_every_kept_line()
     {
         var data = new LogData(4, 100);
