@@ -14,16 +14,21 @@ public sealed partial class AudioSystem
     {
         foreach (var mixer in _mixers)
         {
-            foreach (var group in mixer.GroupList)
+            ClearGroups(mixer);
+        }
+    }
+
+    private void ClearGroups(AudioMixer mixer)
+    {
+        foreach (var group in mixer.GroupList)
+        {
+            if (group.Buffer.Length != _bus.Length)
             {
-                if (group.Buffer.Length != _bus.Length)
-                {
-                    group.Buffer = new float[_bus.Length];
-                }
-                else
-                {
-                    Array.Clear(group.Buffer);
-                }
+                group.Buffer = new float[_bus.Length];
+            }
+            else
+            {
+                Array.Clear(group.Buffer);
             }
         }
     }
@@ -127,9 +132,10 @@ public sealed partial class AudioSystem
         var mixer = group.Mixer;
         if (!ReferenceEquals(mixer.MixedBy, this))
         {
+            // Only the newcomer's groups are made ready: the others already hold this block's sound.
             mixer.MixedBy = this;
             _mixers.Add(mixer);
-            ClearGroups();
+            ClearGroups(mixer);
         }
 
         return group.Buffer;

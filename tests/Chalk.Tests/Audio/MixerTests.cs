@@ -237,6 +237,27 @@ public sealed class MixerTests : IDisposable
     }
 
     [Fact]
+    public void A_second_mixer_heard_for_the_first_time_leaves_the_sound_of_the_first_untouched()
+    {
+        var capture = _host.Engine.Audio.StartCapture();
+        Source(SoundMeter.Sine(1000f, 0.1f, amplitude: 0.5f)).Play();
+        _host.StepSeconds(0.1f);
+        var other = GameMixer.Create();
+        var second = new SceneObject("Second").AddComponent<AudioSource>();
+        second.Clip = SoundMeter.Sine(1000f, 0.1f, amplitude: 0.25f);
+        second.Loop = true;
+        second.OutputAudioMixerGroup = other.FindGroup(GameMixer.SFX_GAME);
+        second.Play();
+        _host.StepSeconds(0.1f);
+
+        // No block of the first sound goes missing when the second mixer joins.
+        for (var block = RATE / 100; block + AudioSystem.BLOCK_FRAMES <= capture.Frames; block += AudioSystem.BLOCK_FRAMES)
+        {
+            Assert.True(SoundMeter.Peak(capture, 0, block, AudioSystem.BLOCK_FRAMES) >= 0.49f, $"the block at frame {block} lost the first sound");
+        }
+    }
+
+    [Fact]
     public void Stopping_fades_out_within_a_block_and_a_clip_that_ends_stops_playing()
     {
         var capture = _host.Engine.Audio.StartCapture();
