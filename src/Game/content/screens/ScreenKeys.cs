@@ -12,6 +12,7 @@ namespace TumbleRun.Content.Screens;
 public sealed class ScreenKeys : Component
 {
     private ScreenFocus? _current;
+    private ScreenFocus[] _screens = [];
 
     /// <summary>Makes <paramref name="button"/> focusable on <paramref name="screen"/>; the first one given is focused when the screen comes up.</summary>
     public static void Focus(ScreenBase screen, Button button)
@@ -33,6 +34,9 @@ public sealed class ScreenKeys : Component
         point = ((RectTransform)button.Transform).ScreenRect.Center;
         return true;
     }
+
+    /// <summary>The screens are built once under the facade: their focus lists are gathered at the start.</summary>
+    protected override void OnStart() => _screens = GetComponentsInChildren<ScreenFocus>(includeInactive: true);
 
     protected override void OnUpdate()
     {
@@ -75,7 +79,7 @@ public sealed class ScreenKeys : Component
     {
         ScreenFocus? best = null;
         var bestDepth = int.MinValue;
-        foreach (var focus in GetComponentsInChildren<ScreenFocus>())
+        foreach (var focus in _screens)
         {
             var screen = focus.GetComponent<ScreenBase>();
             if (screen is { _pIsShowing: true, _pIsTweening: false } && screen._pDepth > bestDepth)
