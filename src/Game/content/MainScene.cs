@@ -7,10 +7,10 @@ using TumbleRun.Game;
 namespace TumbleRun.Content;
 
 /// <summary>
-/// The scene "Main": the start-up services under the initialisation facade: the sound, then a
-/// chain in which each waits for the one before it (fidelity, first launch, session, gems,
-/// analytics, screens), the screen facade with the game's screens, the
-/// back button, and the scene loader that brings up "Game" last. All of it lives for the whole run.
+/// The scene "Main": the start-up services under the initialisation facade (the sound, the
+/// fidelity, first launch then session, analytics, the screen loader, the gems and after them
+/// the scene loader of "Game"), the screen facade with the game's screens and the back button.
+/// All of it lives for the whole run.
 /// </summary>
 public static class MainScene
 {
@@ -34,17 +34,20 @@ public static class MainScene
         var fidelityObject = Child(facade, "FidelityFacade");
         var fidelity = fidelityObject.AddComponent<FidelityFacade>();
         fidelity._targetFrameRate = ScreenSettings.StoredFrameCap();
-        InitialisationObject? previous = Proxy(fidelityObject, fidelity);
-        previous = Service(previous, Proxy<FirstLaunchChecker>(facade, "FirstLaunchChecker"));
-        previous = Service(previous, Child(facade, "SessionFacade").AddComponent<SessionFacade>());
-        previous = Service(previous, Child(facade, "GemController").AddComponent<GemController>());
-        previous = Service(previous, Child(facade, "ProjectAnalyticFacade").AddComponent<ProjectAnalyticFacade>());
-        previous = Service(previous, Child(facade, "ScreenLoader").AddComponent<ScreenLoader>());
+        var fidelityJob = Proxy(fidelityObject, fidelity);
+
+        // What the run's first session needs, in order; beside it, the path to the game: the
+        // gem count, then "Game" (the game does not wait for the rest).
+        var firstLaunch = Proxy<FirstLaunchChecker>(facade, "FirstLaunchChecker");
+        _ = Service(firstLaunch, Child(facade, "SessionFacade").AddComponent<SessionFacade>());
+        _ = Service(null, Child(facade, "ProjectAnalyticFacade").AddComponent<ProjectAnalyticFacade>());
+        _ = Service(null, Child(facade, "ScreenLoader").AddComponent<ScreenLoader>());
+        var gems = Service(fidelityJob, Child(facade, "GemController").AddComponent<GemController>());
 
         var loaderObject = Child(facade, "GameSceneLoader");
         var loader = loaderObject.AddComponent<SceneLoader>();
         loader.levelName = GameScene.NAME;
-        _ = Service(previous, Proxy(loaderObject, loader));
+        _ = Service(gems, Proxy(loaderObject, loader));
     }
 
     private static SceneObject Child(SceneObject parent, string name)

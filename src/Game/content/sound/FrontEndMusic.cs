@@ -6,7 +6,8 @@ namespace TumbleRun.Content.Sound;
 
 /// <summary>
 /// The game reaches its front end without waiting for start-up, so the sound facade may come up
-/// after the front end has asked for its music: when it arrives, the front end's music starts.
+/// after the front end has asked for its music: when it arrives before the run has ended, the
+/// music that plays from the front end on starts.
 /// </summary>
 public sealed class FrontEndMusic : Component
 {
@@ -15,7 +16,8 @@ public sealed class FrontEndMusic : Component
     protected override void OnUpdate()
     {
         var hasFacade = SoundFacade._pExists;
-        if (hasFacade && !_hadFacade && GameController._pGameState == GameController.EGameState.FRONT_END)
+        var state = GameController._pGameState;
+        if (hasFacade && !_hadFacade && state is GameController.EGameState.FRONT_END or GameController.EGameState.GAME_PLAY)
         {
             GameSound._pSound?.PlayMusic(GlobalDefines.AUDIO_MUSIC, 0f, false);
         }

@@ -6,9 +6,9 @@ using TumbleRun.Game;
 namespace TumbleRun.Content.Sound;
 
 /// <summary>
-/// Synthesizes the game's sound groups into the sound facade's tables, one sound a frame after
-/// its job starts, so that start-up and the first frames never wait for the whole set; the
-/// sound facade starts once the bank has finished.
+/// Synthesizes the game's sound groups into the sound facade's tables, one sound a frame, once
+/// the front end is up (or after <see cref="START_AT_LATEST"/> seconds), so that start-up and the
+/// front end's entrance never wait for it; the sound facade starts once the bank has finished.
 /// </summary>
 public sealed class GameSoundBank : InitialisationObject
 {
@@ -17,12 +17,18 @@ public sealed class GameSoundBank : InitialisationObject
     /// <summary>The music sits about 6 dB under the effects.</summary>
     public const float MUSIC_VOLUME = 0.5f;
 
+    /// <summary>Seconds after its job starts by which the bank begins even if the front end is not up.</summary>
+    public const float START_AT_LATEST = 1.5f;
+
     public SoundFacade? _facade;
+
+    private float _startedAt;
 
     private int _next;
 
     private static readonly (string Group, bool IsMusic, Func<AudioClip> Make)[] Recipes =
     [
+        (GlobalDefines.AUDIO_MUSIC, true, static () => SoundPresets.MusicLoop(GlobalDefines.AUDIO_MUSIC, 120f)),
         (GlobalDefines.AUDIO_SFX_FOOTSTEP, false, static () => SoundPresets.Footstep(GlobalDefines.AUDIO_SFX_FOOTSTEP)),
         (GlobalDefines.AUDIO_SFX_GRUNT, false, static () => SoundPresets.Grunt(GlobalDefines.AUDIO_SFX_GRUNT)),
         (GlobalDefines.AUDIO_SFX_BAR_GRAB, false, static () => SoundPresets.BarGrab(GlobalDefines.AUDIO_SFX_BAR_GRAB)),
@@ -32,18 +38,26 @@ public sealed class GameSoundBank : InitialisationObject
         (GlobalDefines.AUDIO_SFX_CRYING, false, static () => SoundPresets.Cry(GlobalDefines.AUDIO_SFX_CRYING)),
         (GlobalDefines.AUDIO_SFX_AWESOME, false, static () => SoundPresets.AwesomeJingle(GlobalDefines.AUDIO_SFX_AWESOME)),
         (GlobalDefines.AUDIO_SFX_CROWD_CHEER, false, static () => SoundPresets.CrowdCheer(GlobalDefines.AUDIO_SFX_CROWD_CHEER)),
-        (GlobalDefines.AUDIO_MUSIC, true, static () => SoundPresets.MusicLoop(GlobalDefines.AUDIO_MUSIC, 120f)),
     ];
 
     protected override void startInitialising()
     {
         _currentState = InitialisationState.INITIALISING;
         _next = 0;
+        _startedAt = Time.UnscaledTime;
     }
+
+    private static bool IsFrontEndUp() =>
+        ScreenFrontEnd._pInstance is { _pIsShowing: true, _pIsTweening: false } || GameController._pGameState > GameController.EGameState.FRONT_END;
 
     protected override void OnUpdate()
     {
         if (_currentState != InitialisationState.INITIALISING)
+        {
+            return;
+        }
+
+        if (!IsFrontEndUp() && Time.UnscaledTime - _startedAt < START_AT_LATEST)
         {
             return;
         }
