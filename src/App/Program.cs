@@ -152,6 +152,7 @@ internal static class Program
         }
 
         MainScene.Register(engine.Scenes);
+        EmptyScene.Register(engine.Scenes);
         var levels = options.Level is { } file ? [file] : LevelBuilder.FilesIn(LevelBuilder.DefaultFolder);
         GameScene.Register(engine.Scenes, levels);
         engine.Scenes.LoadScene(MainScene.NAME);
