@@ -21,7 +21,9 @@ public static class MainScene
     private static void Build()
     {
         new SceneObject("StartupTimes").AddComponent<StartupTimes>();
-        new SceneObject("BackButtonHandler").AddComponent<BackButtonHandler>();
+        var back = new SceneObject("BackButtonHandler");
+        back.AddComponent<BackButtonHandler>();
+        back.AddComponent<KeepAcrossScenes>();
         GameScreensBuilder.Build().SceneObject.AddComponent<PauseTriggers>();
         ScreenSettings.ApplyStored();
 

@@ -102,6 +102,40 @@ public sealed class GameScreensTests
     }
 
     [Fact]
+    public void Escape_pauses_the_run_and_the_keyboard_resumes_or_restarts_it()
+    {
+        using var f = new PresentationFixture(storedLevel: 1);
+        ScreenFrontEnd._pInstance!.OnButtonPressed();
+        f.Host.StepSeconds(0.5f);
+        var pause = TumbleRun.Content.Screens.ScreenPause._pInstance!;
+
+        f.Host.Input.Tap(Key.Escape);
+        f.StepUntil(() => pause is { _pIsShowing: true, _pIsTweening: false }, 1f, "the pause popup");
+        Assert.Equal(0f, Time.TimeScale);
+        var z = GameController._pPlayer!.Transform.Position.Z;
+        f.Host.Step(10);
+        Assert.Equal(z, GameController._pPlayer!.Transform.Position.Z);
+
+        // Escape again resumes.
+        f.Host.Input.Tap(Key.Escape);
+        f.StepUntil(() => !pause._pIsShowing, 1f, "the pause popup to close");
+        Assert.Equal(1f, Time.TimeScale);
+        f.Host.Step(10);
+        Assert.True(GameController._pPlayer!.Transform.Position.Z > z);
+
+        // Down to RESTART, Enter: the same level from its front end.
+        f.Host.Input.Tap(Key.Escape);
+        f.StepUntil(() => pause is { _pIsShowing: true, _pIsTweening: false }, 1f, "the pause popup again");
+        f.Host.Step();
+        f.Host.Input.Tap(Key.Down);
+        f.Host.Step();
+        f.Host.Input.Tap(Key.Enter);
+        f.StepUntil(() => ScreenFrontEnd._pInstance is { _pIsShowing: true, _pIsTweening: false }, 3f, "the front end after the restart");
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal("LEVEL 2", ScreenFrontEnd._pInstance!._levelText!.Value);
+    }
+
+    [Fact]
     public void Tutorial_hand_shows_exactly_while_a_release_from_the_bars_would_land()
     {
         using var f = new PresentationFixture(levelCount: 1, level: PresentationFixture.BARS);

@@ -1,3 +1,4 @@
+using Chalk;
 using Chalk.Testing;
 using QuillEngine;
 using TumbleRun.Content;
@@ -41,7 +42,13 @@ internal sealed class PresentationFixture : IDisposable
         }
 
         GameScene.Register(Host.Engine.Scenes, files);
-        Host.LoadScene("Screens", _ => GameScreensBuilder.Build());
+        Host.LoadScene("Screens", _ =>
+        {
+            GameScreensBuilder.Build().SceneObject.AddComponent<PauseTriggers>();
+            var back = new SceneObject("BackButtonHandler");
+            back.AddComponent<BackButtonHandler>();
+            back.AddComponent<KeepAcrossScenes>();
+        });
         Host.Step();
         Host.Engine.Scenes.LoadScene(GameScene.NAME);
         StepUntil(() => ScreenFrontEnd._pInstance is { _pIsShowing: true, _pIsTweening: false }, 2f, "the front end to show");
