@@ -19,6 +19,12 @@ public sealed class LevelReaderTests
     [InlineData("{ \"name\": \"A\", \"track\": [ { \"from\": 0, \"to\": 50, \"x\": 4 } ], \"finish\": { \"z\": 10 } }", "$.track[0].x: must be between -2.5 and 2.5 (is 4)")]
     [InlineData("{ \"name\": \"A\", \"track\": [ { \"from\": 0, \"to\": 50 } ] }", "line 1, column")]
     [InlineData("null", "line 1, column 1: the file holds no level")]
+    [InlineData("{ \"name\": \"A\", \"track\": null, \"finish\": { \"z\": 10 } }", "line 1, column")]
+    [InlineData("{ \"name\": \"A\", \"track\": [ null ], \"finish\": { \"z\": 10 } }", "$.track[0]: must be an object, not null")]
+    [InlineData("{ \"name\": null, \"track\": [ { \"from\": 0, \"to\": 50 } ], \"finish\": { \"z\": 10 } }", "line 1, column")]
+    [InlineData("{ \"name\": \"A\", \"track\": [ { \"from\": 0, \"to\": 50 } ], \"finish\": null }", "line 1, column")]
+    [InlineData("{ \"name\": \"A\", \"track\": [ { \"from\": 0, \"to\": 50 } ], \"finish\": { \"z\": 10 }, \"apparatus\": [ { \"type\": \"RINGS\", \"z\": 4 }, null ] }", "$.apparatus[1]: must be an object, not null")]
+    [InlineData("{ \"name\": \"A\", \"track\": [ { \"from\": 0, \"to\": 50 } ], \"finish\": { \"z\": 10 }, \"pickups\": null }", "line 1, column")]
     public void A_damaged_level_is_refused_with_its_name_where_and_what(string json, string expected)
     {
         var (level, error) = LevelReader.Read("level07.json", json);

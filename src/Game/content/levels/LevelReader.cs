@@ -20,6 +20,7 @@ public static class LevelReader
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        RespectNullableAnnotations = true,
         Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
     };
 
@@ -92,6 +93,12 @@ public static class LevelReader
             return "$.track: needs at least one floor segment";
         }
 
+        // The serializer refuses a null property, but not a null entry of a list.
+        if ((FirstNull(level.Track, "$.track") ?? FirstNull(level.Apparatus, "$.apparatus") ?? FirstNull(level.Pickups, "$.pickups")) is { } missing)
+        {
+            return missing;
+        }
+
         for (var i = 0; i < level.Track.Count; i++)
         {
             var s = level.Track[i];
@@ -153,6 +160,12 @@ public static class LevelReader
         }
 
         return null;
+    }
+
+    private static string? FirstNull<T>(List<T> entries, string at) where T : class
+    {
+        var i = entries.IndexOf(null!);
+        return i < 0 ? null : string.Create(CultureInfo.InvariantCulture, $"{at}[{i}]: must be an object, not null");
     }
 
     private static string? CheckApparatus(ApparatusEntry a, string at, float end)
