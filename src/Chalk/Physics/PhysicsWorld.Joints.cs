@@ -7,7 +7,8 @@ namespace Chalk;
 public sealed partial class PhysicsWorld
 {
     private readonly List<Joint> _joints = [];
-    private readonly HashSet<(JBody, JBody)> _jointedPairs = [];
+    // How many joints keep each pair (both orders) from colliding: a pair can be held by more than one.
+    private readonly Dictionary<(JBody, JBody), int> _jointedPairs = [];
     private readonly HashSet<(Collider, Collider)> _ignoredPairs = [];
     private int _jointSubsteps = 8;
 
@@ -82,8 +83,8 @@ public sealed partial class PhysicsWorld
 
         if (state.IgnoresCollision)
         {
-            _jointedPairs.Remove((state.Body1, state.Body2));
-            _jointedPairs.Remove((state.Body2, state.Body1));
+            ReleasePair((state.Body1, state.Body2));
+            ReleasePair((state.Body2, state.Body1));
         }
 
         // What was held starts to move freely; a body already out of the world is left alone.
@@ -102,7 +103,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether the filters keep two shapes apart: they belong to jointed bodies, or their colliders were told to ignore each other.</summary>
     internal bool IgnoresPair(ColliderShape a, ColliderShape b)
     {
-        if (_jointedPairs.Count > 0 && a.RigidBody is { } ba && b.RigidBody is { } bb && _jointedPairs.Contains((ba, bb)))
+        if (_jointedPairs.Count > 0 && a.RigidBody is { } ba && b.RigidBody is { } bb && _jointedPairs.ContainsKey((ba, bb)))
         {
             return true;
         }
@@ -157,10 +158,27 @@ public sealed partial class PhysicsWorld
         if (!joint.EnableCollision)
         {
             state.IgnoresCollision = true;
-            _jointedPairs.Add((own, other));
-            _jointedPairs.Add((other, own));
+            HoldPair((own, other));
+            HoldPair((other, own));
         }
 
         joint._physics = state;
+    }
+
+    private void HoldPair((JBody, JBody) pair) => _jointedPairs[pair] = _jointedPairs.GetValueOrDefault(pair) + 1;
+
+    private void ReleasePair((JBody, JBody) pair)
+    {
+        if (_jointedPairs.TryGetValue(pair, out var count))
+        {
+            if (count > 1)
+            {
+                _jointedPairs[pair] = count - 1;
+            }
+            else
+            {
+                _jointedPairs.Remove(pair);
+            }
+        }
     }
 }

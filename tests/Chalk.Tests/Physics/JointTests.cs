@@ -115,6 +115,27 @@ public sealed class JointTests : IDisposable
         Assert.True(Vector3.Distance(c.Position, d.Position) < 0.35f, "the ignored pair was pushed apart");
     }
 
+    [Fact]
+    public void A_pair_held_by_two_joints_stays_apart_from_collisions_while_either_holds()
+    {
+        var a = Ball("A", new Vector3(0f, 2f, 0f));
+        var b = Ball("B", new Vector3(0f, 2.3f, 0f));
+        a.UseGravity = false;
+        b.UseGravity = false;
+        var first = b.SceneObject.AddComponent<BallSocketJoint>();
+        first.ConnectedBody = a;
+        var second = a.SceneObject.AddComponent<HingeJoint>();
+        second.ConnectedBody = b;
+        _host.Step(5);
+        Assert.True(first.IsBuilt && second.IsBuilt);
+
+        // Dropping one joint must not let the pair the other still holds collide.
+        first.Enabled = false;
+        _host.Step(20);
+        Assert.True(second.IsBuilt);
+        Assert.True(second.Separation < 0.02f, $"the pair held by the hinge was pushed apart ({second.Separation} m)");
+    }
+
     /// <summary>A ball hanging 1.5 m below a point of the world on a ball-socket joint.</summary>
     private static Rigidbody Pendulum(string name, Vector3 pivot, float swing)
     {
