@@ -135,6 +135,23 @@ public sealed class GameScreensTests
         Assert.Equal("LEVEL 2", ScreenFrontEnd._pInstance!._levelText!.Value);
     }
 
+    [Theory]
+    [InlineData(360, 640)]
+    [InlineData(1280, 720)]
+    [InlineData(2160, 3840)]
+    public void Every_label_stays_at_least_12_pixels_high_on_the_window(int width, int height)
+    {
+        using var f = new PresentationFixture(levelCount: 1);
+        f.Host.Engine.App.ScreenWidth = width;
+        f.Host.Engine.App.ScreenHeight = height;
+        f.Host.Step();
+        var facade = QuillEngine.Facades<QuillEngine.ScreenFacade>.Instance!;
+        var scale = facade.GetComponent<Chalk.UI.Canvas>()!.ScaleFactor;
+        var texts = facade.GetComponentsInChildren<Chalk.UI.Text>(includeInactive: true);
+        Assert.NotEmpty(texts);
+        Assert.All(texts, t => Assert.True(t.FontSize * scale >= 12f, $"{t.Name} at {t.FontSize * scale:0.0} px"));
+    }
+
     [Fact]
     public void Tutorial_hand_shows_exactly_while_a_release_from_the_bars_would_land()
     {
