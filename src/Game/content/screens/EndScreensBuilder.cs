@@ -18,7 +18,7 @@ public static class EndScreensBuilder
         var title = Ui.Label(panel.Transform, "Title", "OOPS!", Ui.Top, new Vector2(0f, -140f), Ui.TITLE);
         title.Color = Palette.Bad;
         title.OutlineColor = Color.White;
-        var body = Ui.Label(panel.Transform, "Body", "She slipped! Let go while she faces forward.", Ui.Centre, new Vector2(0f, -10f), Ui.BODY, new Vector2(760f, 160f));
+        var body = Ui.Label(panel.Transform, "Body", "She took a tumble! Give it another go.", Ui.Centre, new Vector2(0f, -10f), Ui.BODY, new Vector2(760f, 160f));
         body.Color = Ui.Ink;
         body.OutlineWidth = 0f;
         var cross = Ui.Image(panel.Transform, "Cross", Ui.Top, new Vector2(0f, 20f), new Vector2(130f, 130f), Palette.Bad, ImageShape.Circle);
