@@ -1,3 +1,4 @@
+using System.Numerics;
 using Chalk;
 using Chalk.UI;
 
@@ -56,9 +57,22 @@ public sealed class SaveDataDebugMenu : QuillDebugMenu
                 {
                     b.Press();
                     Mirror();
+                    RefreshText();
                 }));
             }
         }
+
+        SizeContent();
+    }
+
+    /// <summary>Sizes the scrolled contents to the field and the whole text, so a long text scrolls instead of being cut off.</summary>
+    private void SizeContent()
+    {
+        var layout = QuillDebugMenuManager._pLayoutOwner;
+        var text = layout._infoTextStyle.CalcSize(_page._pInfo);
+        var field = _page._pFieldText is null ? 0f : FIELD_HEIGHT + 5f;
+        var width = layout._pInfoTextDisplayArea.Width - layout._scrollBarWidth - 5f;
+        _pInfoContentSize = new Vector2(MathF.Max(width, text.X + 1f), field + text.Y);
     }
 
     private void DrawInfoArea(Rect area, GuiStyle style)

@@ -254,6 +254,23 @@ public sealed class QuillDebugMenuTests : IDisposable
     }
 
     [Fact]
+    public void A_long_text_on_a_page_described_as_data_scrolls_instead_of_being_cut_off()
+    {
+        var lines = string.Join("\n", Enumerable.Range(0, 80).Select(i => "value_" + i + " = " + new string('x', 60)));
+        var page = new SaveDataDebugPage("LONG", p => p._pInfo = "short");
+        page._pFieldText = "key";
+        page._pButtons.Add(new SaveDataDebugPage.Button("Show all", () => page._pInfo = lines));
+        var menu = new SaveDataDebugMenu(page);
+        _manager.NavigateTo(menu);
+        menu.FindButtonByText("Show all")!.Press();
+
+        var need = _manager._infoTextStyle.CalcSize(lines);
+        var content = menu._pTextContentRect;
+        Assert.True(content.Width >= need.X, $"content {content.Width} wide, the text needs {need.X}");
+        Assert.True(content.Height >= SaveDataDebugMenu.FIELD_HEIGHT + need.Y, $"content {content.Height} high, the field and text need {SaveDataDebugMenu.FIELD_HEIGHT + need.Y}");
+    }
+
+    [Fact]
     public void Pages_described_as_data_are_shown_with_their_buttons_and_replaced_by_title()
     {
         var presses = 0;
