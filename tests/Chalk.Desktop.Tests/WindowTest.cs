@@ -72,6 +72,35 @@ public abstract class WindowTest : IDisposable
         }
     }
 
+    /// <summary>Steps frames (each paced by the window) until the condition holds; false after two seconds of frames.</summary>
+    protected bool StepUntil(Func<bool> condition)
+    {
+        for (var i = 0; i < 120; i++)
+        {
+            Host.Step();
+            if (condition())
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Runs xdotool to inject real input into the display; skips the test when it is not installed.</summary>
+    protected static string Xdotool(params string[] args)
+    {
+        try
+        {
+            return RunXdotool(args);
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Assert.Skip("xdotool is not installed (apt-get install xdotool) to inject input into the window.");
+            throw;
+        }
+    }
+
     private static string RunXdotool(params string[] args)
     {
         var start = new System.Diagnostics.ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -82,8 +111,8 @@ public abstract class WindowTest : IDisposable
 
         using var process = System.Diagnostics.Process.Start(start)!;
         var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit(5_000);
-        return output;
+        Assert.True(process.WaitForExit(10_000), $"xdotool {string.Join(' ', args)} did not finish.");
+        return output.Trim();
     }
 
     public void Dispose()

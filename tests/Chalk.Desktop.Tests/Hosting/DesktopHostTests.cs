@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
@@ -96,48 +95,6 @@ public sealed class DesktopHostTests : WindowTest
             return typed.Length >= 2;
         });
         Assert.Equal("hi", typed);
-    }
-
-    /// <summary>Steps frames (each paced by the window) until the condition holds; false after two seconds of frames.</summary>
-    private bool StepUntil(Func<bool> condition)
-    {
-        for (var i = 0; i < 120; i++)
-        {
-            Host.Step();
-            if (condition())
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static string Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        Process process;
-        try
-        {
-            process = Process.Start(start)!;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            Assert.Skip("xdotool is not installed (apt-get install xdotool) to inject input into the window.");
-            throw;
-        }
-
-        using (process)
-        {
-            var output = process.StandardOutput.ReadToEnd();
-            Assert.True(process.WaitForExit(10_000), $"xdotool {string.Join(' ', args)} did not finish.");
-            return output.Trim();
-        }
     }
 
     [Fact]
