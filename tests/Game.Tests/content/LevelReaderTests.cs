@@ -19,6 +19,7 @@ public sealed class LevelReaderTests
     [InlineData("{ \"name\": \"A\", \"track\": [ { \"from\": 0, \"to\": 50, \"x\": 4 } ], \"finish\": { \"z\": 10 } }", "$.track[0].x: must be between -2.5 and 2.5 (is 4)")]
     [InlineData("{ \"name\": \"A\", \"track\": [ { \"from\": 0, \"to\": 50 } ] }", "line 1, column")]
     [InlineData("null", "line 1, column 1: the file holds no level")]
+    [InlineData("{ \"name\": \"A\", \"track\": [ { \"from\": 0, \"to\": 50 } ], \"finish\": { \"z\": 10 }, \"apparatus\": [ { \"type\": \"RINGS\", \"z\": 4, \"height\": 2.4 } ] }", "$.apparatus[0].height: must be between 2.6 and 5 (is 2.4)")]
     [InlineData("{ \"name\": \"A\", \"track\": null, \"finish\": { \"z\": 10 } }", "line 1, column")]
     [InlineData("{ \"name\": \"A\", \"track\": [ null ], \"finish\": { \"z\": 10 } }", "$.track[0]: must be an object, not null")]
     [InlineData("{ \"name\": null, \"track\": [ { \"from\": 0, \"to\": 50 } ], \"finish\": { \"z\": 10 } }", "line 1, column")]

@@ -77,10 +77,13 @@ public sealed class ApparatusTests
         Assert.False(GameController._pIsInputBlocked);
     }
 
-    [Fact]
-    public void Three_rings_take_5_85_seconds_from_the_first_jump_to_the_dismount()
+    // The lowest rings a level may have still hold her clear of the ground until the dismount.
+    [Theory]
+    [InlineData("")]
+    [InlineData(""", "height": 2.6""")]
+    public void Three_rings_take_5_85_seconds_from_the_first_jump_to_the_dismount(string height)
     {
-        using var game = GameFixture.Start(null, Level("""{ "type": "SPRING_BOARD", "z": 4 }, { "type": "RINGS", "z": 11, "count": 3 }"""));
+        using var game = GameFixture.Start(null, Level("""{ "type": "SPRING_BOARD", "z": 4 }, { "type": "RINGS", "z": 11, "count": 3""" + height + " }"));
         game.Play();
         game.StepUntilBehaviour(Player.EBehaviour.JUMP_TO_HANG, 4f);
         var start = Time.TimeSinceStart;

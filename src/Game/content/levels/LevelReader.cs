@@ -14,6 +14,12 @@ public static class LevelReader
     /// <summary>How far from the middle of the track anything may stand; the gymnast's own limit.</summary>
     public const float MAX_X = 2.5f;
 
+    /// <summary>
+    /// The lowest rings: she hangs 1.9 below them, and lower than 0.5 above the floor her ground
+    /// test finds the floor mid-routine and puts her back to running under the ring.
+    /// </summary>
+    public const float MIN_RING_HEIGHT = 2.6f;
+
     private static readonly JsonSerializerOptions Options = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
@@ -178,7 +184,7 @@ public static class LevelReader
         var type = a.Type;
         return Option(at, "springForce", a.SpringForce, type == Apparatus.EType.SPRING_BOARD, 2f, 30f, type)
             ?? Option(at, "rotateSpeed", a.RotateSpeed, type == Apparatus.EType.HORIZONTAL_BARS, 30f, 720f, type)
-            ?? Option(at, "height", a.Height, type is Apparatus.EType.HORIZONTAL_BARS or Apparatus.EType.RINGS, 2f, 5f, type)
+            ?? Option(at, "height", a.Height, type is Apparatus.EType.HORIZONTAL_BARS or Apparatus.EType.RINGS, type == Apparatus.EType.RINGS ? MIN_RING_HEIGHT : 2f, 5f, type)
             ?? Option(at, "count", a.Count, type == Apparatus.EType.RINGS, 1f, 8f, type)
             ?? Option(at, "spacing", a.Spacing, type == Apparatus.EType.RINGS, 1f, 6f, type)
             ?? Option(at, "length", a.Length, type == Apparatus.EType.BALANCE_BEAM, 1f, 40f, type);
