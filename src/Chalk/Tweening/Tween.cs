@@ -16,6 +16,7 @@ public abstract class Tween
     private float _elapsed;
     private int _passesDone;
     private int _createdFrame = -1;
+    private bool _running = true;
 
     protected Tween(object target, float duration)
     {
@@ -39,8 +40,8 @@ public abstract class Tween
     /// <summary>Advances on unscaled (real) time instead of game time.</summary>
     public bool IsUnscaled { get; private set; }
 
-    /// <summary>True until the tween completes or is killed.</summary>
-    public bool IsActive { get; private set; } = true;
+    /// <summary>True until the tween completes, is killed or its target is destroyed (which ends it silently).</summary>
+    public bool IsActive => _running && TargetAlive;
 
     /// <summary>True once the tween reached its end (by time or by completing it).</summary>
     public bool IsComplete { get; private set; }
@@ -85,20 +86,13 @@ public abstract class Tween
     }
 
     /// <summary>Stops the tween where it is; nothing more is applied and no callback runs.</summary>
-    public void Kill() => IsActive = false;
+    public void Kill() => _running = false;
 
     /// <summary>Jumps to the end of the last pass (of the current pass when looping for ever) and, with <paramref name="withCallbacks"/>, runs the completion callbacks.</summary>
     public void Complete(bool withCallbacks = true)
     {
         if (!IsActive)
         {
-            return;
-        }
-
-        if (!TargetAlive)
-        {
-            // A destroyed target ends its tweens silently, however they are ended.
-            IsActive = false;
             return;
         }
 
@@ -130,12 +124,6 @@ public abstract class Tween
     {
         if (!IsActive)
         {
-            return false;
-        }
-
-        if (!TargetAlive)
-        {
-            IsActive = false;
             return false;
         }
 
@@ -172,12 +160,8 @@ public abstract class Tween
 
     private void Finish(bool withCallbacks)
     {
-        if (TargetAlive)
-        {
-            Apply(1f, _passesDone);
-        }
-
-        IsActive = false;
+        Apply(1f, _passesDone);
+        _running = false;
         IsComplete = true;
         var callback = _onComplete;
         _onComplete = null;

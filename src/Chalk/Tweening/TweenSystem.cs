@@ -107,7 +107,7 @@ public sealed class TweenSystem : EngineSystem
             if (tween.IsActive && (target is null || ReferenceEquals(tween.Target, target)))
             {
                 tween.Complete(withCallbacks);
-                count += tween.IsComplete ? 1 : 0;
+                count++;
             }
         }
 

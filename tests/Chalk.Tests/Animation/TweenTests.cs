@@ -207,7 +207,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void Completing_the_tween_of_a_destroyed_target_ends_it_without_its_callback()
+    public void The_tween_of_a_destroyed_target_ends_at_once_and_completing_it_runs_no_callback()
     {
         var doomed = new SceneObject("Doomed").Transform;
         var live = new SceneObject("Live").Transform;
@@ -218,7 +218,9 @@ public sealed class TweenTests : IDisposable
         EngineObject.Destroy(doomed.SceneObject);
         _host.Step();
 
-        // Between frames, before the tween pass has noticed the destroyed target.
+        // Between frames, before a tween pass has run since the destroy: it counts as none at once.
+        Assert.False(Tweens.IsTweening(doomed));
+        Assert.Equal(1, Tweens.ActiveCount);
         Assert.Equal(1, Tweens.CompleteAll());
         Assert.Equal(["live"], called);
         Assert.Equal(0, Tweens.ActiveCount);
