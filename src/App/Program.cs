@@ -106,7 +106,13 @@ internal static class Program
         DesktopHost host;
         try
         {
-            host = new DesktopHost(new DesktopHostOptions { DataFolder = options.DataDir, Seed = options.Seed });
+            host = new DesktopHost(new DesktopHostOptions
+            {
+                DataFolder = options.DataDir,
+                Seed = options.Seed,
+                MinWidth = TumbleRun.Content.Screens.GameScreensBuilder.MIN_WINDOW_WIDTH,
+                MinHeight = TumbleRun.Content.Screens.GameScreensBuilder.MIN_WINDOW_HEIGHT,
+            });
         }
         catch (InvalidOperationException e)
         {

@@ -17,6 +17,8 @@ public sealed class DesktopHost : IDisposable
     private static bool _windowOpen;
     private static bool _hostAlive;
     private readonly bool _keepWindow;
+    private readonly int _minWidth;
+    private readonly int _minHeight;
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
 
@@ -54,6 +56,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         _keepWindow = options.KeepWindowOpen;
+        (_minWidth, _minHeight) = (Math.Max(0, options.MinWidth), Math.Max(0, options.MinHeight));
 
         // Escape is the back button, not a way out of the game.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -109,7 +112,11 @@ public sealed class DesktopHost : IDisposable
         }
 
         _windowOpen = true;
+        SetMinSize(options);
     }
+
+    private static void SetMinSize(DesktopHostOptions options) =>
+        Raylib.SetWindowMinSize(Math.Max(0, options.MinWidth), Math.Max(0, options.MinHeight));
 
     /// <summary>
     /// Gives a window left open by the previous host this host's state: a plain window of its
@@ -137,6 +144,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         Raylib.SetWindowTitle(options.Title);
+        SetMinSize(options);
         ResizeWindow(options.Width, options.Height);
     }
 
@@ -145,13 +153,14 @@ public sealed class DesktopHost : IDisposable
     /// reports the old framebuffer size until that answer is read, while the window may already
     /// have the new one: a frame drawn in between puts the image passes' output, read back from
     /// the scene's colour and depth at the old size, shifted and cut off in the new window, and
-    /// its screenshot is read at another size than it was drawn at.
+    /// its screenshot is read at another size than it was drawn at. A size below the window's
+    /// minimum is raised to it, as the window system does for a user's resize.
     /// </summary>
     public void SetWindowSize(int width, int height)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
-        ResizeWindow(width, height);
+        ResizeWindow(Math.Max(width, _minWidth), Math.Max(height, _minHeight));
         UpdateAppFacts();
     }
 

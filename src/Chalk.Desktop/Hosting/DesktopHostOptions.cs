@@ -11,6 +11,14 @@ public sealed class DesktopHostOptions
 
     public bool Resizable { get; init; } = true;
 
+    /// <summary>
+    /// The smallest size the window may be resized to, in pixels (0 leaves that side free); the
+    /// host's own resizing keeps to it as well.
+    /// </summary>
+    public int MinWidth { get; init; }
+
+    public int MinHeight { get; init; }
+
     /// <summary>The real clock unless a test wants exact frame steps.</summary>
     public IClock? Clock { get; init; }
 

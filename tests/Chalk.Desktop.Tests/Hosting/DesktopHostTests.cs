@@ -36,6 +36,22 @@ public sealed class DesktopHostTests : WindowTest
     }
 
     [Fact]
+    public void A_window_with_a_minimum_size_is_not_resized_below_it_and_the_next_host_has_none()
+    {
+        using (var small = new DesktopHost(new DesktopHostOptions { DataFolder = Path.Combine(Folder, "min"), KeepWindowOpen = true, MinWidth = 360, MinHeight = 640 }))
+        {
+            small.SetWindowSize(200, 900);
+            Assert.Equal((360, 900), (small.Engine.App.ScreenWidth, small.Engine.App.ScreenHeight));
+            small.SetWindowSize(300, 300);
+            small.Step();
+            Assert.Equal((360, 640), (small.Engine.App.ScreenWidth, small.Engine.App.ScreenHeight));
+        }
+
+        Host.SetWindowSize(300, 300);
+        Assert.Equal((300, 300), (Engine.App.ScreenWidth, Engine.App.ScreenHeight));
+    }
+
+    [Fact]
     public void A_screenshot_that_cannot_be_written_is_reported_as_not_written()
     {
         var folder = Path.Combine(Folder, "a-folder.png");

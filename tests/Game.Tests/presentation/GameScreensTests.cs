@@ -136,7 +136,8 @@ public sealed class GameScreensTests
     }
 
     [Theory]
-    [InlineData(360, 640)]
+    [InlineData(TumbleRun.Content.Screens.GameScreensBuilder.MIN_WINDOW_WIDTH, TumbleRun.Content.Screens.GameScreensBuilder.MIN_WINDOW_HEIGHT)]
+    [InlineData(TumbleRun.Content.Screens.GameScreensBuilder.MIN_WINDOW_WIDTH, 1920)]
     [InlineData(1280, 720)]
     [InlineData(2160, 3840)]
     public void Every_label_stays_at_least_12_pixels_high_on_the_window(int width, int height)

@@ -13,6 +13,14 @@ namespace TumbleRun.Content.Screens;
 /// </summary>
 public static class GameScreensBuilder
 {
+    /// <summary>
+    /// The smallest window the screens stay readable in: the canvas scale grows with either side,
+    /// and at this size the smallest label is 12 pixels high.
+    /// </summary>
+    public const int MIN_WINDOW_WIDTH = 360;
+
+    public const int MIN_WINDOW_HEIGHT = 640;
+
     public static ScreenFacade Build()
     {
         var root = new SceneObject("ScreenFacade", new RectTransform());
