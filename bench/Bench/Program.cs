@@ -6,11 +6,17 @@ internal static class Program
 {
     /// <summary>
     /// BenchmarkDotNet suites by default; "frame" runs the windowed frame benchmark
-    /// (<c>dotnet run -c Release --project bench/Bench -- frame [frames] [screenshot.png or -] [quality level]</c>, under xvfb-run -a without a display);
+    /// (<c>dotnet run -c Release --project bench/Bench -- frame [frames] [screenshot.png or -] [quality level]</c>, under xvfb-run -a without a display;
+    /// <c>-- frame play [steady frames]</c> draws the game itself during autoplay);
     /// "level" plays one level headless (<c>-- level [number]</c>).
     /// </summary>
     private static int Main(string[] args)
     {
+        if (args.Length > 1 && args[0] == "frame" && args[1] == "play")
+        {
+            return PlayFrameBenchmark.Run(args.Skip(2).ToArray());
+        }
+
         if (args.Length > 0 && args[0] == "frame")
         {
             return RenderFrameBenchmark.Run(args.Skip(1).ToArray());

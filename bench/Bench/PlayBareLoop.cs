@@ -1,0 +1,189 @@
+using System.Numerics;
+using Chalk;
+using Chalk.Desktop;
+using Raylib_cs;
+using TumbleRun.Game;
+using Material = Chalk.Material;
+using Mesh = Chalk.Mesh;
+using RlColor = Raylib_cs.Color;
+using Texture2D = Raylib_cs.Texture2D;
+
+namespace Bench;
+
+/// <summary>
+/// The reference for the game's frame: raylib calls only, drawing what the engine's draw list holds
+/// for the frame just run (the same batches and visible instances per pass, instanced where the
+/// engine instances), with its own programs, shadow map, camera target and fog pass. It keeps its
+/// own GPU copies of the meshes; nothing of the engine's renderer is used.
+/// </summary>
+internal sealed unsafe class PlayBareLoop : IDisposable
+{
+    private readonly ShaderProgram _lit = new("Bare lit", ShaderSources.MESH_VERTEX, ShaderSources.LIT_FRAGMENT, instanced: false);
+    private readonly ShaderProgram _litInstanced = new("Bare lit", ShaderSources.MESH_VERTEX, ShaderSources.LIT_FRAGMENT, instanced: true);
+    private readonly ShaderProgram _depth = new("Bare depth", ShaderSources.DEPTH_VERTEX, ShaderSources.DEPTH_FRAGMENT, instanced: false);
+    private readonly ShaderProgram _depthInstanced = new("Bare depth", ShaderSources.DEPTH_VERTEX, ShaderSources.DEPTH_FRAGMENT, instanced: true);
+    private readonly ShaderProgram _fog;
+    private readonly Dictionary<Mesh, GpuMesh> _meshes = [];
+    private readonly Chalk.RenderTexture _targetAsset;
+    private readonly GpuTarget _target;
+    private readonly uint _shadowFbo;
+    private readonly Texture2D _shadowMap;
+    private readonly int _resolution;
+    private readonly int _fogDepth;
+    private Matrix4x4[] _gpu = new Matrix4x4[256];
+
+    public PlayBareLoop(FrameDrawList frame, int width, int height)
+    {
+        _resolution = frame.Shadows.Resolution;
+        _shadowFbo = Rlgl.LoadFramebuffer();
+        var depth = Rlgl.LoadTextureDepth(_resolution, _resolution, false);
+        Rlgl.FramebufferAttach(_shadowFbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.DisableFramebuffer();
+        _shadowMap = new Texture2D { Id = depth, Width = _resolution, Height = _resolution, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+        _targetAsset = new Chalk.RenderTexture(width, height, depthTexture: true, "Bare play target");
+        _target = new GpuTarget(_targetAsset);
+
+        var fog = FogOf(frame)!;
+        frame.Shaders.TryGet(fog.ShaderName, out var source);
+        _fog = new ShaderProgram("Bare fog", source.Vertex ?? ShaderSources.SCREEN_VERTEX, source.Fragment, instanced: false);
+        foreach (var (name, value) in fog.PropertyTable)
+        {
+            if (value.Kind is MaterialValueKind.Color or MaterialValueKind.Vector)
+            {
+                _fog.SetVector4(name, value.Vector);
+            }
+            else if (value.Kind == MaterialValueKind.Float)
+            {
+                _fog.SetFloat(name, value.Float);
+            }
+        }
+
+        _fogDepth = _fog.Location("_CameraDepthTexture");
+        foreach (var p in new[] { _lit, _litInstanced })
+        {
+            p.Material.Maps[1].Texture = _shadowMap;
+            p.SetFloat("shadowTexel", 1f / _resolution);
+            p.SetInt("shadowsOn", 1);
+        }
+    }
+
+    /// <summary>The fog material of the game's first camera, which the reference draws its fog with.</summary>
+    public static Material? FogOf(FrameDrawList frame) =>
+        frame.Cameras.Count > 0 && frame.Cameras[0].ImagePasses.Count > 0 && frame.Cameras[0].ImagePasses[0] is PostProcessHeightFog fog ? fog._fogMaterial : null;
+
+    /// <summary>Draws the meshes of the engine's last frame: shadow map, the first camera into the target, the fog pass to the screen.</summary>
+    public void Frame(FrameDrawList frame)
+    {
+        var pass = frame.Cameras[0];
+        var camera = pass.Camera;
+        var sun = frame.Sun!;
+        Raylib.BeginDrawing();
+
+        Raylib.BeginTextureMode(new RenderTexture2D { Id = _shadowFbo, Texture = _shadowMap, Depth = _shadowMap });
+        Rlgl.ClearScreenBuffers();
+        BeginWorld(Matrix4x4.Identity, frame.Shadows.LightViewProjection);
+        DrawPass(frame.Shadows, _depth, _depthInstanced, shadowPass: true);
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+
+        foreach (var p in new[] { _lit, _litInstanced })
+        {
+            p.SetVector3("lightDir", Vector3.Normalize(sun.Transform.Forward));
+            p.SetVector3("lightColor", new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity);
+            p.SetVector3("ambientSky", new Vector3(frame.AmbientSkyColor.R, frame.AmbientSkyColor.G, frame.AmbientSkyColor.B));
+            p.SetVector3("ambientGround", new Vector3(frame.AmbientGroundColor.R, frame.AmbientGroundColor.G, frame.AmbientGroundColor.B));
+            p.SetFloat("shadowStrength", sun.ShadowStrength);
+            p.SetMatrix("lightVP", frame.Shadows.LightViewProjection);
+        }
+
+        var (w, h) = (_targetAsset.Width, _targetAsset.Height);
+        Raylib.BeginTextureMode(_target.Native);
+        Raylib.ClearBackground(DesktopRenderer.ToNative(camera.SkyBottomColor));
+        Raylib.DrawRectangleGradientV(0, 0, w, h, DesktopRenderer.ToNative(camera.SkyTopColor), DesktopRenderer.ToNative(camera.SkyBottomColor));
+        BeginWorld(pass.View, pass.Projection);
+        DrawPass(pass, _lit, _litInstanced, shadowPass: false);
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+
+        Matrix4x4.Invert(camera.WorldToCameraMatrix * camera.GetGpuProjectionMatrix(renderIntoTexture: true), out var inverse);
+        _fog.SetMatrix(PostProcessHeightFog.MATRIX_INV_VP, inverse);
+        Raylib.BeginShaderMode(_fog.Shader);
+        Raylib.SetShaderValueTexture(_fog.Shader, _fogDepth, _target.DepthTexture);
+        var texture = _target.Native.Texture;
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
+        Raylib.EndShaderMode();
+        Raylib.EndDrawing();
+    }
+
+    private void DrawPass(DrawPass pass, ShaderProgram single, ShaderProgram instanced, bool shadowPass)
+    {
+        var draws = pass.Draws;
+        for (var d = 0; d < draws.Count; d++)
+        {
+            var draw = draws[d];
+            var batch = draw.Batch;
+            if (!_meshes.TryGetValue(batch.Mesh, out var gpu))
+            {
+                gpu = new GpuMesh(batch.Mesh);
+                _meshes[batch.Mesh] = gpu;
+            }
+
+            gpu.Sync();
+
+            var mesh = gpu.Part(batch.Part);
+            var instances = pass.InstancesOf(draw);
+            if (_gpu.Length < instances.Length)
+            {
+                _gpu = new Matrix4x4[instances.Length * 2];
+            }
+
+            for (var i = 0; i < instances.Length; i++)
+            {
+                _gpu[i] = Matrix4x4.Transpose(instances[i]);
+            }
+
+            if (!shadowPass)
+            {
+                var colour = DesktopRenderer.ToNative(batch.Material.Color);
+                single.Material.Maps[0].Color = colour;
+                instanced.Material.Maps[0].Color = colour;
+                single.SetInt("receiveShadows", batch.ReceiveShadows ? 1 : 0);
+                instanced.SetInt("receiveShadows", batch.ReceiveShadows ? 1 : 0);
+            }
+
+            if (instances.Length == 1)
+            {
+                Raylib.DrawMesh(mesh, single.Material, _gpu[0]);
+                continue;
+            }
+
+            fixed (Matrix4x4* transforms = _gpu)
+            {
+                Raylib.DrawMeshInstanced(mesh, instanced.Material, transforms, instances.Length);
+            }
+        }
+    }
+
+    private static void BeginWorld(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes.Values)
+        {
+            m.Dispose();
+        }
+
+        _target.Dispose();
+        Rlgl.UnloadFramebuffer(_shadowFbo);
+        _lit.Dispose();
+        _litInstanced.Dispose();
+        _depth.Dispose();
+        _depthInstanced.Dispose();
+        _fog.Dispose();
+    }
+}
