@@ -142,24 +142,22 @@ internal sealed unsafe class PlayBareLoop : IDisposable
                 _gpu[i] = Matrix4x4.Transpose(instances[i]);
             }
 
+            var program = instances.Length == 1 ? single : instanced;
             if (!shadowPass)
             {
-                var colour = DesktopRenderer.ToNative(batch.Material.Color);
-                single.Material.Maps[0].Color = colour;
-                instanced.Material.Maps[0].Color = colour;
-                single.SetInt("receiveShadows", batch.ReceiveShadows ? 1 : 0);
-                instanced.SetInt("receiveShadows", batch.ReceiveShadows ? 1 : 0);
+                program.Material.Maps[0].Color = DesktopRenderer.ToNative(batch.Material.Color);
+                program.SetInt("receiveShadows", batch.ReceiveShadows ? 1 : 0);
             }
 
             if (instances.Length == 1)
             {
-                Raylib.DrawMesh(mesh, single.Material, _gpu[0]);
+                Raylib.DrawMesh(mesh, program.Material, _gpu[0]);
                 continue;
             }
 
             fixed (Matrix4x4* transforms = _gpu)
             {
-                Raylib.DrawMeshInstanced(mesh, instanced.Material, transforms, instances.Length);
+                Raylib.DrawMeshInstanced(mesh, program.Material, transforms, instances.Length);
             }
         }
     }

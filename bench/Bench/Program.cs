@@ -8,6 +8,7 @@ internal static class Program
     /// BenchmarkDotNet suites by default; "frame" runs the windowed frame benchmark
     /// (<c>dotnet run -c Release --project bench/Bench -- frame [frames] [screenshot.png or -] [quality level]</c>, under xvfb-run -a without a display;
     /// <c>-- frame play [steady frames]</c> draws the game itself during autoplay);
+    /// "startup" starts the built game repeatedly and reads its logged start-up times (<c>-- startup [runs] [executable]</c>);
     /// "level" plays one level headless (<c>-- level [number]</c>).
     /// </summary>
     private static int Main(string[] args)
@@ -20,6 +21,11 @@ internal static class Program
         if (args.Length > 0 && args[0] == "frame")
         {
             return RenderFrameBenchmark.Run(args.Skip(1).ToArray());
+        }
+
+        if (args.Length > 0 && args[0] == "startup")
+        {
+            return StartupBenchmark.Run(args.Skip(1).ToArray());
         }
 
         if (args.Length > 0 && args[0] == "level")
