@@ -48,13 +48,11 @@ public sealed partial class DesktopRenderer
             var batch = draw.Batch;
             var program = FindProgram(batch.Material.ShaderName) ?? _programs[Chalk.Shader.LIT];
             _instancedPrograms.TryGetValue(program.Name, out var instanced);
-            ApplyMaterial(program, batch, shadows);
-            if (instanced is not null)
-            {
-                ApplyMaterial(instanced, batch, shadows);
-            }
+            var instances = pass.InstancesOf(draw);
 
-            DrawInstances(batch, pass.InstancesOf(draw), program, instanced);
+            // Only the program that draws this batch gets its material (see DrawInstances).
+            ApplyMaterial(instanced is not null && instances.Length > 1 ? instanced : program, batch, shadows);
+            DrawInstances(batch, instances, program, instanced);
         }
 
         DrawParticles(pass.Camera, frame.Emitters);
