@@ -21,7 +21,7 @@ internal sealed record CommandLine
           --verbose           print information messages, not only warnings and errors
           --help              show this text
 
-        Keys: hold F12 for a second to open the debug menu (it stands for a three-finger hold).
+        Keys: hold F10 for a second to open the debug menu (it stands for a three-finger hold).
         """;
 
     public bool Help { get; init; }

@@ -12,8 +12,11 @@ namespace Chalk.Desktop;
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
-    /// <summary>Held, this key puts three extra fingers on the screen (for the debug menu's three-finger hold).</summary>
-    public const Key THREE_TOUCH_KEY = Key.F12;
+    /// <summary>
+    /// Held, this key puts three extra fingers on the screen (for the debug menu's three-finger
+    /// hold). Not F12: raylib itself saves a screenshot into the working folder on every F12 press.
+    /// </summary>
+    public const Key THREE_TOUCH_KEY = Key.F10;
 
     /// <summary>Finger ids of the chord's touches, far from the mouse's finger.</summary>
     public const int THREE_TOUCH_FIRST_FINGER = 1001;
@@ -82,7 +85,7 @@ public sealed class RaylibInput : IInputSource
     }
 
     /// <summary>
-    /// A desktop has one pointer, so holding F12 stands for three fingers. They rest outside the
+    /// A desktop has one pointer, so holding F10 stands for three fingers. They rest outside the
     /// window, where no UI element or GUI control is hit, so the chord presses nothing.
     /// </summary>
     private static void AddThreeTouchChord(InputSnapshot snapshot, float height)

@@ -9,7 +9,8 @@ namespace TumbleRun.Content;
 /// <summary>
 /// The scene "Main": the start-up services under the initialisation facade (the sound, the
 /// fidelity, first launch then session, analytics, the screen loader, the gems and after them
-/// the scene loader of "Game"), the screen facade with the game's screens and the back button.
+/// the scene loader of "Game"), the screen facade with the game's screens, the back button, the
+/// debug menu and the log file.
 /// All of it lives for the whole run.
 /// </summary>
 public static class MainScene
@@ -24,6 +25,13 @@ public static class MainScene
         var back = new SceneObject("BackButtonHandler");
         back.AddComponent<BackButtonHandler>();
         back.AddComponent<KeepAcrossScenes>();
+
+        // The debug menu (a hold of three fingers; F10 on the desktop) and the log file beside it.
+        var debug = new SceneObject("QuillDebugMenuManager");
+        var menu = debug.AddComponent<QuillDebugMenuManager>();
+        menu._buttonColoumns = 3;
+        menu._buttonRows = 5;
+        debug.AddComponent<DebugLogSerializer>();
         GameScreensBuilder.Build().SceneObject.AddComponent<PauseTriggers>();
         ScreenSettings.ApplyStored();
 

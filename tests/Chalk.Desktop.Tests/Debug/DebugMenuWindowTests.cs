@@ -7,7 +7,7 @@ using QuillEngine;
 namespace Chalk.Desktop.Tests.Debug;
 
 /// <summary>
-/// The debug menu in a real window: F12 held (three touches) opens it, real mouse clicks walk
+/// The debug menu in a real window: F10 held (three touches) opens it, real mouse clicks walk
 /// through its pages, each page is drawn (its pixels checked), and the "..." buttons walk back
 /// until it is closed.
 /// </summary>
@@ -38,10 +38,10 @@ public sealed class DebugMenuWindowTests : WindowTest
         Xdotool("windowmove", _window, "0", "0");
         Host.Step();
 
-        // A touch count of two never opens it; F12 stands for three fingers.
-        Xdotool("keydown", "F12");
-        Assert.True(StepUntil(() => manager._pIsShowing), "F12 held never opened the menu.");
-        Xdotool("keyup", "F12");
+        // A touch count of two never opens it; F10 stands for three fingers.
+        Xdotool("keydown", "F10");
+        Assert.True(StepUntil(() => manager._pIsShowing), "F10 held never opened the menu.");
+        Xdotool("keyup", "F10");
         Assert.True(StepUntil(() => Engine.Input.TouchCount == 0), "The chord's touches never ended.");
         var h = Engine.App.ScreenHeight;
 
