@@ -95,7 +95,7 @@ public sealed class WindowPlayTests : IDisposable
         Assert.True(ClickUntil(0f, 220f, s => s.Count(0xFFFFFF, 8) > 250_000 * Scale() * Scale(), 3f, "settings"), "the settings panel");
         Thread.Sleep(250);
         Shot("settings");
-        Assert.True(ClickUntil(0f, 960f - 440f, s => s.Count(PRIMARY, 30, Around(0f, 430f, 500f, 150f)) > 2000, 3f, "settings-closing"), "the settings closed");
+        Assert.True(ClickUntil(0f, 960f - 580f, s => s.Count(PRIMARY, 30, Around(0f, 430f, 500f, 150f)) > 2000, 3f, "settings-closing"), "the settings closed");
         WaitForButton(PRIMARY, "the play button once the settings have gone");
         Shot("settings-closed");
 

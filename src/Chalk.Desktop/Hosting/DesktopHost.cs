@@ -20,6 +20,8 @@ public sealed class DesktopHost : IDisposable
     private readonly int _minWidth;
     private readonly int _minHeight;
     private int _appliedFrameRate = int.MinValue;
+    private bool _appliedFullscreen;
+    private bool _appliedVSync;
     private bool _disposed;
 
     public DesktopHost(DesktopHostOptions? options = null)
@@ -129,6 +131,13 @@ public sealed class DesktopHost : IDisposable
             Raylib.ToggleFullscreen();
         }
 
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+
         if (Raylib.IsWindowMinimized() || Raylib.IsWindowMaximized())
         {
             Raylib.RestoreWindow();
@@ -167,8 +176,14 @@ public sealed class DesktopHost : IDisposable
     private static void ResizeWindow(int width, int height)
     {
         Raylib.SetWindowSize(width, height);
+        WaitForRenderSize(size => size == (width, height));
+    }
+
+    /// <summary>Reads the window system's events until the render size satisfies <paramref name="settled"/>, for up to two seconds.</summary>
+    private static void WaitForRenderSize(Func<(int Width, int Height), bool> settled)
+    {
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        while ((Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) != (width, height) && waited.ElapsedMilliseconds < RESIZE_WAIT_MS)
+        while (!settled((Raylib.GetRenderWidth(), Raylib.GetRenderHeight())) && waited.ElapsedMilliseconds < RESIZE_WAIT_MS)
         {
             Raylib.PollInputEvents();
             Thread.Yield();
@@ -249,6 +264,8 @@ public sealed class DesktopHost : IDisposable
             Raylib.SetTargetFPS(Math.Max(0, app.TargetFrameRate));
         }
 
+        ApplyDisplayMode(app);
+
         // In fullscreen the screen size keeps the old window's size; the render size is the truth.
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
@@ -256,6 +273,37 @@ public sealed class DesktopHost : IDisposable
         app.ScreenHeight = height;
         app.SafeArea = new Rect(0, 0, width, height);
         app.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
+    }
+
+    /// <summary>
+    /// Applies a changed fullscreen or vsync request. Fullscreen is a borderless window over the
+    /// monitor: it keeps the desktop's video mode, so switching is quick and other windows stay
+    /// usable. The new size is waited for as after a resize.
+    /// </summary>
+    private void ApplyDisplayMode(AppInfo app)
+    {
+        if (app.VSync != _appliedVSync)
+        {
+            _appliedVSync = app.VSync;
+            if (app.VSync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+
+        if (app.Fullscreen == _appliedFullscreen)
+        {
+            return;
+        }
+
+        _appliedFullscreen = app.Fullscreen;
+        var before = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Raylib.ToggleBorderlessWindowed();
+        WaitForRenderSize(size => size != before);
     }
 
     public void Dispose()

@@ -64,6 +64,16 @@ public sealed class AppInfo
     /// <summary>Frames per second the host aims for; 0 or less means as fast as it can.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>
+    /// Whether the game fills the whole screen (a borderless window the monitor's size) rather
+    /// than a window. The host applies a change before the next frame; without a window it is
+    /// only kept. Lay out by <see cref="ScreenWidth"/> and <see cref="ScreenHeight"/>, which follow.
+    /// </summary>
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Whether the host waits for the display's refresh to show a frame (on top of <see cref="TargetFrameRate"/>).</summary>
+    public bool VSync { get; set; }
+
     /// <summary>The folder for files that persist between runs (save data, caches, logs).</summary>
     public string PersistentDataPath { get; }
 

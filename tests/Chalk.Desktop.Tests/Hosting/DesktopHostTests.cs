@@ -52,6 +52,26 @@ public sealed class DesktopHostTests : WindowTest
     }
 
     [Fact]
+    public void Fullscreen_fills_the_monitor_by_its_render_size_and_windowed_gives_the_window_back()
+    {
+        Host.Step();
+        Engine.App.Fullscreen = true;
+        Engine.App.VSync = true;
+        Host.Step();
+        var monitor = Raylib.GetCurrentMonitor();
+        Assert.True(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+        Assert.True(Raylib.IsWindowState(ConfigFlags.VSyncHint));
+        Assert.Equal((Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)), (Engine.App.ScreenWidth, Engine.App.ScreenHeight));
+
+        Engine.App.Fullscreen = false;
+        Engine.App.VSync = false;
+        Host.Step();
+        Assert.False(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+        Assert.False(Raylib.IsWindowState(ConfigFlags.VSyncHint));
+        Assert.Equal((WINDOW_WIDTH, WINDOW_HEIGHT), (Engine.App.ScreenWidth, Engine.App.ScreenHeight));
+    }
+
+    [Fact]
     public void A_screenshot_that_cannot_be_written_is_reported_as_not_written()
     {
         var folder = Path.Combine(Folder, "a-folder.png");

@@ -45,16 +45,20 @@ public static class OverlaysBuilder
     private static void Settings(Transform parent)
     {
         var screen = Ui.Screen<ScreenSettings>(parent, "ScreenSettings", depth: 12);
-        var panel = Panel(screen.Transform, "SETTINGS", 1240f);
+        var panel = Panel(screen.Transform, "SETTINGS", 1580f);
         var row = new Vector2(720f, 140f);
-        screen._music = Ui.Button(panel, "MusicButton", "MUSIC: 100%", Ui.Centre, new Vector2(0f, 330f), screen.CycleMusic, Ui.Accent, row);
-        screen._sound = Ui.Button(panel, "SoundButton", "SOUND: 100%", Ui.Centre, new Vector2(0f, 160f), screen.CycleSound, Ui.Accent, row);
-        screen._vibration = Ui.Button(panel, "VibrationButton", "VIBRATION: ON", Ui.Centre, new Vector2(0f, -10f), screen.ToggleVibration, Ui.Accent, row);
-        screen._frameCap = Ui.Button(panel, "FrameCapButton", "FRAME CAP: 60", Ui.Centre, new Vector2(0f, -180f), screen.CycleFrameCap, Ui.Accent, row);
-        var close = Ui.Button(panel, "CloseButton", "DONE", Ui.Centre, new Vector2(0f, -440f), screen.Close, Palette.Good);
+        screen._music = Ui.Button(panel, "MusicButton", "MUSIC: 100%", Ui.Centre, new Vector2(0f, 500f), screen.CycleMusic, Ui.Accent, row);
+        screen._sound = Ui.Button(panel, "SoundButton", "SOUND: 100%", Ui.Centre, new Vector2(0f, 330f), screen.CycleSound, Ui.Accent, row);
+        screen._vibration = Ui.Button(panel, "VibrationButton", "VIBRATION: ON", Ui.Centre, new Vector2(0f, 160f), screen.ToggleVibration, Ui.Accent, row);
+        screen._fullscreen = Ui.Button(panel, "FullscreenButton", "DISPLAY: WINDOW", Ui.Centre, new Vector2(0f, -10f), screen.ToggleFullscreen, Ui.Accent, row);
+        screen._vsync = Ui.Button(panel, "VSyncButton", "VSYNC: OFF", Ui.Centre, new Vector2(0f, -180f), screen.ToggleVSync, Ui.Accent, row);
+        screen._frameCap = Ui.Button(panel, "FrameCapButton", "FRAME CAP: 60", Ui.Centre, new Vector2(0f, -350f), screen.CycleFrameCap, Ui.Accent, row);
+        var close = Ui.Button(panel, "CloseButton", "DONE", Ui.Centre, new Vector2(0f, -580f), screen.Close, Palette.Good);
         ScreenKeys.Focus(screen, screen._music);
         ScreenKeys.Focus(screen, screen._sound);
         ScreenKeys.Focus(screen, screen._vibration);
+        ScreenKeys.Focus(screen, screen._fullscreen);
+        ScreenKeys.Focus(screen, screen._vsync);
         ScreenKeys.Focus(screen, screen._frameCap);
         ScreenKeys.Focus(screen, close);
     }

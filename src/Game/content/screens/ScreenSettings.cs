@@ -5,13 +5,16 @@ using QuillEngine;
 namespace TumbleRun.Content.Screens;
 
 /// <summary>
-/// The settings popup: music and sound volumes (down to off), vibration and the frame-rate cap.
-/// The sound facade keeps the volumes and mutes; vibration and the cap live in the save data.
+/// The settings popup: music and sound volumes (down to off), vibration, fullscreen or windowed,
+/// vsync and the frame-rate cap. The sound facade keeps the volumes and mutes; the rest live in
+/// the save data.
 /// </summary>
 public sealed class ScreenSettings : ScreenBase<ScreenSettings>
 {
     public const string VIBRATE_KEY = "vibrate";
     public const string FRAME_CAP_KEY = "frame_cap";
+    public const string FULLSCREEN_KEY = "fullscreen";
+    public const string VSYNC_KEY = "vsync";
     public static readonly int[] FRAME_CAPS = [30, 60, 120];
 
     public static readonly float[] VOLUME_STEPS = [1f, 0.75f, 0.5f, 0.25f, 0f];
@@ -19,10 +22,18 @@ public sealed class ScreenSettings : ScreenBase<ScreenSettings>
     public Button? _music;
     public Button? _sound;
     public Button? _vibration;
+    public Button? _fullscreen;
+    public Button? _vsync;
     public Button? _frameCap;
 
     /// <summary>Applies the stored settings; called once at start-up.</summary>
-    public static void ApplyStored() => Engine.Current.App.TargetFrameRate = StoredFrameCap();
+    public static void ApplyStored()
+    {
+        var app = Engine.Current.App;
+        app.TargetFrameRate = StoredFrameCap();
+        app.Fullscreen = SaveDataFacade.GetBool(FULLSCREEN_KEY, false);
+        app.VSync = SaveDataFacade.GetBool(VSYNC_KEY, false);
+    }
 
     /// <summary>The stored frame-rate cap, 60 when none or an unknown one is stored.</summary>
     public static int StoredFrameCap()
@@ -85,6 +96,22 @@ public sealed class ScreenSettings : ScreenBase<ScreenSettings>
         Refresh();
     }
 
+    public void ToggleFullscreen()
+    {
+        var app = Engine.Current.App;
+        app.Fullscreen = !app.Fullscreen;
+        SaveDataFacade.SetBool(FULLSCREEN_KEY, app.Fullscreen);
+        Refresh();
+    }
+
+    public void ToggleVSync()
+    {
+        var app = Engine.Current.App;
+        app.VSync = !app.VSync;
+        SaveDataFacade.SetBool(VSYNC_KEY, app.VSync);
+        Refresh();
+    }
+
     public void CycleFrameCap()
     {
         var next = FRAME_CAPS[(Array.IndexOf(FRAME_CAPS, StoredFrameCap()) + 1) % FRAME_CAPS.Length];
@@ -106,6 +133,9 @@ public sealed class ScreenSettings : ScreenBase<ScreenSettings>
         SetLabel(_music, VolumeLabel("MUSIC", SoundFacade.eVolumeChannels.MUSIC_MASTER));
         SetLabel(_sound, VolumeLabel("SOUND", SoundFacade.eVolumeChannels.SFX_MASTER));
         SetLabel(_vibration, SaveDataFacade.GetBool(VIBRATE_KEY, true) ? "VIBRATION: ON" : "VIBRATION: OFF");
+        var app = Engine.Current.App;
+        SetLabel(_fullscreen, app.Fullscreen ? "DISPLAY: FULLSCREEN" : "DISPLAY: WINDOW");
+        SetLabel(_vsync, app.VSync ? "VSYNC: ON" : "VSYNC: OFF");
         SetLabel(_frameCap, "FRAME CAP: " + StoredFrameCap().ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
