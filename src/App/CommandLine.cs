@@ -167,6 +167,12 @@ internal sealed record CommandLine
             return (null, $"--level: no such file '{options.Level}'");
         }
 
+        // A level file the game would skip leaves nothing to play: say why now instead.
+        if (options.Level is not null && TumbleRun.Content.Levels.LevelReader.ReadFile(options.Level).Error is { } levelError)
+        {
+            return (null, "--level: " + levelError);
+        }
+
         return (options, null);
     }
 }

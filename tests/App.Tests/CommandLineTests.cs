@@ -41,4 +41,21 @@ public sealed class CommandLineTests
         Assert.StartsWith(expected, error, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', error!);
     }
+
+    [Fact]
+    public void A_level_file_that_cannot_be_played_is_refused_at_start_with_its_first_error()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "tumble-run-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(file, "{ \"name\": \"A\", \"track\": [ { \"from\": 0, \"to\": 50 } ], \"finish\": { \"z\": 10 }, \"apparatus\": [ null ] }");
+        try
+        {
+            var (options, error) = CommandLine.Parse(["--headless", "--autoplay", "--level", file]);
+            Assert.Null(options);
+            Assert.Equal("--level: " + Path.GetFileName(file) + ": $.apparatus[0]: must be an object, not null", error);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
 }
