@@ -17,7 +17,7 @@ internal sealed record CommandLine
           --seed N            seed for random numbers, so a run can be repeated
           --autoplay          let the built-in player play; prints one line per level run
           --levels N          with --autoplay: stop after N level runs (exit code 0 when all were won)
-          --level FILE        play only this level file (for level authors)
+          --level FILE        play only this level file (for level authors; keeps no progress)
           --verbose           print information messages, not only warnings and errors
           --help              show this text
 

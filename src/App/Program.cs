@@ -47,6 +47,13 @@ internal static class Program
             options = options with { DataDir = Path.Combine(Path.GetTempPath(), $"tumble-run-unsaved-{Environment.ProcessId}") };
         }
 
+        // Trying a level file must not touch the game's progress: its win would store the index of
+        // a one-level list over the player's real level. It plays on a data folder of its own.
+        if (options.Level is not null && options.DataDir is null)
+        {
+            options = options with { DataDir = Path.Combine(Path.GetTempPath(), $"tumble-run-level-{Environment.ProcessId}") };
+        }
+
         if (options.Screenshot is { } shot && !FolderCheck.CanWrite(Path.GetDirectoryName(shot) ?? ".", out var shotReason))
         {
             Console.Error.WriteLine($"TumbleRun: cannot write the screenshot to {shot}: {shotReason.TrimEnd('.')}");

@@ -156,6 +156,29 @@ public sealed partial class ProcessTests : IDisposable
         Assert.Matches("^level 1: lost after [0-9.]+ s\nlevel 1: lost after [0-9.]+ s\n$", stdout);
     }
 
+    [Fact]
+    public void Trying_a_level_file_leaves_the_saved_progress_of_the_game_alone()
+    {
+        // The user's own data folder, moved into the test's folder.
+        var home = Path.Combine(_dataDir, "home");
+        var store = Path.Combine(home, "tumble-run", Chalk.PreferenceStore.DEFAULT_FILE_NAME);
+        Directory.CreateDirectory(Path.GetDirectoryName(store)!);
+        var prefs = new Chalk.PreferenceStore(store);
+        prefs.SetInt("level", 3);
+        prefs.SetInt("gems", 120);
+        prefs.Save();
+        var level = Path.Combine(_dataDir, "mine.json");
+        File.WriteAllText(level, """{ "name": "Mine", "track": [ { "from": -10, "to": 80 } ], "finish": { "z": 40 } }""");
+
+        var (code, stdout, stderr) = Run(ownDisplay: false, ["--headless", "--autoplay", "--levels", "1", "--level", level], start => start.Environment["XDG_DATA_HOME"] = home);
+
+        Assert.True(code == 0, stdout + stderr);
+        Assert.StartsWith("level 1: won after ", stdout, StringComparison.Ordinal);
+        prefs = new Chalk.PreferenceStore(store);
+        Assert.Equal(3, prefs.GetInt("level", -1));
+        Assert.Equal(120, prefs.GetInt("gems", -1));
+    }
+
     private static (int Code, string Stdout, string Stderr) Run(params string[] args) => Run(ownDisplay: false, args);
 
     /// <summary>Runs with DISPLAY set to <paramref name="display"/>, or removed when it is none.</summary>
