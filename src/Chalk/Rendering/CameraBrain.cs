@@ -12,9 +12,6 @@ namespace Chalk;
 public sealed class CameraBrain : Component
 {
     [NonSerialized]
-    private readonly List<VirtualCamera> _cameras = [];
-
-    [NonSerialized]
     private VirtualCamera? _live;
 
     [NonSerialized]
@@ -59,15 +56,21 @@ public sealed class CameraBrain : Component
     /// <summary>Updates the virtual cameras and the camera's pose by <paramref name="dt"/> seconds.</summary>
     public void Drive(float dt)
     {
-        CollectCameras();
+        var cameras = CameraBrainDriver.For(Engine.Current).Cameras;
         VirtualCamera? best = null;
-        foreach (var cam in _cameras)
+        for (var i = 0; i < cameras.Count; i++)
         {
+            var cam = cameras[i];
             cam.UpdatePose(dt);
-            // On a tie the live camera keeps the view, so a change in hierarchy order alone
-            // never cuts to another camera; otherwise the earliest found wins.
-            if (best is null || cam.Priority > best.Priority || (cam.Priority == best.Priority && cam == _live))
+            if (best is null || cam.Priority > best.Priority)
             {
+                best = cam;
+            }
+            else if (cam.Priority == best.Priority && best != _live
+                && (cam == _live || HierarchyOrder.Compare(cam.Transform, best.Transform) < 0))
+            {
+                // On a tie the live camera keeps the view, so a change in hierarchy order alone
+                // never cuts to another camera; otherwise the earliest in the hierarchy wins.
                 best = cam;
             }
         }
@@ -111,20 +114,4 @@ public sealed class CameraBrain : Component
 
     /// <summary>Smooth start and stop: 3t² - 2t³.</summary>
     public static float Ease(float t) => t * t * (3f - (2f * t));
-
-    private void CollectCameras()
-    {
-        _cameras.Clear();
-        var scenes = Engine.Current.Scenes.LoadedScenes;
-        for (var s = 0; s < scenes.Count; s++)
-        {
-            var roots = scenes[s].Roots;
-            for (var r = 0; r < roots.Count; r++)
-            {
-                roots[r].CollectInChildren(_cameras, includeInactive: false);
-            }
-        }
-
-        _cameras.RemoveAll(static c => !c.Enabled);
-    }
 }

@@ -2,11 +2,14 @@ namespace Chalk;
 
 /// <summary>
 /// Drives the enabled camera brains just before the frame is drawn, after every late hook, so
-/// the view sees this frame's final target poses whatever order the objects were made in.
+/// the view sees this frame's final target poses whatever order the objects were made in. Holds
+/// the enabled virtual cameras too (they join on enable and leave on disable), so a brain never
+/// searches the scenes for them.
 /// </summary>
 internal sealed class CameraBrainDriver : EngineSystem
 {
     private readonly List<CameraBrain> _brains = [];
+    private readonly List<VirtualCamera> _cameras = [];
 
     // Before any other system that reads camera poses ahead of the drawing.
     public override int Order => -1000;
@@ -22,6 +25,19 @@ internal sealed class CameraBrainDriver : EngineSystem
     }
 
     public void Remove(CameraBrain brain) => _brains.Remove(brain);
+
+    /// <summary>The enabled virtual cameras, in the order they were enabled.</summary>
+    public IReadOnlyList<VirtualCamera> Cameras => _cameras;
+
+    public void Add(VirtualCamera camera)
+    {
+        if (!_cameras.Contains(camera))
+        {
+            _cameras.Add(camera);
+        }
+    }
+
+    public void Remove(VirtualCamera camera) => _cameras.Remove(camera);
 
     protected internal override void OnBeforeRender()
     {
@@ -40,5 +56,9 @@ internal sealed class CameraBrainDriver : EngineSystem
         }
     }
 
-    protected internal override void OnShutdown() => _brains.Clear();
+    protected internal override void OnShutdown()
+    {
+        _brains.Clear();
+        _cameras.Clear();
+    }
 }

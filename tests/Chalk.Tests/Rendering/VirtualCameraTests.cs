@@ -169,6 +169,41 @@ public sealed class VirtualCameraTests : IDisposable
     }
 
     [Fact]
+    public void On_a_tie_without_a_live_camera_the_earliest_in_the_nested_hierarchy_wins_and_destroyed_cameras_leave()
+    {
+        var (_, brain) = MakeBrain();
+        var first = new SceneObject("First");
+        var last = MakeVirtual("Last", 10, Vector3.Zero);
+        var deep = MakeVirtual("Deep", 10, Vector3.UnitX);
+        var middle = new SceneObject("Middle");
+        middle.Transform.SetParent(first.Transform, worldPositionStays: false);
+        deep.Transform.SetParent(middle.Transform, worldPositionStays: false);
+        var parent = MakeVirtual("Parent", 10, Vector3.UnitY);
+        parent.Transform.SetParent(first.Transform, worldPositionStays: false);
+        parent.Transform.SetAsFirstSibling();
+        first.Transform.SetAsFirstSibling();
+
+        // First > Parent (camera), First > Middle > Deep (camera), then Last: Parent comes first.
+        _host.Step();
+        Assert.Same(parent, brain.LiveCamera);
+
+        parent.Enabled = false;
+        _host.Step();
+        Assert.Same(deep, brain.LiveCamera);
+
+        // Destruction happens at the end of the frame; the frame after has one camera fewer.
+        EngineObject.Destroy(deep.SceneObject);
+        _host.Step(2);
+        Assert.Same(last, brain.LiveCamera);
+
+        // A camera enabled again joins with its old place in the hierarchy, not its enable order.
+        parent.Enabled = true;
+        EngineObject.Destroy(last.SceneObject);
+        _host.Step(2);
+        Assert.Same(parent, brain.LiveCamera);
+    }
+
+    [Fact]
     public void A_camera_following_its_own_child_holds_its_pose_instead_of_running_away()
     {
         var (_, brain) = MakeBrain();
