@@ -8,16 +8,21 @@ namespace Chalk;
 /// </summary>
 public sealed class BodyPositionTween : Tween
 {
-    private readonly Rigidbody _body;
-    private readonly Vector3 _start;
-    private readonly Vector3 _change;
+    private Rigidbody _body = null!;
+    private Vector3 _start;
+    private Vector3 _change;
 
-    internal BodyPositionTween(Rigidbody body, Vector3 end, float duration)
-        : base(body, duration)
+    internal BodyPositionTween()
     {
+    }
+
+    internal BodyPositionTween Init(Rigidbody body, Vector3 end, float duration)
+    {
+        Begin(body, duration);
         _body = body;
         _start = body.Position;
         _change = end - _start;
+        return this;
     }
 
     protected override bool TargetAlive => _body.IsAlive;

@@ -9,23 +9,28 @@ namespace Chalk;
 /// </summary>
 public sealed class JumpTween : Tween
 {
-    private readonly Transform _transform;
-    private readonly Vector3 _start;
-    private readonly Vector3 _change;
+    private Transform _transform = null!;
+    private Vector3 _start;
+    private Vector3 _change;
 
-    internal JumpTween(Transform transform, Vector3 end, float height, int jumps, float duration)
-        : base(transform, duration)
+    internal JumpTween()
     {
+    }
+
+    internal JumpTween Init(Transform transform, Vector3 end, float height, int jumps, float duration)
+    {
+        Begin(transform, duration);
         _transform = transform;
         _start = transform.Position;
         _change = end - _start;
         Height = height;
         JumpCount = Math.Max(1, jumps);
+        return this;
     }
 
-    public float Height { get; }
+    public float Height { get; private set; }
 
-    public int JumpCount { get; }
+    public int JumpCount { get; private set; }
 
     protected override bool TargetAlive => _transform.IsAlive;
 

@@ -5,18 +5,23 @@ namespace Chalk;
 /// <summary>Moves a transform's world or local position in a straight line.</summary>
 public sealed class PositionTween : Tween
 {
-    private readonly Transform _transform;
-    private readonly Vector3 _start;
-    private readonly Vector3 _change;
-    private readonly bool _local;
+    private Transform _transform = null!;
+    private Vector3 _start;
+    private Vector3 _change;
+    private bool _local;
 
-    internal PositionTween(Transform transform, Vector3 end, float duration, bool local)
-        : base(transform, duration)
+    internal PositionTween()
     {
+    }
+
+    internal PositionTween Init(Transform transform, Vector3 end, float duration, bool local)
+    {
+        Begin(transform, duration);
         _transform = transform;
         _local = local;
         _start = local ? transform.LocalPosition : transform.Position;
         _change = end - _start;
+        return this;
     }
 
     /// <summary>The position a pass starts from.</summary>

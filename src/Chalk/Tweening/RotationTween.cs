@@ -9,28 +9,37 @@ namespace Chalk;
 /// </summary>
 public sealed class RotationTween : Tween
 {
-    private readonly Transform _transform;
-    private readonly Quaternion _start;
-    private readonly Quaternion _end;
-    private readonly Vector3 _eulerChange;
-    private readonly bool _local;
-    private readonly bool _byEuler;
+    private Transform _transform = null!;
+    private Quaternion _start;
+    private Quaternion _end;
+    private Vector3 _eulerChange;
+    private bool _local;
+    private bool _byEuler;
 
-    internal RotationTween(Transform transform, Quaternion end, float duration, bool local)
-        : base(transform, duration)
+    internal RotationTween()
     {
+    }
+
+    internal RotationTween Init(Transform transform, Quaternion end, float duration, bool local)
+    {
+        Begin(transform, duration);
         _transform = transform;
         _local = local;
         _start = local ? transform.LocalRotation : transform.Rotation;
         _end = Quaternion.Normalize(end);
+        _byEuler = false;
+        _eulerChange = Vector3.Zero;
+        return this;
     }
 
-    internal RotationTween(Transform transform, Vector3 eulerChange, float duration, bool local, bool relative)
-        : base(transform, duration)
+    internal RotationTween Init(Transform transform, Vector3 eulerChange, float duration, bool local, bool relative)
     {
+        Begin(transform, duration);
         _transform = transform;
         _local = local;
         _start = local ? transform.LocalRotation : transform.Rotation;
+        _byEuler = false;
+        _eulerChange = Vector3.Zero;
         if (relative)
         {
             _byEuler = true;
@@ -41,6 +50,8 @@ public sealed class RotationTween : Tween
         {
             _end = MathX.Euler(eulerChange);
         }
+
+        return this;
     }
 
     protected override bool TargetAlive => _transform.IsAlive;

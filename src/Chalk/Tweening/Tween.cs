@@ -5,7 +5,9 @@ namespace Chalk;
 /// <summary>
 /// A running interpolation of one value over time, advanced once per frame after the routines.
 /// Configure it with the fluent setters right after creating it; it starts advancing in the next
-/// frame's tween phase. Start values are read when it is created.
+/// frame's tween phase. Start values are read when it is created. A tween marked with
+/// <see cref="SetRecyclable"/> goes back to the engine once it has ended and serves a later start
+/// of the same kind, so fire-and-forget tweens allocate nothing once warm.
 /// </summary>
 public abstract class Tween
 {
@@ -18,14 +20,8 @@ public abstract class Tween
     private int _createdFrame = -1;
     private bool _running = true;
 
-    protected Tween(object target, float duration)
-    {
-        Target = target;
-        Duration = Math.Max(0f, duration);
-    }
-
     /// <summary>The transform or body this tween moves; kill and complete by target compare it.</summary>
-    public object Target { get; }
+    public object Target { get; private set; } = null!;
 
     /// <summary>Seconds per pass.</summary>
     public float Duration { get; private set; }
@@ -48,6 +44,9 @@ public abstract class Tween
 
     /// <summary>Seconds run in the current pass.</summary>
     public float Elapsed => _elapsed;
+
+    /// <summary>Whether the engine takes this tween back for reuse once it has ended.</summary>
+    public bool IsRecyclable { get; private set; }
 
     public Tween SetEase(Ease ease)
     {
@@ -75,6 +74,16 @@ public abstract class Tween
     public Tween SetUnscaled(bool unscaled = true)
     {
         IsUnscaled = unscaled;
+        return this;
+    }
+
+    /// <summary>
+    /// Lets the engine reuse this object for a later tween once this one has completed or been
+    /// killed; keep no reference to it past its end (its settings and state then belong to another tween).
+    /// </summary>
+    public Tween SetRecyclable()
+    {
+        IsRecyclable = true;
         return this;
     }
 
@@ -118,6 +127,24 @@ public abstract class Tween
         LoopType == LoopType.Relative ? start + (change * pass) : start;
 
     internal void MarkCreated(int frame) => _createdFrame = frame;
+
+    /// <summary>Puts every setting and the progress back to a fresh tween's, for a new start on <paramref name="target"/>.</summary>
+    protected void Begin(object target, float duration)
+    {
+        Target = target;
+        Duration = Math.Max(0f, duration);
+        Ease = Ease.Linear;
+        Loops = 1;
+        LoopType = LoopType.Restart;
+        IsUnscaled = false;
+        IsActive = true;
+        IsComplete = false;
+        IsRecyclable = false;
+        _onComplete = null;
+        _elapsed = 0f;
+        _passesDone = 0;
+        _createdFrame = -1;
+    }
 
     /// <summary>Advances by the frame's time; false once the tween is over.</summary>
     internal bool Advance(float scaledDelta, float unscaledDelta, int frame)

@@ -2,11 +2,13 @@ namespace Chalk;
 
 /// <summary>
 /// Runs the engine's tweens once per frame, after the per-frame hooks and routines and before
-/// animation. Tweens started from callbacks during the pass begin in the next frame.
+/// animation. Tweens started from callbacks during the pass begin in the next frame. Ended
+/// tweens marked recyclable wait in a pool per kind for the next start of that kind.
 /// </summary>
 public sealed class TweenSystem : EngineSystem
 {
     private readonly List<Tween> _tweens = [];
+    private readonly Dictionary<Type, Stack<Tween>> _free = [];
 
     /// <summary>Tweens that are still running.</summary>
     public int ActiveCount
@@ -25,6 +27,10 @@ public sealed class TweenSystem : EngineSystem
 
     /// <summary>The engine's tween system, added on first use.</summary>
     public static TweenSystem Of(Engine engine) => engine.GetSystem<TweenSystem>() ?? engine.AddSystem(new TweenSystem());
+
+    /// <summary>A recycled tween of this kind when one waits, else a new one from <paramref name="create"/>.</summary>
+    internal T Reuse<T>(Func<T> create) where T : Tween =>
+        _free.TryGetValue(typeof(T), out var free) && free.TryPop(out var tween) ? (T)tween : create();
 
     public T Add<T>(T tween) where T : Tween
     {
@@ -90,10 +96,40 @@ public sealed class TweenSystem : EngineSystem
             _tweens[i].Advance(scaled, unscaled, frame);
         }
 
-        _tweens.RemoveAll(static t => !t.IsActive);
+        var kept = 0;
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            var tween = _tweens[i];
+            if (tween.IsActive)
+            {
+                _tweens[kept++] = tween;
+            }
+            else if (tween.IsRecyclable)
+            {
+                Recycle(tween);
+            }
+        }
+
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
     }
 
-    protected internal override void OnShutdown() => _tweens.Clear();
+    protected internal override void OnShutdown()
+    {
+        _tweens.Clear();
+        _free.Clear();
+    }
+
+    private void Recycle(Tween tween)
+    {
+        var type = tween.GetType();
+        if (!_free.TryGetValue(type, out var free))
+        {
+            free = new Stack<Tween>();
+            _free.Add(type, free);
+        }
+
+        free.Push(tween);
+    }
 
     private int CompleteWhere(object? target, bool withCallbacks)
     {

@@ -25,30 +25,30 @@ public static class Tweens
     public static bool IsTweening(object target) => System.IsTweening(target);
 
     public static PositionTween TweenPosition(this Transform transform, Vector3 end, float duration) =>
-        System.Add(new PositionTween(transform, end, duration, local: false));
+        System.Add(System.Reuse(static () => new PositionTween()).Init(transform, end, duration, local: false));
 
     public static PositionTween TweenLocalPosition(this Transform transform, Vector3 end, float duration) =>
-        System.Add(new PositionTween(transform, end, duration, local: true));
+        System.Add(System.Reuse(static () => new PositionTween()).Init(transform, end, duration, local: true));
 
     /// <summary>Turns to a world rotation given in Euler degrees; with <paramref name="relative"/> the angles are a turn added to the current rotation.</summary>
     public static RotationTween TweenRotation(this Transform transform, Vector3 eulerDegrees, float duration, bool relative = false) =>
-        System.Add(new RotationTween(transform, eulerDegrees, duration, local: false, relative));
+        System.Add(System.Reuse(static () => new RotationTween()).Init(transform, eulerDegrees, duration, local: false, relative));
 
     public static RotationTween TweenRotation(this Transform transform, Quaternion end, float duration) =>
-        System.Add(new RotationTween(transform, end, duration, local: false));
+        System.Add(System.Reuse(static () => new RotationTween()).Init(transform, end, duration, local: false));
 
     /// <summary>Turns to a local rotation given in Euler degrees; with <paramref name="relative"/> the angles are a turn added to the current rotation.</summary>
     public static RotationTween TweenLocalRotation(this Transform transform, Vector3 eulerDegrees, float duration, bool relative = false) =>
-        System.Add(new RotationTween(transform, eulerDegrees, duration, local: true, relative));
+        System.Add(System.Reuse(static () => new RotationTween()).Init(transform, eulerDegrees, duration, local: true, relative));
 
     public static RotationTween TweenLocalRotation(this Transform transform, Quaternion end, float duration) =>
-        System.Add(new RotationTween(transform, end, duration, local: true));
+        System.Add(System.Reuse(static () => new RotationTween()).Init(transform, end, duration, local: true));
 
     /// <summary>Hops the world position to <paramref name="end"/> in <paramref name="jumps"/> jumps peaking <paramref name="height"/> above the straight line.</summary>
     public static JumpTween TweenJump(this Transform transform, Vector3 end, float height, int jumps, float duration) =>
-        System.Add(new JumpTween(transform, end, height, jumps, duration));
+        System.Add(System.Reuse(static () => new JumpTween()).Init(transform, end, height, jumps, duration));
 
     /// <summary>Moves the body to <paramref name="end"/> through its kinematic move.</summary>
     public static BodyPositionTween TweenPosition(this Rigidbody body, Vector3 end, float duration) =>
-        System.Add(new BodyPositionTween(body, end, duration));
+        System.Add(System.Reuse(static () => new BodyPositionTween()).Init(body, end, duration));
 }

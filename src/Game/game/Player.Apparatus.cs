@@ -6,6 +6,9 @@ namespace TumbleRun.Game;
 
 public sealed partial class Player
 {
+    /// <summary>The finish walk's completion, made once.</summary>
+    private Action? _onSpinReached;
+
     private const float GRAB_REACH = 0.25f;
 
     /// <summary>Whether the bars may catch her: airborne, on no apparatus, neither running nor colliding.</summary>
@@ -22,7 +25,7 @@ public sealed partial class Player
 
         _body.Velocity = Vector3.Zero;
         _body.IsKinematic = true;
-        var tween = _body.TweenPosition(position, speed).SetSpeedBased().SetEase(Ease.EaseOut);
+        var tween = _body.TweenPosition(position, speed).SetSpeedBased().SetEase(Ease.EaseOut).SetRecyclable();
         if (onComplete is not null)
         {
             tween.OnComplete(onComplete);
@@ -69,7 +72,7 @@ public sealed partial class Player
         if (_pIsSuccessDismount)
         {
             var q = Transform.Rotation;
-            Transform.TweenRotation(new Vector3(0f, q.Y, q.X), 0.25f);
+            Transform.TweenRotation(new Vector3(0f, q.Y, q.X), 0.25f).SetRecyclable();
             if (_body is not null)
             {
                 _body.Drag = _dismountDrag;
@@ -168,7 +171,8 @@ public sealed partial class Player
         SetBool(IS_RUNNING_ANIM_STRINGTOHASH, true);
         _isSpinning = false;
         var spin = GameController._pFinish?._pSpinPosition ?? Transform.Position;
-        Transform.TweenPosition(spin, _runSpeed).SetSpeedBased().OnComplete(() => _isSpinning = true);
+        _onSpinReached ??= () => _isSpinning = true;
+        Transform.TweenPosition(spin, _runSpeed).SetSpeedBased().SetRecyclable().OnComplete(_onSpinReached);
         while (!_isSpinning)
         {
             yield return null;

@@ -59,7 +59,7 @@ public sealed partial class Player
         {
             ResetAnimationTriggers();
             SetTrigger(PICKUP_ANIM_STRINGTOHASH);
-            _model.TweenLocalRotation(new System.Numerics.Vector3(0f, 360f, 0f), 0.25f, relative: true).SetLoops(2, LoopType.Relative);
+            _model.TweenLocalRotation(new System.Numerics.Vector3(0f, 360f, 0f), 0.25f, relative: true).SetLoops(2, LoopType.Relative).SetRecyclable();
         }
     }
 

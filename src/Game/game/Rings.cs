@@ -56,7 +56,7 @@ public sealed class Rings : Apparatus
 
             var proceed = false;
             player.SwitchBehaviour(Player.EBehaviour.JUMP_TO_HANG);
-            player.Transform.TweenJump(ring._pBodyPoint.Position, 1f, 1, JUMP_TIME).SetEase(Ease.Linear).OnComplete(() =>
+            player.Transform.TweenJump(ring._pBodyPoint.Position, 1f, 1, JUMP_TIME).SetEase(Ease.Linear).SetRecyclable().OnComplete(() =>
             {
                 ring.HookPlayer(player);
                 proceed = true;
@@ -66,7 +66,7 @@ public sealed class Rings : Apparatus
             yield return new WaitUntil(() => proceed);
             yield return new WaitForSeconds(SWING_TIME);
             ring.UnHookPlayer();
-            player.Transform.TweenRotation(Vector3.Zero, 0.25f);
+            player.Transform.TweenRotation(Vector3.Zero, 0.25f).SetRecyclable();
             player.SetHandIKPoints(ring._pRightHandPoint, ring._pLeftHandPoint, 0f);
         }
 

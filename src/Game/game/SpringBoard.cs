@@ -21,7 +21,7 @@ public sealed class SpringBoard : Apparatus
         HandleTriggerEnter(other);
         if (_visual.Exists())
         {
-            _visual!.TweenLocalRotation(new Vector3(10f, 0f, 0f), TILT_TIME);
+            _visual!.TweenLocalRotation(new Vector3(10f, 0f, 0f), TILT_TIME).SetRecyclable();
         }
 
         FindPlayer(other)?.JumpFromSpringBoard(_springForce);
@@ -31,7 +31,7 @@ public sealed class SpringBoard : Apparatus
     {
         if (_visual.Exists())
         {
-            _visual!.TweenLocalRotation(Vector3.Zero, TILT_TIME);
+            _visual!.TweenLocalRotation(Vector3.Zero, TILT_TIME).SetRecyclable();
         }
     }
 }

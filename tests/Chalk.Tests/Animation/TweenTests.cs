@@ -246,6 +246,37 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void An_ended_recyclable_tween_serves_the_next_start_of_its_kind_as_new_and_others_are_never_reused()
+    {
+        var t = new SceneObject("Mover").Transform;
+        var oldCallbacks = 0;
+        var first = t.TweenLocalRotation(new Vector3(0f, 90f, 0f), 0.5f, relative: true)
+            .SetEase(Ease.EaseOutBounce).SetLoops(3, LoopType.Relative).SetUnscaled().SetRecyclable()
+            .OnComplete(() => oldCallbacks++);
+        var kept = t.TweenLocalPosition(Vector3.One, 0.1f);
+        _host.Step(2);
+        first.Kill();
+        _host.Step(10);
+        Assert.True(kept.IsComplete);
+
+        // The killed recyclable tween comes back with a fresh tween's settings and no old callback.
+        var second = t.TweenLocalRotation(Quaternion.Identity, 0.1f);
+        Assert.Same(first, second);
+        Assert.True(second.IsActive);
+        Assert.False(second.IsComplete || second.IsRecyclable || second.IsUnscaled);
+        Assert.Equal((Ease.Linear, 1, LoopType.Restart, 0.1f, 0f), (second.Ease, second.Loops, second.LoopType, second.Duration, second.Elapsed));
+        var callbacks = 0;
+        second.OnComplete(() => callbacks++);
+        _host.Step(8);
+        Assert.Equal((0, 1), (oldCallbacks, callbacks));
+        Assert.True(MathX.Angle(t.LocalRotation, Quaternion.Identity) < 0.01f);
+
+        // Without the mark, an ended tween stays what it was.
+        Assert.NotSame(kept, t.TweenLocalPosition(Vector3.Zero, 0.1f));
+        Assert.True(kept.IsComplete);
+    }
+
+    [Fact]
     public void Body_position_tween_moves_the_body_through_the_simulation()
     {
         var obj = new SceneObject("Block");
