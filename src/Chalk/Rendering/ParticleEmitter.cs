@@ -100,11 +100,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>Emits particles now, up to <see cref="MaxParticles"/> alive.</summary>
     public void Emit(int count)
     {
-        if (_particles.Length != MaxParticles)
-        {
-            Array.Resize(ref _particles, Math.Max(0, MaxParticles));
-            _count = Math.Min(_count, _particles.Length);
-        }
+        FitBuffer();
 
         _random ??= new Random(Engine.Current.Random.Next());
         var rotation = Transform.Rotation;
@@ -184,10 +180,21 @@ public sealed class ParticleEmitter : Component
 
     protected override void OnEnable()
     {
+        // The buffer is made here, so that the first burst in play allocates nothing.
+        FitBuffer();
         RenderRegistry.Add(Engine.Current.Renderables.Emitters, this);
         if (PlayOnEnable)
         {
             Play();
+        }
+    }
+
+    private void FitBuffer()
+    {
+        if (_particles.Length != MaxParticles)
+        {
+            Array.Resize(ref _particles, Math.Max(0, MaxParticles));
+            _count = Math.Min(_count, _particles.Length);
         }
     }
 

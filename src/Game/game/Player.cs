@@ -189,8 +189,20 @@ public sealed partial class Player : Component
                 break;
         }
 
-        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} BEHAVIOUR: {1}", DEBUG_LOG_PREFIX, Shared.Value._behaviour));
+        Log.Info(BehaviourLogLine(Shared.Value._behaviour));
     }
+
+    /// <summary>The log lines of the behaviours, made once so that a change of behaviour allocates nothing.</summary>
+    private static readonly string[] BEHAVIOUR_LOG_LINES = [.. Enum.GetValues<EBehaviour>().Select(FormatBehaviourLogLine)];
+
+    private static string BehaviourLogLine(EBehaviour behaviour)
+    {
+        var index = (int)behaviour - (int)EBehaviour.NULL;
+        return index >= 0 && index < BEHAVIOUR_LOG_LINES.Length ? BEHAVIOUR_LOG_LINES[index] : FormatBehaviourLogLine(behaviour);
+    }
+
+    private static string FormatBehaviourLogLine(EBehaviour behaviour) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} BEHAVIOUR: {1}", DEBUG_LOG_PREFIX, behaviour);
 
     private void StartJump()
     {
