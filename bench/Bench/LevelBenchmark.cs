@@ -12,7 +12,8 @@ namespace Bench;
 /// animation, tweens, the audio mix when there is one): the wall time per frame (median and
 /// 99th percentile), how much faster than real time the level runs, and the bytes allocated
 /// per frame while she runs (what pickups and springboards start when met, tweens and effects,
-/// shows here; a level of plain track shows steady play alone). The first run warms up; the
+/// shows here; a level of plain track shows steady play alone), and over every frame of play
+/// (apparatus routines, contacts and behaviour changes included). The first run warms up; the
 /// second is measured. <c>dotnet run -c Release --project bench/Bench -- level [level number or file]</c>
 /// </summary>
 internal static class LevelBenchmark
@@ -116,9 +117,9 @@ internal static class LevelBenchmark
             var frames = _ticks.Count;
             var game = frames * FRAME_STEP;
             Console.WriteLine($"level {level}: {(won ? "won" : "lost")}, {frames} frames = {game:0.00} s of game in {Wall * 1000:0} ms of wall time");
-            Console.WriteLine($"  per frame: median {Ms(_ticks[frames / 2]):0.000} ms, p99 {Ms(_ticks[(int)(frames * 0.99)]):0.000} ms, max {Ms(_ticks[^1]):0.000} ms (target: under 0.5 ms)");
+            Console.WriteLine($"  per frame: mean {Ms(_ticks.Sum()) / frames:0.0000} ms, median {Ms(_ticks[frames / 2]):0.0000} ms, p99 {Ms(_ticks[(int)(frames * 0.99)]):0.000} ms, max {Ms(_ticks[^1]):0.000} ms (target: under 0.5 ms)");
             Console.WriteLine($"  speed: {game / Wall:0} times real time (target: at least 500)");
-            Console.WriteLine($"  allocated: {(_steadyFrames == 0 ? 0 : (double)_steadyBytes / _steadyFrames):0.0} bytes a frame over {_steadyFrames} frames of steady running (target: 0); {_allBytes / 1024.0:0.0} KB over the whole run");
+            Console.WriteLine($"  allocated: {(_steadyFrames == 0 ? 0 : (double)_steadyBytes / _steadyFrames):0.0} bytes a frame over {_steadyFrames} frames of steady running (target: 0); {(double)_allBytes / frames:0.0} bytes a frame over all {frames} frames of play ({_allBytes / 1024.0:0.0} KB)");
         }
     }
 }
