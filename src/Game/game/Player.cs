@@ -193,7 +193,8 @@ public sealed partial class Player : Component
     }
 
     /// <summary>The log lines of the behaviours, made once so that a change of behaviour allocates nothing.</summary>
-    private static readonly string[] BEHAVIOUR_LOG_LINES = [.. Enum.GetValues<EBehaviour>().Select(FormatBehaviourLogLine)];
+    private static readonly string[] BEHAVIOUR_LOG_LINES =
+        [.. Enumerable.Range((int)EBehaviour.NULL, (int)EBehaviour.COLLIDE - (int)EBehaviour.NULL + 1).Select(i => FormatBehaviourLogLine((EBehaviour)i))];
 
     private static string BehaviourLogLine(EBehaviour behaviour)
     {

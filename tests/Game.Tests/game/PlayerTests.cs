@@ -40,6 +40,20 @@ public sealed class PlayerTests
     }
 
     [Theory]
+    [InlineData(Player.EBehaviour.IDLE)]
+    [InlineData(Player.EBehaviour.RUN)]
+    [InlineData(Player.EBehaviour.COLLIDE)]
+    [InlineData(Player.EBehaviour.NULL)]
+    public void Every_change_of_behaviour_logs_the_behaviour_it_switched_to(Player.EBehaviour behaviour)
+    {
+        using var game = GameFixture.Start(null, GameFixture.PLAIN);
+        game.Play();
+        using var log = new Chalk.Testing.LogCapture();
+        game.Player.SwitchBehaviour(behaviour);
+        Assert.Contains($"[Player]  BEHAVIOUR: {behaviour}", log.Infos);
+    }
+
+    [Theory]
     [InlineData(-0.6f, false)]
     [InlineData(-0.5f, true)]
     [InlineData(0.9f, true)]
