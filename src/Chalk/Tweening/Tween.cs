@@ -137,7 +137,7 @@ public abstract class Tween
         Loops = 1;
         LoopType = LoopType.Restart;
         IsUnscaled = false;
-        IsActive = true;
+        _running = true;
         IsComplete = false;
         IsRecyclable = false;
         _onComplete = null;
