@@ -1,6 +1,8 @@
+using Chalk;
 using Chalk.UI;
 using QuillEngine;
 using TumbleRun.Content.Screens;
+using TumbleRun.Game;
 
 namespace Game.Tests.Presentation;
 
@@ -40,5 +42,45 @@ public sealed class SettingsTests
         Assert.True(app.VSync);
         Assert.False(SaveDataFacade.GetBool(ScreenSettings.FULLSCREEN_KEY, true));
         Assert.True(SaveDataFacade.GetBool(ScreenSettings.VSYNC_KEY, false));
+    }
+
+    [Fact]
+    public void The_keyboard_reaches_the_settings_from_the_front_end_and_keeps_to_the_top_screen()
+    {
+        using var f = new PresentationFixture(levelCount: 1);
+        var app = f.Host.Engine.App;
+        void Press(Key key)
+        {
+            f.Host.Input.Tap(key);
+            f.Host.Step();
+        }
+
+        Press(Key.Down);
+        Press(Key.Enter);
+        f.StepUntil(() => ScreenSettings._pInstance is { _pIsShowing: true, _pIsTweening: false }, 1f, "the settings to show");
+        f.Host.Step();
+
+        // Music, sound, vibration, then the display row; Enter switches it.
+        Press(Key.Down);
+        Press(Key.Down);
+        Press(Key.Down);
+        Press(Key.Enter);
+        Assert.True(app.Fullscreen);
+
+        // Down past the last row stays on DONE: the front end's buttons beneath cannot take the focus.
+        for (var i = 0; i < 6; i++)
+        {
+            Press(Key.Down);
+        }
+
+        Press(Key.Enter);
+        f.StepUntil(() => ScreenSettings._pInstance is { _pIsShowing: false }, 1f, "the settings to close");
+        Assert.True(app.Fullscreen);
+        Assert.Equal(GameController.EGameState.FRONT_END, GameController._pGameState);
+
+        // Back on the front end the focus starts again on PLAY.
+        f.Host.Step();
+        Press(Key.Enter);
+        Assert.Equal(GameController.EGameState.GAME_PLAY, GameController._pGameState);
     }
 }

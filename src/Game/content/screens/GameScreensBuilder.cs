@@ -68,8 +68,9 @@ public static class GameScreensBuilder
         screen._levelText = Ui.Label(t, "LevelText", "LEVEL 1", Ui.Top, new Vector2(0f, -190f), Ui.TITLE);
         Ui.Label(t, "Hint", "Drag to steer  -  tap to let go of the bars", Ui.Bottom, new Vector2(0f, 640f), Ui.SMALL, new Vector2(1000f, 80f));
         var play = Ui.Button(t, "PlayButton", "PLAY", Ui.Bottom, new Vector2(0f, 430f), screen.OnButtonPressed, Ui.Primary, new Vector2(620f, 190f));
+        var settings = Ui.Button(t, "SettingsButton", "SETTINGS", Ui.Bottom, new Vector2(0f, 220f), OverlaysBuilder.OpenSettings, Ui.Accent, new Vector2(420f, 120f));
         ScreenKeys.Focus(screen, play);
-        Ui.Button(t, "SettingsButton", "SETTINGS", Ui.Bottom, new Vector2(0f, 220f), OverlaysBuilder.OpenSettings, Ui.Accent, new Vector2(420f, 120f));
+        ScreenKeys.Focus(screen, settings);
     }
 
     private static void Play(Transform parent)
