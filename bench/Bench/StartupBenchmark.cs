@@ -73,13 +73,13 @@ internal static partial class StartupBenchmark
         }
 
         using var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEnd();
+        // The log writes to standard error; both streams are read so that neither fills up.
+        var output = process.StandardOutput.ReadToEndAsync();
+        var log = process.StandardError.ReadToEnd() + output.Result;
         process.WaitForExit();
-        _ = errors.Result;
         double? first = null;
         double? front = null;
-        foreach (Match m in TimeLine().Matches(output))
+        foreach (Match m in TimeLine().Matches(log))
         {
             var seconds = double.Parse(m.Groups["s"].Value, CultureInfo.InvariantCulture);
             if (m.Groups["what"].Value == FIRST_FRAME)
