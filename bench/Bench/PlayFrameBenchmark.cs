@@ -39,7 +39,7 @@ internal static class PlayFrameBenchmark
         host.Engine.Renderer = timer;
         host.Engine.AddSystem(timer.Stamp);
         SaveDataFacade.OnApplicationStart();
-        MainScene.Register(host.Engine.Scenes);
+        MainScene.Register(host.Engine.Scenes, realTime: true);
         GameScene.Register(host.Engine.Scenes, LevelBuilder.FilesIn(LevelBuilder.DefaultFolder));
         host.Engine.Scenes.LoadScene(MainScene.NAME);
         var player = new SceneObject("AutoPlayer").AddComponent<AutoPlayer>();

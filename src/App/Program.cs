@@ -164,7 +164,7 @@ internal static class Program
             return null;
         }
 
-        MainScene.Register(engine.Scenes);
+        MainScene.Register(engine.Scenes, realTime: !options.Headless);
         EmptyScene.Register(engine.Scenes);
         var levels = options.Level is { } file ? [file] : LevelBuilder.FilesIn(LevelBuilder.DefaultFolder);
         GameScene.Register(engine.Scenes, levels);

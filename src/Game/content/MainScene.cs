@@ -17,9 +17,10 @@ public static class MainScene
 {
     public const string NAME = "Main";
 
-    public static void Register(SceneManager scenes) => scenes.Register(NAME, _ => Build());
+    /// <summary>Registers "Main"; <paramref name="realTime"/> for a run on the real clock (the window), where sounds are made off the frame.</summary>
+    public static void Register(SceneManager scenes, bool realTime = false) => scenes.Register(NAME, _ => Build(realTime));
 
-    private static void Build()
+    private static void Build(bool realTime)
     {
         new SceneObject("StartupTimes").AddComponent<StartupTimes>();
         var back = new SceneObject("BackButtonHandler");
@@ -40,7 +41,7 @@ public static class MainScene
         facade.AddComponent<KeepAcrossScenes>();
         // The sound starts beside the chain below: its bank synthesizes over a few frames and the
         // game does not wait for it.
-        SoundSetup.Build(facade.Transform);
+        SoundSetup.Build(facade.Transform, synthesizeInBackground: realTime);
         var fidelityObject = Child(facade, "FidelityFacade");
         var fidelity = fidelityObject.AddComponent<FidelityFacade>();
         fidelity._targetFrameRate = ScreenSettings.StoredFrameCap();

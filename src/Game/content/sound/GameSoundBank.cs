@@ -9,6 +9,9 @@ namespace TumbleRun.Content.Sound;
 /// Synthesizes the game's sound groups into the sound facade's tables, one sound a frame, once
 /// the front end is up (or after <see cref="START_AT_LATEST"/> seconds), so that start-up and the
 /// front end's entrance never wait for it; the sound facade starts once the bank has finished.
+/// In a real-time run the sounds are made on worker threads from the start (the music loop alone
+/// takes about a quarter of a second, which would stall the front end) and handed over in order
+/// as each is ready; a headless run, far faster than real time, makes them in the frame.
 /// </summary>
 public sealed class GameSoundBank : InitialisationObject
 {
@@ -21,6 +24,11 @@ public sealed class GameSoundBank : InitialisationObject
     public const float START_AT_LATEST = 1.5f;
 
     public SoundFacade? _facade;
+
+    /// <summary>Make the sounds on worker threads (a run on the real clock) rather than in the frame.</summary>
+    public bool _synthesizeInBackground;
+
+    private Task<AudioClip>[] _making = [];
 
     private float _startedAt;
 
@@ -45,6 +53,15 @@ public sealed class GameSoundBank : InitialisationObject
         _currentState = InitialisationState.INITIALISING;
         _next = 0;
         _startedAt = Time.UnscaledTime;
+        if (_synthesizeInBackground)
+        {
+            // The recipes are pure: they build samples and register the clip (a locked list).
+            _making = new Task<AudioClip>[Recipes.Length];
+            for (var i = 0; i < Recipes.Length; i++)
+            {
+                _making[i] = Task.Run(Recipes[i].Make);
+            }
+        }
     }
 
     private static bool IsFrontEndUp() =>
@@ -68,8 +85,28 @@ public sealed class GameSoundBank : InitialisationObject
             return;
         }
 
-        var (group, isMusic, make) = Recipes[_next++];
-        var clip = make();
+        var (group, isMusic, make) = Recipes[_next];
+        AudioClip clip;
+        if (_making.Length == 0)
+        {
+            clip = make();
+        }
+        else if (!_making[_next].IsCompleted)
+        {
+            return;
+        }
+        else if (_making[_next].IsCompletedSuccessfully)
+        {
+            clip = _making[_next].GetAwaiter().GetResult();
+        }
+        else
+        {
+            Log.Error(DEBUG_LOG_PREFIX + "Could not make the sound " + group + ": " + _making[_next].Exception?.GetBaseException().Message);
+            _next++;
+            return;
+        }
+
+        _next++;
         if (isMusic)
         {
             _facade._music.Add(new SoundFacadeMusicInfo { musicGroupName = group, audioClips = [clip], volume = MUSIC_VOLUME });

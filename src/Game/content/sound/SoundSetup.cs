@@ -6,12 +6,16 @@ namespace TumbleRun.Content.Sound;
 /// <summary>The sound facade of "Main" on the game's mixer, with its bank of synthesized sounds before it.</summary>
 public static class SoundSetup
 {
-    /// <summary>Builds the bank and the facade under <paramref name="parent"/>; returns the facade, which starts after the bank.</summary>
-    public static SoundFacade Build(Transform parent)
+    /// <summary>
+    /// Builds the bank and the facade under <paramref name="parent"/>; returns the facade, which
+    /// starts after the bank. <paramref name="synthesizeInBackground"/>: a run on the real clock.
+    /// </summary>
+    public static SoundFacade Build(Transform parent, bool synthesizeInBackground = false)
     {
         var bankObject = new SceneObject("GameSoundBank");
         bankObject.Transform.SetParent(parent, worldPositionStays: false);
         var bank = bankObject.AddComponent<GameSoundBank>();
+        bank._synthesizeInBackground = synthesizeInBackground;
 
         var facadeObject = new SceneObject("SoundFacade");
         facadeObject.Transform.SetParent(parent, worldPositionStays: false);
