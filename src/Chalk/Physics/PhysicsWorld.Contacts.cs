@@ -16,6 +16,10 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactPair> _ended = [];
     private readonly Stack<ContactPair> _pairPool = new();
     private readonly List<Component> _receivers = [];
+
+    // The pair's contact points in its A-to-B view while its hooks run (a manifold holds at most four).
+    private readonly ContactPoint[] _pairContacts = new ContactPoint[4];
+    private int _pairContactCount;
     private int _stamp;
 
     /// <summary>
@@ -173,22 +177,26 @@ public sealed partial class PhysicsWorld
 
     private void Deliver(ContactPair pair, bool enter)
     {
-        var contacts = pair.IsTrigger ? null : ContactsOf(pair);
-        DeliverTo(pair.A.SceneObject, pair, pair.A, pair.B, enter, contacts, flip: true);
-        if (pair.BodyObjectA is { } bodyA && !ReferenceEquals(bodyA, pair.A.SceneObject))
+        if (!pair.IsTrigger)
         {
-            DeliverTo(bodyA, pair, pair.A, pair.B, enter, contacts, flip: true);
+            GatherContacts(pair);
         }
 
-        DeliverTo(pair.B.SceneObject, pair, pair.B, pair.A, enter, contacts, flip: false);
+        DeliverTo(pair.A.SceneObject, pair, pair.A, pair.B, enter, flip: true);
+        if (pair.BodyObjectA is { } bodyA && !ReferenceEquals(bodyA, pair.A.SceneObject))
+        {
+            DeliverTo(bodyA, pair, pair.A, pair.B, enter, flip: true);
+        }
+
+        DeliverTo(pair.B.SceneObject, pair, pair.B, pair.A, enter, flip: false);
         if (pair.BodyObjectB is { } bodyB && !ReferenceEquals(bodyB, pair.B.SceneObject))
         {
-            DeliverTo(bodyB, pair, pair.B, pair.A, enter, contacts, flip: false);
+            DeliverTo(bodyB, pair, pair.B, pair.A, enter, flip: false);
         }
     }
 
     /// <summary>Calls the hooks of the object's active components; <paramref name="flip"/> turns the pair's A-to-B view into this side's.</summary>
-    private void DeliverTo(SceneObject target, ContactPair pair, Collider self, Collider other, bool enter, ContactPoint[]? contacts, bool flip)
+    private void DeliverTo(SceneObject target, ContactPair pair, Collider self, Collider other, bool enter, bool flip)
     {
         _receivers.Clear();
         var components = target.ComponentList;
@@ -224,7 +232,7 @@ public sealed partial class PhysicsWorld
                 }
                 else if (!pair.IsTrigger && receiver is ICollisionHandler c)
                 {
-                    collision ??= new Collision(self, other, flip ? pair.RelativeVelocity : -pair.RelativeVelocity, SideOf(contacts!, self, other, flip));
+                    collision ??= new Collision(self, other, flip ? pair.RelativeVelocity : -pair.RelativeVelocity, SideOf(self, other, flip));
                     if (enter)
                     {
                         c.OnCollisionEnter(collision);
@@ -244,41 +252,42 @@ public sealed partial class PhysicsWorld
         _receivers.Clear();
     }
 
-    private static ContactPoint[] SideOf(ContactPoint[] contacts, Collider self, Collider other, bool flip)
+    /// <summary>The pair's contact points seen from <paramref name="self"/>: the array handed to its handlers, theirs to keep.</summary>
+    private ContactPoint[] SideOf(Collider self, Collider other, bool flip)
     {
-        var side = new ContactPoint[contacts.Length];
-        for (var i = 0; i < contacts.Length; i++)
+        var side = new ContactPoint[_pairContactCount];
+        for (var i = 0; i < side.Length; i++)
         {
             // Seen from A the normal points from B towards A: against the pair's A-to-B normal.
-            var normal = flip ? -contacts[i].Normal : contacts[i].Normal;
-            side[i] = new ContactPoint(contacts[i].Point, normal, contacts[i].Separation, self, other);
+            ref readonly var contact = ref _pairContacts[i];
+            var normal = flip ? -contact.Normal : contact.Normal;
+            side[i] = new ContactPoint(contact.Point, normal, contact.Separation, self, other);
         }
 
         return side;
     }
 
-    /// <summary>The contact points of a solid pair (in the pair's A-to-B view), from the simulation's manifold when it has one.</summary>
-    private ContactPoint[] ContactsOf(ContactPair pair)
+    /// <summary>Fills the contact points of a solid pair (in the pair's A-to-B view), from the simulation's manifold when it has one.</summary>
+    private void GatherContacts(ContactPair pair)
     {
+        _pairContactCount = 0;
         if (pair.A._physics?.Shape is { } sa && pair.B._physics?.Shape is { } sb
             && (_world.GetArbiter(sa.ShapeId, sb.ShapeId, out var arbiter) || _world.GetArbiter(sb.ShapeId, sa.ShapeId, out arbiter)))
         {
             ref var data = ref arbiter.Handle.Data;
-            var points = new List<ContactPoint>(4);
-            AddIfUsed(points, pair, arbiter.Body1, data.UsageMask, ContactData.MaskContact0, in data.Contact0);
-            AddIfUsed(points, pair, arbiter.Body1, data.UsageMask, ContactData.MaskContact1, in data.Contact1);
-            AddIfUsed(points, pair, arbiter.Body1, data.UsageMask, ContactData.MaskContact2, in data.Contact2);
-            AddIfUsed(points, pair, arbiter.Body1, data.UsageMask, ContactData.MaskContact3, in data.Contact3);
-            if (points.Count > 0)
-            {
-                return [.. points];
-            }
+            AddIfUsed(pair, arbiter.Body1, data.UsageMask, ContactData.MaskContact0, in data.Contact0);
+            AddIfUsed(pair, arbiter.Body1, data.UsageMask, ContactData.MaskContact1, in data.Contact1);
+            AddIfUsed(pair, arbiter.Body1, data.UsageMask, ContactData.MaskContact2, in data.Contact2);
+            AddIfUsed(pair, arbiter.Body1, data.UsageMask, ContactData.MaskContact3, in data.Contact3);
         }
 
-        return [new ContactPoint(pair.Point, pair.Normal, pair.Separation, pair.A, pair.B)];
+        if (_pairContactCount == 0)
+        {
+            _pairContacts[_pairContactCount++] = new ContactPoint(pair.Point, pair.Normal, pair.Separation, pair.A, pair.B);
+        }
     }
 
-    private static void AddIfUsed(List<ContactPoint> into, ContactPair pair, JBody body1, uint usage, uint mask, in ContactData.Contact contact)
+    private void AddIfUsed(ContactPair pair, JBody body1, uint usage, uint mask, in ContactData.Contact contact)
     {
         if ((usage & mask) == 0)
         {
@@ -286,7 +295,7 @@ public sealed partial class PhysicsWorld
         }
 
         var point = (body1.Position + contact.RelativePosition1).ToNumerics();
-        into.Add(new ContactPoint(point, pair.Normal, pair.Separation, pair.A, pair.B));
+        _pairContacts[_pairContactCount++] = new ContactPoint(point, pair.Normal, pair.Separation, pair.A, pair.B);
     }
 
     /// <summary>
