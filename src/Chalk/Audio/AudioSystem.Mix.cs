@@ -33,7 +33,8 @@ public sealed partial class AudioSystem
         }
     }
 
-    private void MixVoices()
+    /// <summary>Mixes every voice, or with <paramref name="render"/> false only moves each one on as mixing would.</summary>
+    private void MixVoices(bool render)
     {
         var listener = ActiveListener;
         var ears = listener is null ? Vector3.Zero : listener.Transform.Position;
@@ -45,7 +46,7 @@ public sealed partial class AudioSystem
         for (var i = 0; i < _voices.Count; i++)
         {
             var v = _voices[i];
-            if (MixVoice(v, blockStart, blockEnd, ears, facing, earsVelocity))
+            if (MixVoice(v, blockStart, blockEnd, ears, facing, earsVelocity, render))
             {
                 _voices[kept++] = v;
             }
@@ -59,12 +60,12 @@ public sealed partial class AudioSystem
     }
 
     /// <summary>Mixes one voice into its group; false when it has finished and leaves the list.</summary>
-    private bool MixVoice(Voice v, long blockStart, long blockEnd, Vector3 ears, Quaternion facing, Vector3 earsVelocity)
+    private bool MixVoice(Voice v, long blockStart, long blockEnd, Vector3 ears, Quaternion facing, Vector3 earsVelocity, bool render)
     {
         var source = v.Source;
         if (v.TailClip is { } cutOff)
         {
-            if (cutOff.IsAlive && source.IsAlive)
+            if (render && cutOff.IsAlive && source.IsAlive)
             {
                 v.MixTail(Destination(source), source.Pitch, source.Loop);
             }
@@ -101,7 +102,16 @@ public sealed partial class AudioSystem
         }
 
         var step = (double)clip.Frequency / SAMPLE_RATE * source.Pitch * doppler;
-        var playing = v.Mix(Destination(source), from, step, gl, gr, source.Loop);
+        bool playing;
+        if (render)
+        {
+            playing = v.Mix(Destination(source), from, step, gl, gr, source.Loop);
+        }
+        else
+        {
+            Enlist(source);
+            playing = v.Advance(from, step, gl, gr, source.Loop);
+        }
         if (tail)
         {
             return EndVoice(v, v.State == VoiceState.Pausing ? VoiceState.Paused : VoiceState.Stopped);
@@ -129,16 +139,27 @@ public sealed partial class AudioSystem
             return _bus;
         }
 
-        var mixer = group.Mixer;
-        if (!ReferenceEquals(mixer.MixedBy, this))
+        if (Enlist(source))
         {
             // Only the newcomer's groups are made ready: the others already hold this block's sound.
-            mixer.MixedBy = this;
-            _mixers.Add(mixer);
-            ClearGroups(mixer);
+            ClearGroups(group.Mixer);
         }
 
         return group.Buffer;
+    }
+
+    /// <summary>Takes the source's mixer into the ones mixed, so its groups' gains are followed; true when it is new.</summary>
+    private bool Enlist(AudioSource source)
+    {
+        var group = source.OutputAudioMixerGroup;
+        if (group is null || !group.Mixer.IsAlive || ReferenceEquals(group.Mixer.MixedBy, this))
+        {
+            return false;
+        }
+
+        group.Mixer.MixedBy = this;
+        _mixers.Add(group.Mixer);
+        return true;
     }
 
     /// <summary>Sums each group into its parent, children first, ramping each group's gain across the block.</summary>
@@ -156,12 +177,34 @@ public sealed partial class AudioSystem
             for (var g = groups.Count - 1; g >= 0; g--)
             {
                 var group = groups[g];
-                var target = Decibels.ToGain(group.EffectiveVolumeDb);
-                var start = group.CurrentGain < 0f ? target : group.CurrentGain;
-                group.CurrentGain = target;
+                var start = TakeGain(group, out var target);
                 AddScaled(group.Buffer, group.Parent?.Buffer ?? _bus, start, target);
             }
         }
+    }
+
+    /// <summary>Moves every group's gain on to its level, as summing a block would.</summary>
+    private void AdvanceGroups()
+    {
+        foreach (var mixer in _mixers)
+        {
+            if (mixer.IsAlive)
+            {
+                foreach (var group in mixer.GroupList)
+                {
+                    TakeGain(group, out _);
+                }
+            }
+        }
+    }
+
+    /// <summary>The gain a group ramps from across this block; it ends on <paramref name="target"/>, its level now.</summary>
+    private static float TakeGain(AudioMixerGroup group, out float target)
+    {
+        target = Decibels.ToGain(group.EffectiveVolumeDb);
+        var start = group.CurrentGain < 0f ? target : group.CurrentGain;
+        group.CurrentGain = target;
+        return start;
     }
 
     private static void AddScaled(float[] from, float[] into, float start, float end)

@@ -5,8 +5,10 @@ namespace Chalk;
 /// blocks of <see cref="BLOCK_FRAMES"/> frames at <see cref="SAMPLE_RATE"/>, on the main thread,
 /// once per frame before drawing, as many blocks as real time has moved on. The frames rendered
 /// are the mixer's own clock: delays and schedules are exact to the sample on it. The final mix
-/// goes through a peak limiter and to every sink (the sound device, a WAV file, a capture); with
-/// no sink the blocks are discarded.
+/// goes through a peak limiter and to every sink (the sound device, a WAV file, a capture). With
+/// no sink nobody hears the blocks, so none is rendered: every voice's position, start, loop and
+/// end, and every group's gain, move on exactly as if mixed, and rendering resumes with the
+/// first block a sink is attached for.
 /// </summary>
 public sealed partial class AudioSystem : EngineSystem
 {
@@ -80,22 +82,38 @@ public sealed partial class AudioSystem : EngineSystem
         }
     }
 
-    /// <summary>Mixes one block now and hands it to the sinks (the frame does this by itself; tools and benchmarks may call it).</summary>
+    /// <summary>Mixes one block now and hands it to the sinks, or with none only moves it on (the frame does this by itself; tools and benchmarks may call it).</summary>
     public void RenderBlock()
     {
-        if (_voices.Count == 0 && _sinks.Count == 0)
+        if (_sinks.Count == 0)
         {
-            _renderedFrames += BLOCK_FRAMES;
+            AdvanceBlock();
             return;
         }
 
         Array.Clear(_bus);
         ClearGroups();
-        MixVoices();
+        MixVoices(render: true);
         SumGroups();
         _limiter.Process(_bus, _ceiling);
         _renderedFrames += BLOCK_FRAMES;
         WriteSinks();
+    }
+
+    /// <summary>
+    /// Moves one block on without computing a sample, for when no sink would take it. The
+    /// limiter, which follows the sound itself, is left at rest: silence is what went out.
+    /// </summary>
+    private void AdvanceBlock()
+    {
+        if (_voices.Count > 0 || _mixers.Count > 0)
+        {
+            MixVoices(render: false);
+            AdvanceGroups();
+            _limiter.Reset();
+        }
+
+        _renderedFrames += BLOCK_FRAMES;
     }
 
     internal void AddListener(AudioListener listener)

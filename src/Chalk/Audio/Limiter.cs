@@ -14,6 +14,9 @@ internal sealed class Limiter
     /// <summary>The gain now applied (1 when not limiting).</summary>
     internal float Gain => _gain;
 
+    /// <summary>Back to no limiting, as after silence.</summary>
+    internal void Reset() => _gain = 1f;
+
     internal void Process(Span<float> stereo, float ceiling)
     {
         var g = _gain;

@@ -78,11 +78,16 @@ internal sealed class Voice
         Add(clip, dest, 0, (double)clip.Frequency / AudioSystem.SAMPLE_RATE * pitch, ref pos, TailGainL, TailGainR, 0f, 0f, loop);
     }
 
+    /// <summary>Moves on one block exactly as <see cref="Mix"/> would, without computing a sample.</summary>
+    internal bool Advance(int from, double step, float targetL, float targetR, bool loop) =>
+        Mix(Span<float>.Empty, from, step, targetL, targetR, loop);
+
     /// <summary>
     /// Adds the clip from <paramref name="from"/> to the end of <paramref name="dest"/> (interleaved
     /// stereo), reading at <paramref name="step"/> clip frames per output frame with linear
-    /// interpolation, and ramping the gains to the targets. Returns false when a clip that does not
-    /// loop has run out.
+    /// interpolation, and ramping the gains to the targets. An empty <paramref name="dest"/> only
+    /// moves the position on, over a whole block. Returns false when a clip that does not loop has
+    /// run out.
     /// </summary>
     internal bool Mix(Span<float> dest, int from, double step, float targetL, float targetR, bool loop)
     {
@@ -98,7 +103,8 @@ internal sealed class Voice
     {
         var data = clip.Data;
         var frames = clip.Samples;
-        var outFrames = dest.Length / 2;
+        var render = !dest.IsEmpty;
+        var outFrames = render ? dest.Length / 2 : AudioSystem.BLOCK_FRAMES;
         if (frames == 0)
         {
             return false;
@@ -125,6 +131,12 @@ internal sealed class Voice
                 {
                     pos -= frames;
                 }
+            }
+
+            if (!render)
+            {
+                pos += step;
+                continue;
             }
 
             var i0 = (int)pos;
