@@ -17,6 +17,34 @@ public sealed class Rings : Apparatus
 
     private Ring[] _rings = [];
 
+    // The routine's waits and its jump's end, made once by each component (a copy makes its own):
+    // a pass over the rings allocates nothing.
+    [NonSerialized]
+    private readonly WaitForSeconds _handReachWait = new(HAND_REACH_DELAY);
+
+    [NonSerialized]
+    private readonly WaitForSeconds _swingWait = new(SWING_TIME);
+
+    [NonSerialized]
+    private readonly WaitUntil _hookedWait;
+
+    private readonly Action _onRingReached;
+
+    [NonSerialized]
+    private Ring? _reachingRing;
+
+    [NonSerialized]
+    private Player? _reachingPlayer;
+
+    [NonSerialized]
+    private bool _isHooked;
+
+    public Rings()
+    {
+        _hookedWait = new WaitUntil(() => _isHooked);
+        _onRingReached = OnRingReached;
+    }
+
     public IReadOnlyList<Ring> _pRings => _rings;
 
     protected override void OnCreate() => _rings = GetComponentsInChildren<Ring>(includeInactive: true);
@@ -54,17 +82,15 @@ public sealed class Rings : Apparatus
                 continue;
             }
 
-            var proceed = false;
+            _isHooked = false;
+            _reachingRing = ring;
+            _reachingPlayer = player;
             player.SwitchBehaviour(Player.EBehaviour.JUMP_TO_HANG);
-            player.Transform.TweenJump(ring._pBodyPoint.Position, 1f, 1, JUMP_TIME).SetEase(Ease.Linear).SetRecyclable().OnComplete(() =>
-            {
-                ring.HookPlayer(player);
-                proceed = true;
-            });
-            yield return new WaitForSeconds(HAND_REACH_DELAY);
+            player.Transform.TweenJump(ring._pBodyPoint.Position, 1f, 1, JUMP_TIME).SetEase(Ease.Linear).SetRecyclable().OnComplete(_onRingReached);
+            yield return _handReachWait;
             player.SetHandIKPoints(ring._pRightHandPoint, ring._pLeftHandPoint, 1f);
-            yield return new WaitUntil(() => proceed);
-            yield return new WaitForSeconds(SWING_TIME);
+            yield return _hookedWait;
+            yield return _swingWait;
             ring.UnHookPlayer();
             player.Transform.TweenRotation(Vector3.Zero, 0.25f).SetRecyclable();
             player.SetHandIKPoints(ring._pRightHandPoint, ring._pLeftHandPoint, 0f);
@@ -72,5 +98,13 @@ public sealed class Rings : Apparatus
 
         player.DismountApparatus(() => GameController._pIsInputBlocked = false);
         _player = null;
+    }
+
+    private void OnRingReached()
+    {
+        _reachingRing?.HookPlayer(_reachingPlayer!);
+        _reachingRing = null;
+        _reachingPlayer = null;
+        _isHooked = true;
     }
 }
