@@ -111,17 +111,43 @@ public partial class DownloadRequest : IWebRequest, IFormDataRequest
     /// <summary>Raised after each per-frame update while downloading.</summary>
     public event Action? _pOnUpdateDownload;
 
-    /// <summary>Subscribes to both success and failure; unsubscribing is not supported.</summary>
+    /// <summary>
+    /// Subscribes a handler to both success and failure (called without arguments either way);
+    /// removing it takes it off both.
+    /// </summary>
     public event Action? _pOnResult
     {
         add
         {
-            onSuccessCallBack += _ => value?.Invoke();
-            onFailCallback += _ => value?.Invoke();
+            if (value is null)
+            {
+                return;
+            }
+
+            Action<DownloadRequest> wrapper = _ => value();
+            _resultHandlers.Add((value, wrapper));
+            onSuccessCallBack += wrapper;
+            onFailCallback += wrapper;
         }
 
-        remove => throw new NotImplementedException("Removing a result handler from a download request is not supported.");
+        remove
+        {
+            var i = _resultHandlers.FindLastIndex(h => h.Handler == value);
+            if (i < 0)
+            {
+                return;
+            }
+
+            var wrapper = _resultHandlers[i].Wrapper;
+            _resultHandlers.RemoveAt(i);
+            onSuccessCallBack -= wrapper;
+            onFailCallback -= wrapper;
+        }
     }
+
+    // Each result handler with the wrapper that subscribes it to success and failure, so that it
+    // can be taken off again.
+    private readonly List<(Action Handler, Action<DownloadRequest> Wrapper)> _resultHandlers = [];
 
     public delegate void DParseUrl(ref string url);
 

@@ -122,6 +122,25 @@ public sealed class DownloadRequestTests : IDisposable
         Assert.Equal(isCached, File.Exists(request.localFilePath));
     }
 
+    [Theory]
+    [InlineData(200, true)]
+    [InlineData(500, false)]
+    public void A_result_handler_hears_success_and_failure_once_and_nothing_after_it_is_removed(int status, bool succeeds)
+    {
+        Serve("/result", () => status == 200 ? TestHttpResponse.Text("ok") : TestHttpResponse.WithStatus(status));
+        var request = NewRequest("/result", maxAttempts: 1);
+        var (kept, removed) = (0, 0);
+        Action keep = () => kept++;
+        Action drop = () => removed++;
+        request._pOnResult += keep;
+        request._pOnResult += drop;
+        request._pOnResult -= drop;
+
+        Assert.Equal(succeeds, _net.Run(request));
+
+        Assert.Equal((1, 0), (kept, removed));
+    }
+
     [Fact]
     public void A_stalled_transfer_times_out_on_each_attempt_and_nothing_is_cached()
     {
