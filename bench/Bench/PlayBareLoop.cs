@@ -6,7 +6,6 @@ using TumbleRun.Game;
 using Material = Chalk.Material;
 using Mesh = Chalk.Mesh;
 using RlColor = Raylib_cs.Color;
-using Texture2D = Raylib_cs.Texture2D;
 
 namespace Bench;
 
@@ -18,16 +17,11 @@ namespace Bench;
 /// </summary>
 internal sealed unsafe class PlayBareLoop : IDisposable
 {
-    private readonly ShaderProgram _lit = new("Bare lit", ShaderSources.MESH_VERTEX, ShaderSources.LIT_FRAGMENT, instanced: false);
-    private readonly ShaderProgram _litInstanced = new("Bare lit", ShaderSources.MESH_VERTEX, ShaderSources.LIT_FRAGMENT, instanced: true);
-    private readonly ShaderProgram _depth = new("Bare depth", ShaderSources.DEPTH_VERTEX, ShaderSources.DEPTH_FRAGMENT, instanced: false);
-    private readonly ShaderProgram _depthInstanced = new("Bare depth", ShaderSources.DEPTH_VERTEX, ShaderSources.DEPTH_FRAGMENT, instanced: true);
+    private readonly BarePrograms _bare;
     private readonly ShaderProgram _fog;
     private readonly Dictionary<Mesh, GpuMesh> _meshes = [];
     private readonly Chalk.RenderTexture _targetAsset;
     private readonly GpuTarget _target;
-    private readonly uint _shadowFbo;
-    private readonly Texture2D _shadowMap;
     private readonly int _resolution;
     private readonly int _fogDepth;
     private Matrix4x4[] _gpu = new Matrix4x4[256];
@@ -35,11 +29,7 @@ internal sealed unsafe class PlayBareLoop : IDisposable
     public PlayBareLoop(FrameDrawList frame, int width, int height)
     {
         _resolution = frame.Shadows.Resolution;
-        _shadowFbo = Rlgl.LoadFramebuffer();
-        var depth = Rlgl.LoadTextureDepth(_resolution, _resolution, false);
-        Rlgl.FramebufferAttach(_shadowFbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.DisableFramebuffer();
-        _shadowMap = new Texture2D { Id = depth, Width = _resolution, Height = _resolution, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+        _bare = new BarePrograms(_resolution);
         _targetAsset = new Chalk.RenderTexture(width, height, depthTexture: true, "Bare play target");
         _target = new GpuTarget(_targetAsset);
 
@@ -59,9 +49,9 @@ internal sealed unsafe class PlayBareLoop : IDisposable
         }
 
         _fogDepth = _fog.Location("_CameraDepthTexture");
-        foreach (var p in new[] { _lit, _litInstanced })
+        foreach (var p in new[] { _bare.Lit, _bare.LitInstanced })
         {
-            p.Material.Maps[1].Texture = _shadowMap;
+            p.Material.Maps[1].Texture = _bare.ShadowMap;
             p.SetFloat("shadowTexel", 1f / _resolution);
             p.SetInt("shadowsOn", 1);
         }
@@ -79,14 +69,14 @@ internal sealed unsafe class PlayBareLoop : IDisposable
         var sun = frame.Sun!;
         Raylib.BeginDrawing();
 
-        Raylib.BeginTextureMode(new RenderTexture2D { Id = _shadowFbo, Texture = _shadowMap, Depth = _shadowMap });
+        Raylib.BeginTextureMode(new RenderTexture2D { Id = _bare.ShadowFbo, Texture = _bare.ShadowMap, Depth = _bare.ShadowMap });
         Rlgl.ClearScreenBuffers();
         BeginWorld(Matrix4x4.Identity, frame.Shadows.LightViewProjection);
-        DrawPass(frame.Shadows, _depth, _depthInstanced, shadowPass: true);
+        DrawPass(frame.Shadows, _bare.Depth, _bare.DepthInstanced, shadowPass: true);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
 
-        foreach (var p in new[] { _lit, _litInstanced })
+        foreach (var p in new[] { _bare.Lit, _bare.LitInstanced })
         {
             p.SetVector3("lightDir", Vector3.Normalize(sun.Transform.Forward));
             p.SetVector3("lightColor", new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity);
@@ -101,7 +91,7 @@ internal sealed unsafe class PlayBareLoop : IDisposable
         Raylib.ClearBackground(DesktopRenderer.ToNative(camera.SkyBottomColor));
         Raylib.DrawRectangleGradientV(0, 0, w, h, DesktopRenderer.ToNative(camera.SkyTopColor), DesktopRenderer.ToNative(camera.SkyBottomColor));
         BeginWorld(pass.View, pass.Projection);
-        DrawPass(pass, _lit, _litInstanced, shadowPass: false);
+        DrawPass(pass, _bare.Lit, _bare.LitInstanced, shadowPass: false);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
 
@@ -177,11 +167,7 @@ internal sealed unsafe class PlayBareLoop : IDisposable
         }
 
         _target.Dispose();
-        Rlgl.UnloadFramebuffer(_shadowFbo);
-        _lit.Dispose();
-        _litInstanced.Dispose();
-        _depth.Dispose();
-        _depthInstanced.Dispose();
+        _bare.Dispose();
         _fog.Dispose();
     }
 }

@@ -4,7 +4,6 @@ using Chalk.Desktop;
 using Raylib_cs;
 using Mesh = Chalk.Mesh;
 using RlColor = Raylib_cs.Color;
-using Texture2D = Raylib_cs.Texture2D;
 
 namespace Bench;
 
@@ -15,17 +14,12 @@ namespace Bench;
 /// </summary>
 internal sealed unsafe class BareRaylibLoop : IDisposable
 {
-    private readonly ShaderProgram _lit = new("Bare lit", ShaderSources.MESH_VERTEX, ShaderSources.LIT_FRAGMENT, instanced: false);
-    private readonly ShaderProgram _litInstanced = new("Bare lit", ShaderSources.MESH_VERTEX, ShaderSources.LIT_FRAGMENT, instanced: true);
-    private readonly ShaderProgram _depth = new("Bare depth", ShaderSources.DEPTH_VERTEX, ShaderSources.DEPTH_FRAGMENT, instanced: false);
-    private readonly ShaderProgram _depthInstanced = new("Bare depth", ShaderSources.DEPTH_VERTEX, ShaderSources.DEPTH_FRAGMENT, instanced: true);
+    private readonly BarePrograms _bare;
     private readonly ShaderProgram _fog = new("Bare fog", ShaderSources.SCREEN_VERTEX, RenderBenchScene.FOG_SOURCE, instanced: false);
     private readonly GpuMesh[] _shapes;
     private readonly GpuMesh _ground;
     private readonly Chalk.RenderTexture _targetAsset = new(540, 960, depthTexture: true, "Bare target");
     private readonly GpuTarget _target;
-    private readonly uint _shadowFbo;
-    private readonly Texture2D _shadowMap;
     private readonly Matrix4x4 _view;
     private readonly Matrix4x4 _projection;
     private readonly Matrix4x4 _lightViewProjection;
@@ -45,11 +39,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         _ground = new GpuMesh(ground);
         _target = new GpuTarget(_targetAsset);
         var resolution = QualitySettings.Current.ShadowResolution;
-        _shadowFbo = Rlgl.LoadFramebuffer();
-        var depth = Rlgl.LoadTextureDepth(resolution, resolution, false);
-        Rlgl.FramebufferAttach(_shadowFbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.DisableFramebuffer();
-        _shadowMap = new Texture2D { Id = depth, Width = resolution, Height = resolution, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+        _bare = new BarePrograms(resolution);
 
         _view = camera.WorldToCameraMatrix;
         _projection = camera.ProjectionMatrix;
@@ -69,7 +59,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             _groups[g] = Enumerable.Range(0, RenderBenchScene.MESHES).Where(i => Group(i) == g).Select(i => _transforms[i]).ToArray();
         }
 
-        foreach (var p in new[] { _lit, _litInstanced })
+        foreach (var p in new[] { _bare.Lit, _bare.LitInstanced })
         {
             p.SetVector3("lightDir", sun.Transform.Forward);
             p.SetVector3("lightColor", new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity);
@@ -80,7 +70,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             p.SetInt("shadowsOn", 1);
             p.SetInt("receiveShadows", 1);
             p.SetMatrix("lightVP", _lightViewProjection);
-            p.Material.Maps[1].Texture = _shadowMap;
+            p.Material.Maps[1].Texture = _bare.ShadowMap;
         }
 
         _fog.SetVector4("_FogColor", camera.SkyBottomColor.ToVector4());
@@ -94,10 +84,10 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     {
         Raylib.BeginDrawing();
 
-        Raylib.BeginTextureMode(new RenderTexture2D { Id = _shadowFbo, Texture = _shadowMap, Depth = _shadowMap });
+        Raylib.BeginTextureMode(new RenderTexture2D { Id = _bare.ShadowFbo, Texture = _bare.ShadowMap, Depth = _bare.ShadowMap });
         Rlgl.ClearScreenBuffers();
         BeginWorld(Matrix4x4.Identity, _lightViewProjection);
-        DrawAll(instanced ? _depthInstanced : _depth, instanced, shadowPass: true);
+        DrawAll(instanced ? _bare.DepthInstanced : _bare.Depth, instanced, shadowPass: true);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
 
@@ -105,7 +95,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         Raylib.ClearBackground(_skyBottom);
         Raylib.DrawRectangleGradientV(0, 0, 540, 960, _skyTop, _skyBottom);
         BeginWorld(_view, _projection);
-        DrawAll(instanced ? _litInstanced : _lit, instanced, shadowPass: false);
+        DrawAll(instanced ? _bare.LitInstanced : _bare.Lit, instanced, shadowPass: false);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
 
@@ -119,7 +109,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
 
     private void DrawAll(ShaderProgram program, bool instanced, bool shadowPass)
     {
-        var single = shadowPass ? _depth : _lit;
+        var single = shadowPass ? _bare.Depth : _bare.Lit;
         single.Material.Maps[0].Color = _groundColor;
         Raylib.DrawMesh(_ground.Part(0), single.Material, _groundTransform);
         if (!instanced)
@@ -159,11 +149,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
 
         _ground.Dispose();
         _target.Dispose();
-        Rlgl.UnloadFramebuffer(_shadowFbo);
-        _lit.Dispose();
-        _litInstanced.Dispose();
-        _depth.Dispose();
-        _depthInstanced.Dispose();
+        _bare.Dispose();
         _fog.Dispose();
     }
 }
