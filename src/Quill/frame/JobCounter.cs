@@ -10,6 +10,7 @@ public sealed class JobCounter
     private readonly Action? _onEnd;
     private int _count;
     private Action? _onNextEnd;
+    private Action? _endJob;
 
     public JobCounter(Action? onBegin, Action? onEnd)
     {
@@ -23,6 +24,9 @@ public sealed class JobCounter
     }
 
     public bool _pHasJobs => _count > 0;
+
+    /// <summary><see cref="EndJob"/> as a callback, made once, to hand to each job that ends by calling back.</summary>
+    public Action _pEndJob => _endJob ??= EndJob;
 
     /// <summary>
     /// Starts a job. <paramref name="onEnd"/> runs once, when the count next drops back to zero.

@@ -19,6 +19,7 @@ public sealed partial class DpadUI
     private readonly string _instanceId;
     private readonly List<IScreen?> _activeScreens = [];
     private readonly List<IElement> _activeElements = [];
+    private readonly Predicate<IElement> _isElementTargetable;
     private IElement? _focusElem;
     private int? _blockingScreenDepth;
     private int? _blockingElementDepth;
@@ -26,6 +27,7 @@ public sealed partial class DpadUI
     public DpadUI(string name)
     {
         _instanceId = name;
+        _isElementTargetable = IsElementTargetable;
     }
 
     public event DOnFocusElementChanged? _pOnFocusElementChanged;
@@ -145,7 +147,16 @@ public sealed partial class DpadUI
         element.RefreshRect();
     }
 
-    private void DeactivateElements(IScreen screen) => _activeElements.RemoveAll(e => ReferenceEquals(e._pScreen, screen));
+    private void DeactivateElements(IScreen screen)
+    {
+        for (var i = _activeElements.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_activeElements[i]._pScreen, screen))
+            {
+                _activeElements.RemoveAt(i);
+            }
+        }
+    }
 
     private void EnsureValidFocusElement(IElement? initFocus)
     {
@@ -161,7 +172,7 @@ public sealed partial class DpadUI
         }
         else
         {
-            next = _activeElements.Find(IsElementTargetable);
+            next = _activeElements.Find(_isElementTargetable);
         }
 
         SetFocusElementInt(next);

@@ -78,14 +78,18 @@ public partial class ScreenBase
     /// <summary>Runs an action on this screen (when asked, without the filter) and then on each present layer the filter accepts.</summary>
     public void ForEachLayer(bool includeSelf, Action<ScreenBase>? action, Predicate<ScreenBase>? layerMatch = null)
     {
-        if (action is null)
+        if (action is not null)
         {
-            return;
+            ForEachLayer(includeSelf, action, static (screen, act) => act(screen), layerMatch);
         }
+    }
 
+    /// <summary>As <see cref="ForEachLayer(bool, Action{ScreenBase}?, Predicate{ScreenBase}?)"/>, with a state handed to the action, so that a caller needs no closure.</summary>
+    private void ForEachLayer<TState>(bool includeSelf, TState state, Action<ScreenBase, TState> action, Predicate<ScreenBase>? layerMatch)
+    {
         if (includeSelf)
         {
-            action(this);
+            action(this, state);
         }
 
         // Read afresh: the action may have changed the list.
@@ -99,7 +103,7 @@ public partial class ScreenBase
         {
             if (layers[i] is { } layer && !Liveness.IsNone(layer) && (layerMatch is null || layerMatch(layer)))
             {
-                action(layer);
+                action(layer, state);
             }
         }
     }
@@ -162,12 +166,11 @@ public partial class ScreenBase
     /// </summary>
     internal void ForEachLayerAsync(JobCounter jobs, bool includeSelf, Action<ScreenBase, Action> asyncAction, Predicate<ScreenBase>? layerMatch)
     {
-        Action done = jobs.EndJob;
         jobs.BeginJob();
-        ForEachLayer(includeSelf, screen =>
+        ForEachLayer(includeSelf, (jobs, asyncAction), static (screen, state) =>
         {
-            jobs.BeginJob();
-            asyncAction(screen, done);
+            state.jobs.BeginJob();
+            state.asyncAction(screen, state.jobs._pEndJob);
         }, layerMatch);
         jobs.EndJob();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Chalk;
 using Chalk.UI;
 
@@ -152,7 +153,28 @@ public sealed partial class ScreenFacade
         }
 
         _previousLocation = _currentLocation;
-        _currentLocation = builder.ToString();
+        _currentLocation = KnownLocation(builder);
         ClassState.Value._onCurrentLocationChanged?.Invoke();
+    }
+
+    /// <summary>The builder's text as a string, made only the first time that text is met.</summary>
+    private string KnownLocation(StringBuilder builder)
+    {
+        var chunks = 0;
+        ReadOnlySpan<char> text = default;
+        foreach (var chunk in builder.GetChunks())
+        {
+            text = chunk.Span;
+            chunks++;
+        }
+
+        if (chunks <= 1 && _knownLocations.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(text, out var known))
+        {
+            return known;
+        }
+
+        var location = builder.ToString();
+        _knownLocations.Add(location);
+        return location;
     }
 }

@@ -72,6 +72,10 @@ public sealed partial class ScreenFacade : Component
     [NonSerialized]
     private StringBuilder _currentLocationBuilder = new();
 
+    /// <summary>Every location met so far, so that coming back to one makes no new string.</summary>
+    [NonSerialized]
+    private HashSet<string> _knownLocations = new(StringComparer.Ordinal);
+
     [NonSerialized]
     private string? _currentLocation;
 
@@ -149,6 +153,7 @@ public sealed partial class ScreenFacade : Component
         _screens = [];
         _screenSingletons = [];
         _currentLocationBuilder = new StringBuilder();
+        _knownLocations = new HashSet<string>(StringComparer.Ordinal);
         _screenRegistrationJobs = new JobCounter(OnEndScreenRegistrationJobs);
         InitScreenFlows();
         SceneObject.KeepAcrossSceneLoads();

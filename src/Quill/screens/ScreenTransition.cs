@@ -20,6 +20,10 @@ public sealed class ScreenTransition : IScreenTransitionManager
     private readonly Action<ScreenBase> _cancelShow;
     private readonly Predicate<ScreenBase> _isNotKept;
     private readonly Predicate<ScreenBase> _isLayerToExit;
+    private readonly Action _endStageOut;
+    private readonly Action _endStageIn;
+    private JobCounter? _stageOutJobs;
+    private JobCounter? _stageInJobs;
     private ScreenFlow? _screenFlow;
     private ScreenBase? _screenOut;
     private ScreenBase? _screenIn;
@@ -38,6 +42,8 @@ public sealed class ScreenTransition : IScreenTransitionManager
 
         // Only layers this flow shows leave with the screen: one shown in another flow stays there.
         _isLayerToExit = layer => ReferenceEquals(layer._pScreenFlow, _screenFlow) && !_keepLayers.Contains(layer);
+        _endStageOut = EndStageOut;
+        _endStageIn = EndStageIn;
     }
 
     public enum EStage
@@ -200,11 +206,26 @@ public sealed class ScreenTransition : IScreenTransitionManager
             return;
         }
 
-        var jobs = new JobCounter(EndStageOut);
+        var jobs = StageJobs(ref _stageOutJobs, _endStageOut);
         _currJobs = jobs;
         jobs.BeginJob();
         _screenOut!.ForEachLayer(true, _exitForTransition, _isLayerToExit);
         jobs.EndJob();
+    }
+
+    /// <summary>
+    /// The stage's job counter: the last one again once all its jobs have ended, since nothing
+    /// holds a callback of it any more; a new one when a reset or cancel left it with jobs that
+    /// may still end.
+    /// </summary>
+    private static JobCounter StageJobs(ref JobCounter? jobs, Action onEnd)
+    {
+        if (jobs is null || jobs._pHasJobs)
+        {
+            jobs = new JobCounter(onEnd);
+        }
+
+        return jobs;
     }
 
     private void EndStageOut()
@@ -227,7 +248,7 @@ public sealed class ScreenTransition : IScreenTransitionManager
 
         // Published before the first show, which may complete the stage (and start the next
         // transition on this flow) before the call returns; it is not written again afterwards.
-        var jobs = new JobCounter(EndStageIn);
+        var jobs = StageJobs(ref _stageInJobs, _endStageIn);
         _currJobs = jobs;
         _screenIn!.ForEachLayerAsync(jobs, true, _showInFlow, _isNotKept);
     }

@@ -148,6 +148,48 @@ public sealed class ScreenFlowTests : IDisposable
     }
 
     [Fact]
+    public void Tweened_transitions_one_after_another_each_wait_for_their_own_tweens_also_after_a_cancelled_one()
+    {
+        var a = _f.Screen("A");
+        var b = _f.Screen("B");
+        var c = _f.Screen("C");
+        var d = _f.Screen("D");
+        ScreenFixture.Tween(b, inDuration: 0.5f);
+        ScreenFixture.Tween(c, inDuration: 0.3f, outDuration: 0.3f);
+        ScreenFixture.Tween(d, inDuration: 0.3f);
+        _flow.ShowScreen(a);
+        _flow.ShowScreen(b);
+        _f.Host.Step();
+
+        // B's show is cancelled with its job still open; C's in stage must not inherit it.
+        _flow.ShowScreen(c);
+        _f.Host.StepSeconds(0.15f);
+        Assert.True(_flow._pIsTransitioningIn);
+        _f.Host.StepSeconds(0.25f);
+        Assert.Same(c, _flow._pCurrentScreen);
+
+        for (var round = 0; round < 2; round++)
+        {
+            var (from, to) = round == 0 ? (c, d) : (d, c);
+            var completed = 0;
+            _flow.ShowScreen(to, onComplete: () => completed++);
+            if (ReferenceEquals(from, c))
+            {
+                _f.Host.StepSeconds(0.15f);
+                Assert.True(_flow._pIsTransitioningOut);
+                _f.Host.StepSeconds(0.25f);
+            }
+
+            Assert.True(_flow._pIsTransitioningIn);
+            _f.Host.StepSeconds(0.15f);
+            Assert.Equal(0, completed);
+            _f.Host.StepSeconds(0.25f);
+            Assert.Same(to, _flow._pCurrentScreen);
+            Assert.Equal(1, completed);
+        }
+    }
+
+    [Fact]
     public void A_completion_callback_may_start_the_next_transition_on_the_same_flow()
     {
         var a = _f.Screen("A");
