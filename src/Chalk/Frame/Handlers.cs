@@ -3,6 +3,7 @@ namespace Chalk;
 /// <summary>
 /// Raises engine events so that a failing handler is logged with its stack and the others, and
 /// the frame, go on: game code subscribes to these, and one bad handler must not stop the engine.
+/// The handlers are walked in place, without copying them to an array.
 /// </summary>
 internal static class Handlers
 {
@@ -13,11 +14,11 @@ internal static class Handlers
             return;
         }
 
-        foreach (var h in handlers.GetInvocationList())
+        foreach (var h in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {
-                ((Action)h)();
+                h();
             }
             catch (Exception e)
             {
@@ -33,11 +34,11 @@ internal static class Handlers
             return;
         }
 
-        foreach (var h in handlers.GetInvocationList())
+        foreach (var h in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {
-                ((Action<T>)h)(arg);
+                h(arg);
             }
             catch (Exception e)
             {
@@ -53,11 +54,11 @@ internal static class Handlers
             return;
         }
 
-        foreach (var h in handlers.GetInvocationList())
+        foreach (var h in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {
-                ((Action<T1, T2>)h)(arg1, arg2);
+                h(arg1, arg2);
             }
             catch (Exception e)
             {

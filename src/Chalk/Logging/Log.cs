@@ -8,8 +8,10 @@ namespace Chalk;
 /// </summary>
 public static class Log
 {
-    private static readonly List<ILogSink> Sinks = [];
     private static readonly Lock Gate = new();
+
+    /// <summary>Replaced whole on every change, so that a write reads a stable set without copying it.</summary>
+    private static volatile ILogSink[] _sinks = [];
 
     /// <summary>Raised for every message with its text, stack trace and type.</summary>
     public static event Action<string, string, LogType>? MessageReceived;
@@ -18,7 +20,7 @@ public static class Log
     {
         lock (Gate)
         {
-            Sinks.Add(sink);
+            _sinks = [.. _sinks, sink];
         }
     }
 
@@ -26,7 +28,11 @@ public static class Log
     {
         lock (Gate)
         {
-            Sinks.Remove(sink);
+            var i = Array.IndexOf(_sinks, sink);
+            if (i >= 0)
+            {
+                _sinks = [.. _sinks.AsSpan(0, i), .. _sinks.AsSpan(i + 1)];
+            }
         }
     }
 
@@ -48,13 +54,7 @@ public static class Log
 
     public static void Write(LogType type, string message, string stackTrace)
     {
-        ILogSink[] sinks;
-        lock (Gate)
-        {
-            sinks = [.. Sinks];
-        }
-
-        foreach (var sink in sinks)
+        foreach (var sink in _sinks)
         {
             try
             {
@@ -77,11 +77,11 @@ public static class Log
             return;
         }
 
-        foreach (var handler in handlers.GetInvocationList())
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {
-                ((Action<string, string, LogType>)handler)(message, stackTrace, type);
+                handler(message, stackTrace, type);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
