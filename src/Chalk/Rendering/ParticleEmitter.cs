@@ -101,8 +101,7 @@ public sealed class ParticleEmitter : Component
     public void Emit(int count)
     {
         FitBuffer();
-
-        _random ??= new Random(Engine.Current.Random.Next());
+        FitRandom();
         var rotation = Transform.Rotation;
         var origin = Transform.Position;
         var cosMax = MathF.Cos(Math.Clamp(ConeAngle, 0f, 180f) * MathF.PI / 180f);
@@ -180,8 +179,9 @@ public sealed class ParticleEmitter : Component
 
     protected override void OnEnable()
     {
-        // The buffer is made here, so that the first burst in play allocates nothing.
+        // The buffer and the generator are made here, so that the first burst in play allocates nothing.
         FitBuffer();
+        FitRandom();
         RenderRegistry.Add(Engine.Current.Renderables.Emitters, this);
         if (PlayOnEnable)
         {
@@ -197,6 +197,9 @@ public sealed class ParticleEmitter : Component
             _count = Math.Min(_count, _particles.Length);
         }
     }
+
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_random))]
+    private void FitRandom() => _random ??= new Random(Engine.Current.Random.Next());
 
     protected override void OnDisable()
     {
