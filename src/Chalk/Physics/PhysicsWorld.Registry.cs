@@ -3,12 +3,20 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Chalk;
 
 public sealed partial class PhysicsWorld
 {
     private readonly List<IDynamicTreeProxy> _proxies = [];
+
+    /// <summary>
+    /// Static bodies whose collider left, kept in the simulation without a shape for the next static
+    /// collider: a new body's contact set is made at its first contact, so reusing bodies across scene
+    /// loads keeps play from allocating when she reaches each track piece.
+    /// </summary>
+    private readonly Queue<JBody> _idleStatics = new();
 
     internal void Register(Rigidbody rb)
     {
@@ -199,7 +207,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var body = _world.CreateRigidBody();
+        var body = _idleStatics.Count > 0 ? _idleStatics.Dequeue() : _world.CreateRigidBody();
         body.Tag = collider;
         body.Position = collider.Transform.Position.ToJ();
         body.Orientation = collider.Transform.Rotation.ToJ();
@@ -214,7 +222,10 @@ public sealed partial class PhysicsWorld
         var state = collider._physics!;
         if (state.StaticBody is { } body)
         {
-            _world.Remove(body);
+            // Taking the shape off removes its contacts, as removing the body would.
+            body.RemoveShape(state.Shape!, MassInertiaUpdateMode.Preserve);
+            body.Tag = null;
+            _idleStatics.Enqueue(body);
             state.StaticBody = null;
             _statics.Remove(collider);
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Dynamics;
 using JWorld = Jitter2.World;
 
 namespace Chalk;
@@ -14,6 +15,9 @@ public sealed partial class PhysicsWorld : EngineSystem
 {
     /// <summary>The smallest size a shape is given, so that a zero size or scale cannot break the solver.</summary>
     internal const float MIN_EXTENT = 1e-4f;
+
+    /// <summary>How many contacts warm the simulation's contact table: enough to reach each of its shards.</summary>
+    private const int WARM_CONTACTS = 256;
 
     private readonly JWorld _world;
     private readonly List<Rigidbody> _bodies = [];
@@ -32,6 +36,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             Gravity = new Vector3(0f, -9.81f, 0f).ToJ(),
         };
         _worldBodies = _world.RigidBodies.Count;
+        WarmContactTable();
         var filters = new Filters(this);
         _world.NarrowPhaseFilter = filters;
         _world.BroadPhaseFilter = filters;
@@ -61,7 +66,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     public bool QueriesHitTriggers { get; set; } = true;
 
     /// <summary>Simulated bodies, static colliders' bodies included (for tools and leak checks); an empty world has none.</summary>
-    public int BodyCount => _world.RigidBodies.Count - _worldBodies;
+    public int BodyCount => _world.RigidBodies.Count - _worldBodies - _idleStatics.Count;
 
     /// <summary>Collision shapes in the world (for tools and leak checks).</summary>
     public int ShapeCount => _world.DynamicTree.Proxies.Count;
@@ -98,6 +103,31 @@ public sealed partial class PhysicsWorld : EngineSystem
     protected internal override void OnAfterRoutines() => ShowInterpolatedPoses();
 
     protected internal override void OnShutdown() => _world.Dispose();
+
+    /// <summary>
+    /// The simulation files contacts in a table split into shards, and each shard makes its storage
+    /// when it first takes a contact; filling and emptying every shard once here keeps play from
+    /// allocating when she first touches a piece whose contact lands in an unused shard.
+    /// </summary>
+    private void WarmContactTable()
+    {
+        var a = _world.CreateRigidBody();
+        var b = _world.CreateRigidBody();
+        var arbiters = new Arbiter[WARM_CONTACTS];
+        for (var i = 0; i < arbiters.Length; i++)
+        {
+            // Keys far above any the world hands out, so that none is taken by a real pair meanwhile.
+            _world.GetOrCreateArbiter(ulong.MaxValue - (ulong)i, ulong.MaxValue - (ulong)(i + WARM_CONTACTS), a, b, out arbiters[i]);
+        }
+
+        foreach (var arbiter in arbiters)
+        {
+            _world.Remove(arbiter);
+        }
+
+        _world.Remove(a);
+        _world.Remove(b);
+    }
 
     private void WakeAll()
     {

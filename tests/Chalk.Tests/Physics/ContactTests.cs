@@ -199,6 +199,26 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
+    public void Static_collider_made_after_another_left_stands_only_where_it_is_and_reports_itself()
+    {
+        var old = Ground("Old", top: 0f, minZ: -2f, maxZ: 2f);
+        _host.Step();
+        old.Enabled = false;
+        var fresh = Ground("Fresh", top: 1f, minZ: 8f, maxZ: 12f);
+        var crate = Box("Crate", new Vector3(0f, 3f, 10f), Vector3.One);
+        crate.SceneObject.AddComponent<Rigidbody>();
+        var journal = crate.SceneObject.AddComponent<ContactJournal>();
+        _host.Step(100);
+
+        Assert.Equal(["collision-enter:Fresh"], journal.Entries);
+        Assert.Equal(1.5f, crate.Transform.Position.Y, 0.02f);
+        Assert.False(Chalk.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _));
+        Assert.True(Chalk.Physics.Raycast(new Vector3(0f, 5f, 9f), -Vector3.UnitY, out var hit));
+        Assert.Same(fresh, hit.Collider);
+        Assert.Equal(2, _host.Engine.Physics.BodyCount);
+    }
+
+    [Fact]
     public void Collider_becomes_static_when_its_body_is_destroyed()
     {
         var crate = Box("Crate", new Vector3(0f, 5f, 0f), Vector3.One);
