@@ -111,6 +111,11 @@ internal sealed class Voice
         }
 
         var count = outFrames - from;
+        if (!render && IsWhole(position) && IsWhole(step) && step >= 1.0)
+        {
+            return SkipWhole(ref position, count, (long)step, frames, loop);
+        }
+
         var dl = (targetL - gl) / count;
         var dr = (targetR - gr) / count;
         var pos = position;
@@ -169,5 +174,42 @@ internal sealed class Voice
 
         position = pos;
         return playing;
+    }
+
+    /// <summary>A non-negative whole number of frames small enough that adding whole steps to it stays exact.</summary>
+    private static bool IsWhole(double x) => x >= 0.0 && x < 4e15 && x == Math.Floor(x);
+
+    /// <summary>
+    /// Moves a whole position on by <paramref name="count"/> whole steps in one go. With whole
+    /// numbers every sum of the frame-by-frame loop is exact, so this lands on the very position
+    /// the loop would (wraps of a looping clip included) and stops where a clip that does not
+    /// loop runs out.
+    /// </summary>
+    private static bool SkipWhole(ref double position, int count, long step, int frames, bool loop)
+    {
+        if (count <= 0)
+        {
+            return true;
+        }
+
+        var pos = (long)position;
+        if (!loop)
+        {
+            if (pos >= frames)
+            {
+                return false;
+            }
+
+            // The loop stops at the first step that reaches the end.
+            var toEnd = (frames - pos + step - 1) / step;
+            var playing = toEnd >= count;
+            position = pos + (Math.Min(toEnd, count) * step);
+            return playing;
+        }
+
+        // Each frame wraps the position into the clip before stepping, so only the last step lands outside.
+        var beforeLast = pos + ((count - 1) * step);
+        position = (beforeLast >= frames ? beforeLast % frames : beforeLast) + step;
+        return true;
     }
 }
