@@ -32,6 +32,9 @@ public sealed class CameraBrain : Component
     [NonSerialized]
     private bool _hadLive;
 
+    [NonSerialized]
+    private Camera? _camera;
+
     /// <summary>Seconds of a blend when the incoming camera sets none.</summary>
     public float DefaultBlend { get; set; } = 0.5f;
 
@@ -54,9 +57,10 @@ public sealed class CameraBrain : Component
     protected override void OnDisable() => Engine.Current.GetSystem<CameraBrainDriver>()?.Remove(this);
 
     /// <summary>Updates the virtual cameras and the camera's pose by <paramref name="dt"/> seconds.</summary>
-    public void Drive(float dt)
+    public void Drive(float dt) => Drive(dt, CameraBrainDriver.For(Engine.Current).Cameras);
+
+    internal void Drive(float dt, IReadOnlyList<VirtualCamera> cameras)
     {
-        var cameras = CameraBrainDriver.For(Engine.Current).Cameras;
         VirtualCamera? best = null;
         for (var i = 0; i < cameras.Count; i++)
         {
@@ -83,14 +87,15 @@ public sealed class CameraBrain : Component
             return;
         }
 
-        var camera = GetComponent<Camera>();
+        var camera = FindCamera();
+        var transform = Transform;
         if (best != _live)
         {
             // The first camera ever cuts in; later changes blend from wherever the camera is.
             var first = !_hadLive;
             _hadLive = true;
-            _fromPosition = Transform.Position;
-            _fromRotation = Transform.Rotation;
+            _fromPosition = transform.Position;
+            _fromRotation = transform.Rotation;
             _fromFov = camera?.FieldOfView ?? best.FieldOfView;
             _live = best;
             _blendElapsed = 0f;
@@ -103,13 +108,27 @@ public sealed class CameraBrain : Component
 
         var t = Ease(BlendProgress);
         var target = _live.Transform;
-        Transform.SetPositionAndRotation(
+        transform.SetPositionAndRotation(
             Vector3.Lerp(_fromPosition, target.Position, t),
             Quaternion.Normalize(Quaternion.Slerp(_fromRotation, target.Rotation, t)));
         if (camera is not null)
         {
             camera.FieldOfView = MathX.Lerp(_fromFov, _live.FieldOfView, t);
         }
+    }
+
+    /// <summary>
+    /// The first live camera on this object. Components are only ever added after the others,
+    /// so one found stays the first until it is destroyed; only then is the object searched again.
+    /// </summary>
+    private Camera? FindCamera()
+    {
+        if (_camera is null || !_camera.IsAlive)
+        {
+            _camera = GetComponent<Camera>();
+        }
+
+        return _camera;
     }
 
     /// <summary>Smooth start and stop: 3t² - 2t³.</summary>

@@ -46,7 +46,7 @@ internal sealed class CameraBrainDriver : EngineSystem
             var brain = _brains[i];
             try
             {
-                brain.Drive(brain.IgnoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime);
+                brain.Drive(brain.IgnoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime, _cameras);
             }
             catch (Exception e)
             {

@@ -35,20 +35,24 @@ public sealed class VirtualCamera : Component
     /// <summary>Moves the pose towards its targets; the brain calls this once a frame for every enabled virtual camera.</summary>
     internal void UpdatePose(float dt)
     {
-        var k = Damping <= 0f ? 1f : 1f - MathF.Exp(-dt / Damping);
+        var damping = Damping;
+        var k = damping <= 0f ? 1f : 1f - MathF.Exp(-dt / damping);
+        var transform = Transform;
         // A target inside this camera's own hierarchy moves with the camera, so chasing it would
         // run away (or spin) forever: such a target holds that part of the pose like a cleared one.
-        if (Follow.Exists() && !Follow!.IsChildOf(Transform))
+        var follow = Follow;
+        if (follow.Exists() && !follow!.IsChildOf(transform))
         {
-            Transform.Position = Vector3.Lerp(Transform.Position, Follow!.Position + FollowOffset, k);
+            transform.Position = Vector3.Lerp(transform.Position, follow.Position + FollowOffset, k);
         }
 
-        if (LookAt.Exists() && !LookAt!.IsChildOf(Transform))
+        var lookAt = LookAt;
+        if (lookAt.Exists() && !lookAt!.IsChildOf(transform))
         {
-            var toTarget = LookAt!.Position - Transform.Position;
+            var toTarget = lookAt.Position - transform.Position;
             if (toTarget.LengthSquared() > 1e-10f)
             {
-                Transform.Rotation = Quaternion.Slerp(Transform.Rotation, MathX.LookRotation(Vector3.Normalize(toTarget)), k);
+                transform.Rotation = Quaternion.Slerp(transform.Rotation, MathX.LookRotation(Vector3.Normalize(toTarget)), k);
             }
         }
     }

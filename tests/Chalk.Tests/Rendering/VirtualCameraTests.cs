@@ -53,6 +53,24 @@ public sealed class VirtualCameraTests : IDisposable
     }
 
     [Fact]
+    public void The_brain_drives_the_field_of_view_of_whichever_camera_its_object_has_now()
+    {
+        var (first, brain) = MakeBrain();
+        var live = MakeVirtual("A", 10, Vector3.Zero);
+        live.FieldOfView = 40f;
+        _host.Step();
+        Assert.Equal(40f, first.FieldOfView);
+
+        EngineObject.Destroy(first);
+        _host.Step();
+        var second = brain.SceneObject.AddComponent<Camera>();
+        live.FieldOfView = 35f;
+        _host.Step();
+        Assert.Equal(35f, second.FieldOfView);
+        Assert.Equal(40f, first.FieldOfView);
+    }
+
+    [Fact]
     public void The_first_live_camera_cuts_in_and_a_change_blends_eased_over_half_a_second()
     {
         var (camera, brain) = MakeBrain();
