@@ -27,6 +27,9 @@ internal sealed class BodyState(PhysicsWorld world, JBody body)
     /// </summary>
     public bool GravityPending;
 
+    /// <summary>Whether the body has held a solid contact, which makes the simulation's contact storage on it.</summary>
+    public bool Touched;
+
     /// <summary>How many parents the object has, as of the last step (bodies are written back parents first).</summary>
     public int Depth;
 

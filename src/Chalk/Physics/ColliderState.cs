@@ -22,6 +22,9 @@ internal sealed class ColliderState(PhysicsWorld world, int physicsId)
     /// <summary>The body of a collider without a rigid body; none while attached to one.</summary>
     public JBody? StaticBody;
 
+    /// <summary>Whether the static body has held a solid contact, which makes the simulation's contact storage on it.</summary>
+    public bool StaticBodyTouched;
+
     public int CheckedVersion;
 
     /// <summary>The collider's space relative to its body's frame when the shape was built.</summary>

@@ -371,10 +371,25 @@ public sealed partial class PhysicsWorld
             if (solid)
             {
                 physics.SmoothSeam(a, b, ref pointA, ref pointB, ref normal, ref penetration);
+                MarkTouched(a);
+                MarkTouched(b);
             }
 
             physics.Seen(a.Owner, b.Owner, pointA, pointB, normal, penetration);
             return solid;
+        }
+
+        private static void MarkTouched(ColliderShape shape)
+        {
+            var state = shape.Owner._physics!;
+            if (state.Attached?._physics is { } body)
+            {
+                body.Touched = true;
+            }
+            else
+            {
+                state.StaticBodyTouched = true;
+            }
         }
     }
 }

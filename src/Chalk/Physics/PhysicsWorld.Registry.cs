@@ -3,7 +3,6 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Chalk;
 
@@ -11,16 +10,15 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<IDynamicTreeProxy> _proxies = [];
 
-    /// <summary>
-    /// Static bodies whose collider left, kept in the simulation without a shape for the next static
-    /// collider: a new body's contact set is made at its first contact, so reusing bodies across scene
-    /// loads keeps play from allocating when she reaches each track piece.
-    /// </summary>
-    private readonly Queue<JBody> _idleStatics = new();
+    /// <summary>Bodies of static colliders that left, for the next static collider.</summary>
+    private readonly IdleBodies _idleStatics = new();
+
+    /// <summary>Bodies of rigid bodies that left without joints, for the next rigid body.</summary>
+    private readonly IdleBodies _idleMoving = new();
 
     internal void Register(Rigidbody rb)
     {
-        var body = _world.CreateRigidBody();
+        var body = _idleMoving.Take(solid: true, out var touched) ?? _world.CreateRigidBody();
         body.Tag = rb;
         body.Position = rb.Transform.Position.ToJ();
         body.Orientation = rb.Transform.Rotation.ToJ();
@@ -35,7 +33,9 @@ public sealed partial class PhysicsWorld
             body.AngularVelocity = rb.AngularVelocity.ToJ();
         }
 
-        var state = new BodyState(this, body) { GravityPending = rb.UseGravity && !rb.IsKinematic };
+        // A body taken back sleeps as a static one; a new body starts awake.
+        body.SetActivationState(true);
+        var state = new BodyState(this, body) { GravityPending = rb.UseGravity && !rb.IsKinematic, Touched = touched };
         rb._physics = state;
         rb.ApplyDamping();
 
@@ -68,7 +68,7 @@ public sealed partial class PhysicsWorld
             collider._physics.Attached = null;
         }
 
-        _world.Remove(state.Body);
+        Retire(state);
         rb._physics = null;
         _bodies.Remove(rb);
         foreach (var collider in orphans)
@@ -207,7 +207,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var body = _idleStatics.Count > 0 ? _idleStatics.Dequeue() : _world.CreateRigidBody();
+        var body = _idleStatics.Take(!collider.IsTrigger, out state.StaticBodyTouched) ?? _world.CreateRigidBody();
         body.Tag = collider;
         body.Position = collider.Transform.Position.ToJ();
         body.Orientation = collider.Transform.Rotation.ToJ();
@@ -215,6 +215,26 @@ public sealed partial class PhysicsWorld
         body.MotionType = MotionType.Static;
         state.StaticBody = body;
         _statics.Add(collider);
+    }
+
+    /// <summary>
+    /// Takes a rigid body's simulated body out of play: kept idle for the next rigid body, or removed
+    /// when joints hold it (their constraints go with it, and the joints see that and drop).
+    /// </summary>
+    private void Retire(BodyState state)
+    {
+        var body = state.Body;
+        if (body.Constraints.Count > 0)
+        {
+            _world.Remove(body);
+            return;
+        }
+
+        // Taking the shapes off removes their contacts, as removing the body would.
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        body.MotionType = MotionType.Static;
+        body.Tag = null;
+        _idleMoving.Give(body, state.Touched);
     }
 
     private void ReleaseShape(Collider collider)
@@ -225,7 +245,7 @@ public sealed partial class PhysicsWorld
             // Taking the shape off removes its contacts, as removing the body would.
             body.RemoveShape(state.Shape!, MassInertiaUpdateMode.Preserve);
             body.Tag = null;
-            _idleStatics.Enqueue(body);
+            _idleStatics.Give(body, state.StaticBodyTouched);
             state.StaticBody = null;
             _statics.Remove(collider);
         }

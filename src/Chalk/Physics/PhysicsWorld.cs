@@ -66,7 +66,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     public bool QueriesHitTriggers { get; set; } = true;
 
     /// <summary>Simulated bodies, static colliders' bodies included (for tools and leak checks); an empty world has none.</summary>
-    public int BodyCount => _world.RigidBodies.Count - _worldBodies - _idleStatics.Count;
+    public int BodyCount => _world.RigidBodies.Count - _worldBodies - _idleStatics.Count - _idleMoving.Count;
 
     /// <summary>Collision shapes in the world (for tools and leak checks).</summary>
     public int ShapeCount => _world.DynamicTree.Proxies.Count;
