@@ -295,12 +295,16 @@ public sealed class DesktopHost : IDisposable
             }
         }
 
-        if (app.Fullscreen == _appliedFullscreen)
+        if (app.Fullscreen != _appliedFullscreen)
         {
-            return;
+            _appliedFullscreen = app.Fullscreen;
+            ToggleFullscreen();
         }
+    }
 
-        _appliedFullscreen = app.Fullscreen;
+    /// <summary>A method of its own, so that the wait's closure is made only on a switch, not on every frame's check.</summary>
+    private static void ToggleFullscreen()
+    {
         var before = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.ToggleBorderlessWindowed();
         WaitForRenderSize(size => size != before);
