@@ -43,24 +43,22 @@ public sealed partial class Animator
     private void RunIK()
     {
         var components = SceneObject.ComponentList;
-        var any = _extraHandlers.Count > 0;
-        for (var i = 0; i < components.Count; i++)
+
+        // The components before the first enabled handler are passed over by both walks.
+        var first = 0;
+        while (first < components.Count && !(components[first] is IAnimatorIKHandler && components[first].IsActiveAndEnabled))
         {
-            if (components[i] is IAnimatorIKHandler && components[i].IsActiveAndEnabled)
-            {
-                any = true;
-                break;
-            }
+            first++;
         }
 
-        if (!any)
+        if (first == components.Count && _extraHandlers.Count == 0)
         {
             return;
         }
 
         _goals[0].Weight = 0f;
         _goals[1].Weight = 0f;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = first; i < components.Count; i++)
         {
             if (components[i] is IAnimatorIKHandler handler && components[i].IsActiveAndEnabled)
             {

@@ -20,7 +20,8 @@ public sealed partial class Player
         }
 
         var wasGrounded = _isGrounded;
-        _isGrounded = Physics.Raycast(position + Transform.Up, -Transform.Up, GROUND_DIST_CHECK, _ground, TriggerQuery.Ignore);
+        var up = Transform.Up;
+        _isGrounded = Physics.Raycast(position + up, -up, GROUND_DIST_CHECK, _ground, TriggerQuery.Ignore);
         if (!wasGrounded && _isGrounded && !_isOnApparatus)
         {
             _desiredPosition = position;

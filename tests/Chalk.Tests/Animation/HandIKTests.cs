@@ -62,6 +62,22 @@ public sealed class HandIKTests : IDisposable
         Assert.NotEqual(placed, hand.Position);
     }
 
+    [Fact]
+    public void A_disabled_handler_is_passed_over_and_the_enabled_one_after_it_places_the_goal()
+    {
+        var (_, shoulder, _, hand, first) = Arm();
+        var second = first.SceneObject.AddComponent<Reacher>();
+        first.Enabled = false;
+        first.Goal = shoulder.Position + new Vector3(0.3f, 0f, 0f);
+        first.Weight = 1f;
+        second.Goal = shoulder.Position + new Vector3(0f, -0.3f, 0.3f);
+        second.Weight = 1f;
+        _host.Step();
+
+        Assert.True(Vector3.Distance(hand.Position, second.Goal) < 0.01f, $"hand at {hand.Position}");
+        Assert.Null(first.LastGoal);
+    }
+
     /// <summary>A shoulder at 1.4 m with a 0.25 + 0.25 m arm hanging slightly bent, held there by an animator clip.</summary>
     private static (Animator, Transform, Transform, Transform, Reacher) Arm()
     {
