@@ -9,6 +9,8 @@ public sealed class AudioMixerGroup
 {
     private readonly List<AudioMixerGroup> _children = [];
     private float _volumeDb;
+    private float _gainDb = float.NaN;
+    private float _gain;
 
     internal AudioMixerGroup(AudioMixer mixer, string name, AudioMixerGroup? parent)
     {
@@ -47,6 +49,22 @@ public sealed class AudioMixerGroup
 
     /// <summary>The gain at the end of the last mixed block, where the next block's ramp begins.</summary>
     internal float CurrentGain { get; set; } = -1f;
+
+    /// <summary>The linear gain of the volume now in force, worked out again only when that volume changes.</summary>
+    internal float Gain
+    {
+        get
+        {
+            var db = EffectiveVolumeDb;
+            if (db != _gainDb)
+            {
+                _gainDb = db;
+                _gain = Decibels.ToGain(db);
+            }
+
+            return _gain;
+        }
+    }
 
     public override string ToString() => Path;
 }

@@ -201,7 +201,7 @@ public sealed partial class AudioSystem
     /// <summary>The gain a group ramps from across this block; it ends on <paramref name="target"/>, its level now.</summary>
     private static float TakeGain(AudioMixerGroup group, out float target)
     {
-        target = Decibels.ToGain(group.EffectiveVolumeDb);
+        target = group.Gain;
         var start = group.CurrentGain < 0f ? target : group.CurrentGain;
         group.CurrentGain = target;
         return start;
