@@ -16,7 +16,7 @@ public sealed class ParticleEmitter : Component
     private Particle[] _particles = [];
 
     [NonSerialized]
-    private Random? _random;
+    private SeededRandom? _random;
 
     // Live simulation state: a copy of an emitter starts empty.
     [NonSerialized]
@@ -101,18 +101,24 @@ public sealed class ParticleEmitter : Component
     public void Emit(int count)
     {
         FitBuffer();
-        FitRandom();
+        var random = _random ??= new SeededRandom();
+        if (!random.IsSeeded)
+        {
+            // Seeded from the engine's random at the first emit, as the effect's own stream always was.
+            random.Seed(Engine.Current.Random.Next());
+        }
+
         var rotation = Transform.Rotation;
         var origin = Transform.Position;
         var cosMax = MathF.Cos(Math.Clamp(ConeAngle, 0f, 180f) * MathF.PI / 180f);
         for (var i = 0; i < count && _count < _particles.Length; i++)
         {
             // Uniform over the cone's cap of the unit sphere.
-            var cos = 1f - (_random.NextSingle() * (1f - cosMax));
+            var cos = 1f - (random.NextSingle() * (1f - cosMax));
             var sin = MathF.Sqrt(MathF.Max(0f, 1f - (cos * cos)));
-            var phi = _random.NextSingle() * MathF.Tau;
+            var phi = random.NextSingle() * MathF.Tau;
             var dir = Vector3.Transform(new Vector3(sin * MathF.Cos(phi), cos, sin * MathF.Sin(phi)), rotation);
-            var offset = Radius > 0f ? RandomInSphere(_random) * Radius : Vector3.Zero;
+            var offset = Radius > 0f ? RandomInSphere(random) * Radius : Vector3.Zero;
             _particles[_count++] = new Particle
             {
                 Position = origin + offset,
@@ -179,9 +185,9 @@ public sealed class ParticleEmitter : Component
 
     protected override void OnEnable()
     {
-        // The buffer and the generator are made here, so that the first burst in play allocates nothing.
+        // The buffer and the generator's state are made here, so that the first burst in play allocates nothing.
         FitBuffer();
-        FitRandom();
+        _random ??= new SeededRandom();
         RenderRegistry.Add(Engine.Current.Renderables.Emitters, this);
         if (PlayOnEnable)
         {
@@ -198,9 +204,6 @@ public sealed class ParticleEmitter : Component
         }
     }
 
-    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_random))]
-    private void FitRandom() => _random ??= new Random(Engine.Current.Random.Next());
-
     protected override void OnDisable()
     {
         RenderRegistry.Remove(Engine.Current.Renderables.Emitters, this);
@@ -210,7 +213,7 @@ public sealed class ParticleEmitter : Component
 
     protected override void OnUpdate() => Simulate(Time.DeltaTime);
 
-    private static Vector3 RandomInSphere(Random random)
+    private static Vector3 RandomInSphere(SeededRandom random)
     {
         while (true)
         {
