@@ -16,6 +16,8 @@ public abstract partial class Component : EngineObject
 
     public Transform Transform => SceneObject.Transform;
 
+    internal bool IsAttached => _sceneObject is not null;
+
     /// <summary>The component's name is its object's name.</summary>
     public override string Name
     {
@@ -35,7 +37,17 @@ public abstract partial class Component : EngineObject
         set => SceneObject.Tag = value;
     }
 
-    public ComponentStage Stage { get; private set; } = ComponentStage.Dormant;
+    private ComponentStage _stage = ComponentStage.Dormant;
+
+    public ComponentStage Stage
+    {
+        get => _stage;
+        private set
+        {
+            _stage = value;
+            OnStageChanged();
+        }
+    }
 
     /// <summary>True once the start hook has run.</summary>
     public bool HasStarted { get; private set; }
@@ -73,6 +85,11 @@ public abstract partial class Component : EngineObject
     internal int CreationOrder => InstanceId;
 
     internal HookMask Hooks { get; private set; }
+
+    /// <summary>Lets engine parts that cache what enabled components show (the UI) hear of each change of stage.</summary>
+    internal virtual void OnStageChanged()
+    {
+    }
 
     internal void Attach(SceneObject owner)
     {

@@ -111,6 +111,7 @@ public sealed partial class SceneObject : EngineObject
         }
 
         ActiveInHierarchy = should;
+        Transform.OnActiveChanged();
 
         // A hook may flip the object back (a disable hook that reactivates it, say); the inner
         // call has then brought every component and child to the new state, so this one stops.
@@ -161,7 +162,12 @@ public sealed partial class SceneObject : EngineObject
         static void SetFlags(SceneObject o)
         {
             var parent = o.Transform.Parent;
-            o.ActiveInHierarchy = o._activeSelf && o.IsAlive && (parent is null ? o.RootScene is { IsLive: true } : parent.SceneObject.ActiveInHierarchy);
+            var active = o._activeSelf && o.IsAlive && (parent is null ? o.RootScene is { IsLive: true } : parent.SceneObject.ActiveInHierarchy);
+            if (active != o.ActiveInHierarchy)
+            {
+                o.ActiveInHierarchy = active;
+                o.Transform.OnActiveChanged();
+            }
             for (var i = 0; i < o.Transform.ChildCount; i++)
             {
                 SetFlags(o.Transform.GetChild(i).SceneObject);

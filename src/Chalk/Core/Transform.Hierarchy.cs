@@ -17,6 +17,12 @@ public partial class Transform
     private readonly List<Transform> _children = [];
     private Transform? _parent;
 
+    /// <summary>
+    /// Counts moves in any tree (a new parent, a new place among siblings), for caches built
+    /// from walks of a tree, such as the UI's drawing order.
+    /// </summary>
+    internal static int HierarchyVersion { get; private set; }
+
     public Transform? Parent
     {
         get => _parent;
@@ -94,6 +100,7 @@ public partial class Transform
         }
 
         _parent = parent;
+        HierarchyVersion = unchecked(HierarchyVersion + 1);
         if (parent is null)
         {
             owner.RootScene = previousScene;
@@ -164,6 +171,11 @@ public partial class Transform
         return height;
     }
 
+    /// <summary>Lets derived transforms (UI rectangles) hear that their object became active or inactive in the hierarchy.</summary>
+    internal virtual void OnActiveChanged()
+    {
+    }
+
     /// <summary>Lets derived transforms (UI rectangles) re-place themselves against a new parent.</summary>
     internal virtual void OnParentChanged(bool worldPositionStays)
     {
@@ -183,6 +195,7 @@ public partial class Transform
     /// <summary>Moves this object among its siblings; drawing order of UI follows it.</summary>
     public void SetSiblingIndex(int index)
     {
+        HierarchyVersion = unchecked(HierarchyVersion + 1);
         if (_parent is not null)
         {
             var list = _parent._children;
@@ -250,6 +263,7 @@ public partial class Transform
     /// <summary>Removes this transform from its parent or scene without touching activation; used by destruction.</summary>
     internal void Unlink()
     {
+        HierarchyVersion = unchecked(HierarchyVersion + 1);
         if (_parent is not null)
         {
             _parent._children.Remove(this);

@@ -15,12 +15,25 @@ public partial class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
 
+    // Set by derived transforms that hear of each change of their own pose (UI rectangles);
+    // a field, so that the other transforms pay no call for it.
+    private readonly bool _reportsPoseChanges;
+
     // Scratch space of the tree walks, kept per thread so that walking allocates nothing.
     [ThreadStatic]
     private static List<Transform>? s_chain;
 
     [ThreadStatic]
     private static Stack<Transform>? s_staleWalk;
+
+    public Transform()
+    {
+    }
+
+    private protected Transform(bool reportsPoseChanges)
+    {
+        _reportsPoseChanges = reportsPoseChanges;
+    }
 
     /// <summary>Counts this transform's own changes (and moves in the tree); <see cref="Version"/> adds up the counts along the parent chain.</summary>
     private int _ownVersion;
@@ -240,6 +253,15 @@ public partial class Transform : Component
     {
         _ownVersion = unchecked(_ownVersion + 1);
         MarkWorldStale();
+        if (_reportsPoseChanges)
+        {
+            OnPoseChanged();
+        }
+    }
+
+    /// <summary>Runs after each change of the local pose, for transforms made to report them.</summary>
+    private protected virtual void OnPoseChanged()
+    {
     }
 
     /// <summary>

@@ -11,12 +11,26 @@ namespace Chalk.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public int SortingOrder { get; set; }
+    private int _sortingOrder;
+    private bool _overrideSorting;
+
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set => UiChanges.SetDrawing(ref _sortingOrder, value);
+    }
 
     /// <summary>A nested canvas with this set draws in its own <see cref="SortingOrder"/> slot.</summary>
-    public bool OverrideSorting { get; set; }
+    public bool OverrideSorting
+    {
+        get => _overrideSorting;
+        set => UiChanges.SetDrawing(ref _overrideSorting, value);
+    }
 
     private float _scaleFactor = 1f;
+
+    [NonSerialized]
+    private UiStamp? _fittedAt;
 
     /// <summary>
     /// Canvas units to screen pixels: the root canvas's, as its scaler sets it (1 without one); a
@@ -82,7 +96,16 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Fits a root canvas to the screen: size in canvas units, scale, centred on the screen.</summary>
-    internal void FitToScreen() => FitToScreen(Engine.Current.App.ScreenWidth, Engine.Current.App.ScreenHeight);
+    internal void FitToScreen()
+    {
+        // Nothing a fit reads has changed since the last one when the UI's stamp is the same.
+        var now = UiChanges.Now;
+        if (_fittedAt != now)
+        {
+            FitToScreen(Engine.Current.App.ScreenWidth, Engine.Current.App.ScreenHeight);
+            _fittedAt = UiChanges.Now;
+        }
+    }
 
     internal void FitToScreen(float screenWidth, float screenHeight)
     {
@@ -124,4 +147,7 @@ public sealed class Canvas : Component
     protected override void OnEnable() => UiRuntime.For(Engine.Current).AddCanvas(this);
 
     protected override void OnDisable() => UiRuntime.For(Engine.Current).RemoveCanvas(this);
+
+    // A switched-off canvas hides its subtree, and stops hiding it when destroyed.
+    internal override void OnStageChanged() => UiChanges.Mark();
 }

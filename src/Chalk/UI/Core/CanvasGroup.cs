@@ -8,17 +8,30 @@ namespace Chalk.UI;
 public sealed class CanvasGroup : Component
 {
     private float _alpha = 1f;
+    private bool _blocksRaycasts = true;
+    private bool _ignoreParentGroups;
 
     public float Alpha
     {
         get => _alpha;
-        set => _alpha = Math.Clamp(value, 0f, 1f);
+        set => UiChanges.SetDrawing(ref _alpha, Math.Clamp(value, 0f, 1f));
     }
 
+    /// <summary>Read by the controls below when they are used, so it is not part of the drawing order.</summary>
     public bool Interactable { get; set; } = true;
 
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set => UiChanges.SetDrawing(ref _blocksRaycasts, value);
+    }
 
     /// <summary>Stops the groups above from applying to this subtree.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => _ignoreParentGroups;
+        set => UiChanges.SetDrawing(ref _ignoreParentGroups, value);
+    }
+
+    internal override void OnStageChanged() => UiChanges.MarkDrawing();
 }

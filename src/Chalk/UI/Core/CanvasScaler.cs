@@ -11,9 +11,20 @@ public sealed class CanvasScaler : Component
 {
     public static readonly Vector2 DEFAULT_REFERENCE_RESOLUTION = new(1080f, 1920f);
 
-    public Vector2 ReferenceResolution { get; set; } = DEFAULT_REFERENCE_RESOLUTION;
+    private Vector2 _referenceResolution = DEFAULT_REFERENCE_RESOLUTION;
+    private float _matchWidthOrHeight = 0.5f;
 
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    public Vector2 ReferenceResolution
+    {
+        get => _referenceResolution;
+        set => UiChanges.Set(ref _referenceResolution, value);
+    }
+
+    public float MatchWidthOrHeight
+    {
+        get => _matchWidthOrHeight;
+        set => UiChanges.Set(ref _matchWidthOrHeight, value);
+    }
 
     public float ScaleFor(float screenWidth, float screenHeight)
     {
@@ -27,4 +38,6 @@ public sealed class CanvasScaler : Component
         var logHeight = MathF.Log2(screenHeight / ReferenceResolution.Y);
         return MathF.Pow(2f, logWidth + ((logHeight - logWidth) * match));
     }
+
+    internal override void OnStageChanged() => UiChanges.Mark();
 }

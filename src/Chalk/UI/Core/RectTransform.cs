@@ -26,6 +26,22 @@ public class RectTransform : Transform
     [NonSerialized]
     private bool _reparentKeepsWorld;
 
+    // The rectangle's shape and position as the UI last heard of them: a new shape needs a layout
+    // pass, a move alone mostly does not.
+    [NonSerialized]
+    private (Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 SizeDelta) _reportedShape = (Half, Half, Half, new Vector2(100f, 100f));
+
+    [NonSerialized]
+    private Vector3 _reportedPosition;
+
+    [NonSerialized]
+    private UiStamp? _syncedAt;
+
+    public RectTransform()
+        : base(reportsPoseChanges: true)
+    {
+    }
+
     public Vector2 AnchorMin
     {
         get => _anchorMin;
@@ -236,9 +252,18 @@ public class RectTransform : Transform
         }
     }
 
-    /// <summary>Brings the placements from the top rectangle down to this one up to date.</summary>
+    /// <summary>
+    /// Brings the placements from the top rectangle down to this one up to date; nothing to do
+    /// while the UI's stamp is the one of the last time, as every change a placement reads
+    /// (shapes, parents, canvases, the screen) moves it on.
+    /// </summary>
     internal void SyncChain()
     {
+        if (_syncedAt is { } synced && synced == UiChanges.Now)
+        {
+            return;
+        }
+
         if (Parent is RectTransform parent)
         {
             parent.SyncChain();
@@ -249,6 +274,7 @@ public class RectTransform : Transform
         }
 
         ApplyPlacement();
+        _syncedAt = UiChanges.Now;
     }
 
     /// <summary>Whether the running engine's layout pass is placing rectangles top-down, when parents are known to be current.</summary>
@@ -275,6 +301,26 @@ public class RectTransform : Transform
     internal override void OnParentChanged(bool worldPositionStays) => _reparentKeepsWorld = worldPositionStays;
 
     /// <summary>
+    /// A move, turn or scale carries what lies under the rectangle along without a layout pass;
+    /// the pass undoes it only on a root canvas (fitted to the screen) and, for a move, on a child
+    /// of a layout group (placed by the group). Masks and hit tests compare world poses themselves.
+    /// </summary>
+    private protected override void OnPoseChanged()
+    {
+        var position = LocalPosition;
+        var moved = position != _reportedPosition;
+        _reportedPosition = position;
+        if (!IsAttached || SceneObject.GetComponent<Canvas>() is { IsRootCanvas: true } ||
+            (moved && Parent is RectTransform { SceneObject: var parent } && parent.GetComponent<LayoutGroup>() is not null))
+        {
+            UiChanges.Mark();
+        }
+    }
+
+    // An object with only a rectangle still takes its subtree in and out of the layout when it is switched.
+    internal override void OnActiveChanged() => UiChanges.Mark();
+
+    /// <summary>
     /// Takes the anchor point against a new parent: a reparent that keeps the world pose keeps
     /// the object where it is on screen; one that keeps local values keeps the anchored position.
     /// </summary>
@@ -296,8 +342,16 @@ public class RectTransform : Transform
         _reparentKeepsWorld = false;
     }
 
+    /// <summary>Places the rectangle after a change of shape, which the UI hears of when there was one.</summary>
     private void PlaceAt(Vector2 anchoredPosition)
     {
+        var shape = (_anchorMin, _anchorMax, _pivot, _sizeDelta);
+        if (shape != _reportedShape)
+        {
+            _reportedShape = shape;
+            UiChanges.Mark();
+        }
+
         _appliedAnchorPoint = AnchorPoint();
         LocalPosition = new Vector3(_appliedAnchorPoint + anchoredPosition, LocalPosition.Z);
     }

@@ -1,23 +1,21 @@
-using System.Numerics;
-
 namespace Chalk.UI;
 
 /// <summary>
 /// The engine's UI: the enabled canvases, the layout pass that fits root canvases to the screen
 /// and places every rectangle, and the list of graphics in drawing order that the renderer draws
 /// and the event system hit-tests from the top down. Installed with the event system and the
-/// immediate-mode GUI the first time a UI part is used.
+/// immediate-mode GUI the first time a UI part is used. The pass runs only when something it
+/// reads has changed (see <see cref="UiChanges"/>); moving a rectangle alone needs none, as what
+/// lies under it moves with it.
 /// </summary>
-internal sealed class UiRuntime : EngineSystem
+internal sealed partial class UiRuntime : EngineSystem
 {
     private readonly List<Canvas> _canvases = [];
-    private readonly List<Canvas> _sorted = [];
-    private readonly List<UiDrawItem> _items = [];
-    private readonly Comparison<Canvas> _bySortingOrder = static (a, b) =>
-    {
-        var c = a.SortingOrder.CompareTo(b.SortingOrder);
-        return c != 0 ? c : a.InstanceId.CompareTo(b.InstanceId);
-    };
+
+    // What the last pass was made from, to tell whether another would change anything.
+    private int _passes;
+    private UiStamp? _layoutAtPass;
+    private int _drawingAtPass;
 
     private UiRuntime()
     {
@@ -28,9 +26,6 @@ internal sealed class UiRuntime : EngineSystem
     public EventSystem Events { get; private set; } = null!;
 
     public GuiSystem Gui { get; private set; } = null!;
-
-    /// <summary>The graphics of the last layout pass, bottom first.</summary>
-    public IReadOnlyList<UiDrawItem> Items => _items;
 
     public static UiRuntime For(Engine engine)
     {
@@ -45,6 +40,7 @@ internal sealed class UiRuntime : EngineSystem
         return runtime;
     }
 
+    // The list changes as canvases are switched on and off, which counts as a change of theirs.
     public void AddCanvas(Canvas canvas)
     {
         if (!_canvases.Contains(canvas))
@@ -55,11 +51,35 @@ internal sealed class UiRuntime : EngineSystem
 
     public void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
 
-    /// <summary>Places every rectangle and rebuilds the drawing order; runs before input handling and before drawing.</summary>
+    /// <summary>
+    /// Places every rectangle and rebuilds the drawing order when anything they are made from has
+    /// changed since the last pass began (only the drawing order when nothing else did); runs
+    /// before input handling and before drawing.
+    /// </summary>
     public void Refresh()
+    {
+        if (_layoutAtPass is not { } layout || layout != UiChanges.Now)
+        {
+            Rebuild();
+        }
+        else if (_drawingAtPass != UiChanges.DrawingVersion || AnyMaskMoved())
+        {
+            _drawingAtPass = UiChanges.DrawingVersion;
+            BuildDrawList();
+            _passes++;
+        }
+    }
+
+    /// <summary>Places every rectangle and rebuilds the drawing order, changed or not.</summary>
+    internal void Rebuild()
     {
         var w = Engine.App.ScreenWidth;
         var h = Engine.App.ScreenHeight;
+
+        // Taken before the pass: a pass that changes what it reads (a group sized by its content
+        // inside another group) is followed by another, until the layout settles.
+        _layoutAtPass = UiChanges.Now;
+        _drawingAtPass = UiChanges.DrawingVersion;
         Engine.InUiLayoutPass = true;
         try
         {
@@ -79,31 +99,7 @@ internal sealed class UiRuntime : EngineSystem
         }
 
         BuildDrawList();
-    }
-
-    /// <summary>The top-most graphic that takes the pointer at a screen point, or none.</summary>
-    public UiDrawItem? Raycast(Vector2 screenPoint)
-    {
-        for (var i = _items.Count - 1; i >= 0; i--)
-        {
-            var item = _items[i];
-            if (!item.BlocksRaycasts || !item.Graphic.RaycastTarget || !item.Graphic.IsAlive)
-            {
-                continue;
-            }
-
-            if (item.Clipped && !item.Clip.Contains(screenPoint))
-            {
-                continue;
-            }
-
-            if (item.Graphic.HitTest(screenPoint))
-            {
-                return item;
-            }
-        }
-
-        return null;
+        _passes++;
     }
 
     protected internal override void OnInputRead() => Refresh();
@@ -133,114 +129,6 @@ internal sealed class UiRuntime : EngineSystem
             {
                 LayOut(child);
             }
-        }
-    }
-
-    private void BuildDrawList()
-    {
-        _items.Clear();
-        _sorted.Clear();
-        for (var i = 0; i < _canvases.Count; i++)
-        {
-            var canvas = _canvases[i];
-            if (canvas.IsActiveAndEnabled && (canvas.OverrideSorting || canvas.IsRootCanvas) && !HiddenByCanvasAbove(canvas))
-            {
-                _sorted.Add(canvas);
-            }
-        }
-
-        _sorted.Sort(_bySortingOrder);
-        foreach (var canvas in _sorted)
-        {
-            var state = StateAbove(canvas.Transform.Parent);
-            Visit(canvas.Transform, canvas, state);
-        }
-    }
-
-    private void Visit(Transform t, Canvas sortingCanvas, VisitState state)
-    {
-        var owner = t.SceneObject;
-        if (!owner.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        var components = owner.ComponentList;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Canvas c && !ReferenceEquals(c, sortingCanvas) && (!c.Enabled || (c.OverrideSorting && c.IsActiveAndEnabled)))
-            {
-                // Disabled canvases hide their subtree; overriding ones draw in their own slot.
-                return;
-            }
-        }
-
-        state = state.Apply(owner);
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Graphic { IsActiveAndEnabled: true } g)
-            {
-                _items.Add(new UiDrawItem(g, state.Alpha, state.Clip, state.Clipped, state.BlocksRaycasts));
-            }
-        }
-
-        state = state.ClipBy(owner);
-        for (var i = 0; i < t.ChildCount; i++)
-        {
-            Visit(t.GetChild(i), sortingCanvas, state);
-        }
-    }
-
-    private static bool HiddenByCanvasAbove(Canvas canvas)
-    {
-        for (var t = canvas.Transform.Parent; t is not null; t = t.Parent)
-        {
-            if (t.SceneObject.GetComponent<Canvas>() is { Enabled: false })
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>What the ancestors of a canvas apply to it (for canvases nested with their own sorting).</summary>
-    private static VisitState StateAbove(Transform? t) =>
-        t is null ? VisitState.Initial : StateAbove(t.Parent).Apply(t.SceneObject).ClipBy(t.SceneObject);
-
-    private readonly record struct VisitState(float Alpha, bool BlocksRaycasts, Rect Clip, bool Clipped)
-    {
-        public static VisitState Initial => new(1f, true, default, false);
-
-        public VisitState Apply(SceneObject owner)
-        {
-            var group = owner.GetComponent<CanvasGroup>();
-            if (group is not { IsActiveAndEnabled: true })
-            {
-                return this;
-            }
-
-            return group.IgnoreParentGroups
-                ? this with { Alpha = group.Alpha, BlocksRaycasts = group.BlocksRaycasts }
-                : this with { Alpha = Alpha * group.Alpha, BlocksRaycasts = BlocksRaycasts && group.BlocksRaycasts };
-        }
-
-        public VisitState ClipBy(SceneObject owner)
-        {
-            if (owner.GetComponent<RectMask>() is not { IsActiveAndEnabled: true } || owner.Transform is not RectTransform rt)
-            {
-                return this;
-            }
-
-            var r = rt.ScreenRect;
-            if (Clipped)
-            {
-                var min = Vector2.Max(Clip.Min, r.Min);
-                var max = Vector2.Max(min, Vector2.Min(Clip.Max, r.Max));
-                r = Rect.FromMinMax(min, max);
-            }
-
-            return this with { Clip = r, Clipped = true };
         }
     }
 }

@@ -3,10 +3,29 @@ namespace Chalk.UI;
 /// <summary>Sizes a layout group uses for this child instead of its current rectangle; negative means unset.</summary>
 public sealed class LayoutElement : Component
 {
-    public float PreferredWidth { get; set; } = -1f;
+    private float _preferredWidth = -1f;
+    private float _preferredHeight = -1f;
+    private bool _ignoreLayout;
 
-    public float PreferredHeight { get; set; } = -1f;
+    public float PreferredWidth
+    {
+        get => _preferredWidth;
+        set => UiChanges.Set(ref _preferredWidth, value);
+    }
+
+    public float PreferredHeight
+    {
+        get => _preferredHeight;
+        set => UiChanges.Set(ref _preferredHeight, value);
+    }
 
     /// <summary>Takes the object out of its parent's layout; it keeps its own placement.</summary>
-    public bool IgnoreLayout { get; set; }
+    public bool IgnoreLayout
+    {
+        get => _ignoreLayout;
+        set => UiChanges.Set(ref _ignoreLayout, value);
+    }
+
+    // Layout groups read an element whether it is enabled or not, so its destruction counts too.
+    internal override void OnStageChanged() => UiChanges.Mark();
 }

@@ -17,27 +17,70 @@ public abstract class LayoutGroup : Component
     [NonSerialized]
     private float[] _sizes = [];
 
-    public RectOffset Padding { get; set; }
+    private RectOffset _padding;
+    private float _spacing;
+    private TextAnchor _childAlignment = TextAnchor.UpperLeft;
+    private bool _childControlWidth;
+    private bool _childControlHeight;
+    private bool _childForceExpandWidth;
+    private bool _childForceExpandHeight;
+    private bool _fitContent;
 
-    public float Spacing { get; set; }
+    public RectOffset Padding
+    {
+        get => _padding;
+        set => UiChanges.Set(ref _padding, value);
+    }
 
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    public float Spacing
+    {
+        get => _spacing;
+        set => UiChanges.Set(ref _spacing, value);
+    }
 
-    public bool ChildControlWidth { get; set; }
+    public TextAnchor ChildAlignment
+    {
+        get => _childAlignment;
+        set => UiChanges.Set(ref _childAlignment, value);
+    }
 
-    public bool ChildControlHeight { get; set; }
+    public bool ChildControlWidth
+    {
+        get => _childControlWidth;
+        set => UiChanges.Set(ref _childControlWidth, value);
+    }
 
-    public bool ChildForceExpandWidth { get; set; }
+    public bool ChildControlHeight
+    {
+        get => _childControlHeight;
+        set => UiChanges.Set(ref _childControlHeight, value);
+    }
 
-    public bool ChildForceExpandHeight { get; set; }
+    public bool ChildForceExpandWidth
+    {
+        get => _childForceExpandWidth;
+        set => UiChanges.Set(ref _childForceExpandWidth, value);
+    }
+
+    public bool ChildForceExpandHeight
+    {
+        get => _childForceExpandHeight;
+        set => UiChanges.Set(ref _childForceExpandHeight, value);
+    }
 
     /// <summary>Makes the group's own rectangle as long as its content along the axis (for scroll content).</summary>
-    public bool FitContent { get; set; }
+    public bool FitContent
+    {
+        get => _fitContent;
+        set => UiChanges.Set(ref _fitContent, value);
+    }
 
     private protected abstract int MainAxis { get; }
 
     /// <summary>The size of the children and gaps along the axis, padding included.</summary>
     public float ContentLength { get; private set; }
+
+    internal override void OnStageChanged() => UiChanges.Mark();
 
     internal void Arrange()
     {

@@ -20,6 +20,11 @@ public sealed class Text : Graphic
     private static TextLayout? _measureLayout;
 
     private string _value = string.Empty;
+    private Font? _font;
+    private bool _bold;
+    private float _fontSize = 36f;
+    private bool _wrap = true;
+    private float _lineSpacing = 1.15f;
 
     [NonSerialized]
     private readonly TextLayout _layout = new();
@@ -38,8 +43,13 @@ public sealed class Text : Graphic
         get => _value;
         set
         {
-            _value = value ?? string.Empty;
-            ParseLinks();
+            var text = value ?? string.Empty;
+            if (!string.Equals(text, _value, StringComparison.Ordinal))
+            {
+                _value = text;
+                ParseLinks();
+                UiChanges.Mark();
+            }
         }
     }
 
@@ -49,19 +59,39 @@ public sealed class Text : Graphic
     public IReadOnlyList<TextLink> Links { get; private set; } = [];
 
     /// <summary>The font; none means <see cref="UI.Font.Default"/>, or its bold face with <see cref="Bold"/>.</summary>
-    public Font? Font { get; set; }
+    public Font? Font
+    {
+        get => _font;
+        set => UiChanges.Set(ref _font, value);
+    }
 
-    public bool Bold { get; set; }
+    public bool Bold
+    {
+        get => _bold;
+        set => UiChanges.Set(ref _bold, value);
+    }
 
-    public float FontSize { get; set; } = 36f;
+    public float FontSize
+    {
+        get => _fontSize;
+        set => UiChanges.Set(ref _fontSize, value);
+    }
 
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
 
     /// <summary>Breaks lines to fit the rectangle's width; otherwise lines run on past it.</summary>
-    public bool Wrap { get; set; } = true;
+    public bool Wrap
+    {
+        get => _wrap;
+        set => UiChanges.Set(ref _wrap, value);
+    }
 
     /// <summary>Line advance as a multiple of the font size.</summary>
-    public float LineSpacing { get; set; } = 1.15f;
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set => UiChanges.Set(ref _lineSpacing, value);
+    }
 
     public Color OutlineColor { get; set; } = Color.Black;
 
@@ -142,6 +172,9 @@ public sealed class Text : Graphic
 
         return _layout;
     }
+
+    // Layout groups size a child by its enabled text.
+    internal override void OnStageChanged() => UiChanges.Mark();
 
     private void ParseLinks()
     {

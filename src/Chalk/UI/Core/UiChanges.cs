@@ -1,0 +1,53 @@
+namespace Chalk.UI;
+
+/// <summary>
+/// Counts changes to what the UI's layout pass and drawing order read: the setters of UI parts,
+/// the enabling, disabling and destruction of UI components, new shapes of UI rectangles and the
+/// moves the layout undoes. The UI runtime compares the counts with those its last pass began at
+/// and skips the pass while they hold; a change that only the drawing order reads (a group's
+/// alpha, a canvas's sorting) rebuilds the drawing order without a layout. One count for the
+/// process: a change under another engine costs a pass here, never a miss.
+/// </summary>
+internal static class UiChanges
+{
+    /// <summary>Changes to what fits canvases to the screen and places and arranges rectangles (and what the drawing order reads).</summary>
+    public static int Version { get; private set; }
+
+    /// <summary>Changes to what only the drawing order and hit testing read.</summary>
+    public static int DrawingVersion { get; private set; }
+
+    /// <summary>Where the running engine's layout stands now; none without a running engine.</summary>
+    public static UiStamp? Now => Engine.HasCurrent
+        ? new UiStamp(Version, Transform.HierarchyVersion, Engine.Current.App.ScreenWidth, Engine.Current.App.ScreenHeight)
+        : null;
+
+    public static void Mark() => Version = unchecked(Version + 1);
+
+    public static void MarkDrawing() => DrawingVersion = unchecked(DrawingVersion + 1);
+
+    /// <summary>Sets a property's field and counts a change of layout when the value differs.</summary>
+    public static void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Mark();
+        }
+    }
+
+    /// <summary>Sets a property's field and counts a change of the drawing order when the value differs.</summary>
+    public static void SetDrawing<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            MarkDrawing();
+        }
+    }
+}
+
+/// <summary>
+/// The layout's change count, the count of moves in any tree and the screen size: between two
+/// equal stamps nothing that fits canvases to the screen or places rectangles has changed.
+/// </summary>
+internal readonly record struct UiStamp(int Changes, int Tree, int Width, int Height);

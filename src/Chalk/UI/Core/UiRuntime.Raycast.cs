@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace Chalk.UI;
+
+internal sealed partial class UiRuntime
+{
+    // The last raycast: where, what it found, and the graphics it hit-tested on the way down with
+    // the world poses they were tested at. A still pointer over graphics that have not moved, in a
+    // UI with no other change, gets the same answer without testing again.
+    private readonly List<(Transform Rect, Matrix4x4 World, Quaternion Rotation)> _tested = [];
+    private RaycastKey? _lastKey;
+    private UiDrawItem? _lastHit;
+
+    /// <summary>The top-most graphic that takes the pointer at a screen point, or none.</summary>
+    public UiDrawItem? Raycast(Vector2 screenPoint)
+    {
+        var key = KeyAt(screenPoint);
+        if (_lastKey == key && !AnyTestedMoved())
+        {
+            return _lastHit;
+        }
+
+        _lastKey = null;
+        _tested.Clear();
+        var hit = FindHit(screenPoint, out var keepable);
+
+        // Hit tests bring stale placements up to date; an answer given while they moved things is not kept.
+        if (keepable && KeyAt(screenPoint) == key && !AnyTestedMoved())
+        {
+            _lastKey = key;
+            _lastHit = hit;
+        }
+
+        return hit;
+    }
+
+    private RaycastKey KeyAt(Vector2 screenPoint) => new(screenPoint, _passes, UiChanges.Now, UiChanges.DrawingVersion);
+
+    /// <summary>Tests the graphics from the top down; not keepable when one of them tests in its own way.</summary>
+    private UiDrawItem? FindHit(Vector2 screenPoint, out bool keepable)
+    {
+        keepable = true;
+        for (var i = _items.Count - 1; i >= 0; i--)
+        {
+            var item = _items[i];
+            if (!item.BlocksRaycasts || !item.Graphic.RaycastTarget || !item.Graphic.IsAlive)
+            {
+                continue;
+            }
+
+            if (item.Clipped && !item.Clip.Contains(screenPoint))
+            {
+                continue;
+            }
+
+            keepable &= !item.Graphic.HasCustomHitTest;
+            var hits = item.Graphic.HitTest(screenPoint);
+            var rect = item.Graphic.Transform;
+            _tested.Add((rect, rect.LocalToWorldMatrix, rect.Rotation));
+            if (hits)
+            {
+                return item;
+            }
+        }
+
+        return null;
+    }
+
+    private bool AnyTestedMoved()
+    {
+        for (var i = 0; i < _tested.Count; i++)
+        {
+            var (rect, world, rotation) = _tested[i];
+            if (rect.LocalToWorldMatrix != world || rect.Rotation != rotation)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>What a raycast's answer depends on besides the poses of the graphics it tests; their flags and sizes count as changes.</summary>
+    private readonly record struct RaycastKey(Vector2 Point, int Passes, UiStamp? Layout, int Drawing);
+}
