@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Chalk;
 using QuillEngine;
 using TumbleRun.Content;
@@ -13,8 +14,9 @@ namespace Bench;
 /// 99th percentile), how much faster than real time the level runs, and the bytes allocated
 /// per frame while she runs (what pickups and springboards start when met, tweens and effects,
 /// shows here; a level of plain track shows steady play alone), and over every frame of play
-/// (apparatus routines, contacts and behaviour changes included). The first run warms up; the
-/// second is measured. <c>dotnet run -c Release --project bench/Bench -- level [level number or file]</c>
+/// (apparatus routines, contacts and behaviour changes included). Runs are played until three in a
+/// row compile no method (see <see cref="WarmUp"/>); the next is measured. The first run's speed,
+/// compiler included, is printed too. <c>dotnet run -c Release --project bench/Bench -- level [level number or file]</c>
 /// </summary>
 internal static class LevelBenchmark
 {
@@ -49,10 +51,35 @@ internal static class LevelBenchmark
         var player = new SceneObject("AutoPlayer").AddComponent<AutoPlayer>();
         player._report = _ => { };
 
-        PlayOneRun(host, player, out _);
+        var cold = PlayOneRun(host, player, out _);
+        var warmUps = WarmUp(host, player);
         var result = PlayOneRun(host, player, out var won);
+        cold.PrintCold();
+        Console.WriteLine($"after {warmUps} more warm-up runs, the last three of which compiled no method:");
         result.Print(number, won);
         return won ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Plays runs until three in a row compile no method: the runtime compiles every method quickly
+    /// first and recompiles the hot ones optimised, in stages, only once compiling has been quiet
+    /// for a while, so the first runs measure the compiler rather than the game. Returns the runs
+    /// played.
+    /// </summary>
+    private static int WarmUp(HeadlessHost host, AutoPlayer player)
+    {
+        const int MAX_RUNS = 40;
+        const int QUIET_RUNS = 3;
+        var (runs, quiet) = (0, 0);
+        while (runs < MAX_RUNS && quiet < QUIET_RUNS)
+        {
+            var compiled = JitInfo.GetCompiledMethodCount();
+            PlayOneRun(host, player, out _);
+            runs++;
+            quiet = JitInfo.GetCompiledMethodCount() == compiled ? quiet + 1 : 0;
+        }
+
+        return runs;
     }
 
     /// <summary>Steps through the front end, one run of play and the end screen; measures the frames of play.</summary>
@@ -108,6 +135,13 @@ internal static class LevelBenchmark
                 _steadyBytes += bytes;
                 _steadyFrames++;
             }
+        }
+
+        public void PrintCold()
+        {
+            var frames = _ticks.Count;
+            var game = frames * FRAME_STEP;
+            Console.WriteLine($"first run, while the runtime compiles: mean {Wall * 1000 / frames:0.0000} ms a frame, {game / Wall:0} times real time");
         }
 
         public void Print(int level, bool won)
