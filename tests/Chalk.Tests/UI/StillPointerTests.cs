@@ -27,7 +27,6 @@ public sealed class StillPointerTests : IDisposable
     {
         _holder = new SceneObject("Holder");
         _canvas = _ui.Canvas(scaled: false);
-        _canvas.Transform.SetParent(_holder.Transform, worldPositionStays: false);
         _panel = UiScene.Rect("Panel", _canvas.Transform, Vector2.Zero, new Vector2(200f, 200f));
         _panel.SceneObject.AddComponent<CanvasGroup>();
 
@@ -40,7 +39,24 @@ public sealed class StillPointerTests : IDisposable
         _onOther = _other.SceneObject.AddComponent<PointerProbe>();
     }
 
-    public static TheoryData<string> Changes => [.. Cases.Keys];
+    /// <summary>Each change with the canvas at the root and under a plain transform (whose moves the UI does not hear of).</summary>
+    public static TheoryData<string, bool> Changes
+    {
+        get
+        {
+            var data = new TheoryData<string, bool>();
+            foreach (var change in Cases.Keys)
+            {
+                data.Add(change, true);
+                if (!change.StartsWith("plain", StringComparison.Ordinal))
+                {
+                    data.Add(change, false);
+                }
+            }
+
+            return data;
+        }
+    }
 
     private static Dictionary<string, Action<StillPointerTests>> Cases { get; } = new()
     {
@@ -61,8 +77,13 @@ public sealed class StillPointerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void The_hover_under_a_still_pointer_follows_a_change_of_the_ui(string change)
+    public void The_hover_under_a_still_pointer_follows_a_change_of_the_ui(string change, bool underPlainParent)
     {
+        if (underPlainParent)
+        {
+            _canvas.Transform.SetParent(_holder.Transform, worldPositionStays: false);
+        }
+
         _ui.Host.Input.MovePointer(Centre);
         _ui.Host.Step(2);
         Assert.Equal(["enter"], _onTarget.Events);

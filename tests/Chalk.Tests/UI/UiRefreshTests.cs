@@ -204,6 +204,11 @@ internal sealed class UiFixture
         ["graphic destroyed"] = f => () => EngineObject.Destroy(f.B),
         ["object destroyed"] = f => () => EngineObject.Destroy(f.A.SceneObject),
         ["copy made under a canvas"] = f => () => EngineObject.Instantiate(f.A.SceneObject, f.Overlay.Transform),
+        ["copy resized to the first size of a rectangle"] = f =>
+        {
+            var copy = (RectTransform)EngineObject.Instantiate(f.Row.SceneObject, f.Root.Transform).Transform;
+            return () => copy.SizeDelta = new Vector2(100f, 100f);
+        },
         ["rectangle resized"] = f => () => f.A.RectTransform.SizeDelta = new Vector2(160f, 100f),
         ["rectangle pivot"] = f => () => f.A.RectTransform.Pivot = Vector2.Zero,
         ["rectangle anchors"] = f => () => f.Badge.RectTransform.AnchorMin = Vector2.Zero,

@@ -26,13 +26,11 @@ public class RectTransform : Transform
     [NonSerialized]
     private bool _reparentKeepsWorld;
 
-    // The rectangle's shape and position as the UI last heard of them: a new shape needs a layout
-    // pass, a move alone mostly does not.
-    [NonSerialized]
+    // The rectangle's shape and local pose as the UI last heard of them: a new shape needs a layout
+    // pass, a move alone mostly does not, and a write of the same values is no change. Copied with
+    // the rectangle, so that a copy compares against its own values.
     private (Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 SizeDelta) _reportedShape = (Half, Half, Half, new Vector2(100f, 100f));
-
-    [NonSerialized]
-    private Vector3 _reportedPosition;
+    private (Vector3 Position, Quaternion Rotation, Vector3 Scale) _reportedPose = (Vector3.Zero, Quaternion.Identity, Vector3.One);
 
     [NonSerialized]
     private UiStamp? _syncedAt;
@@ -307,9 +305,15 @@ public class RectTransform : Transform
     /// </summary>
     private protected override void OnPoseChanged()
     {
-        var position = LocalPosition;
-        var moved = position != _reportedPosition;
-        _reportedPosition = position;
+        var pose = (LocalPosition, LocalRotation, LocalScale);
+        if (pose == _reportedPose)
+        {
+            return;
+        }
+
+        var moved = pose.LocalPosition != _reportedPose.Position;
+        _reportedPose = pose;
+        UiChanges.MarkPose();
         if (!IsAttached || SceneObject.GetComponent<Canvas>() is { IsRootCanvas: true } ||
             (moved && Parent is RectTransform { SceneObject: var parent } && parent.GetComponent<LayoutGroup>() is not null))
         {

@@ -16,6 +16,9 @@ internal static class UiChanges
     /// <summary>Changes to what only the drawing order and hit testing read.</summary>
     public static int DrawingVersion { get; private set; }
 
+    /// <summary>Changes of the local pose of any UI rectangle (writes of the same values are none).</summary>
+    public static int PoseVersion { get; private set; }
+
     /// <summary>Where the running engine's layout stands now; none without a running engine.</summary>
     public static UiStamp? Now => Engine.HasCurrent
         ? new UiStamp(Version, Transform.HierarchyVersion, Engine.Current.App.ScreenWidth, Engine.Current.App.ScreenHeight)
@@ -24,6 +27,8 @@ internal static class UiChanges
     public static void Mark() => Version = unchecked(Version + 1);
 
     public static void MarkDrawing() => DrawingVersion = unchecked(DrawingVersion + 1);
+
+    public static void MarkPose() => PoseVersion = unchecked(PoseVersion + 1);
 
     /// <summary>Sets a property's field and counts a change of layout when the value differs.</summary>
     public static void Set<T>(ref T field, T value)

@@ -4,12 +4,22 @@ namespace Chalk.UI;
 
 internal sealed partial class UiRuntime
 {
+    // The graphics of the drawing order that can take the pointer, top first, for the flags of
+    // the last pass and of the drawing changes since.
+    private readonly List<int> _targets = [];
+    private (int Passes, int Drawing)? _targetsKey;
+
     // The last raycast: where, what it found, and the graphics it hit-tested on the way down with
     // the world poses they were tested at. A still pointer over graphics that have not moved, in a
     // UI with no other change, gets the same answer without testing again.
     private readonly List<(Transform Rect, Matrix4x4 World, Quaternion Rotation)> _tested = [];
     private RaycastKey? _lastKey;
     private UiDrawItem? _lastHit;
+
+    // The UI rectangles' pose count at the last raycast, and whether every transform above the
+    // graphics it tested is a UI rectangle (whose moves that count sees).
+    private int _poseAtRaycast;
+    private bool _testedUnderRectsOnly;
 
     /// <summary>The top-most graphic that takes the pointer at a screen point, or none.</summary>
     public UiDrawItem? Raycast(Vector2 screenPoint)
@@ -22,6 +32,7 @@ internal sealed partial class UiRuntime
 
         _lastKey = null;
         _tested.Clear();
+        _testedUnderRectsOnly = false;
         var hit = FindHit(screenPoint, out var keepable);
 
         // Hit tests bring stale placements up to date; an answer given while they moved things is not kept.
@@ -29,6 +40,7 @@ internal sealed partial class UiRuntime
         {
             _lastKey = key;
             _lastHit = hit;
+            _testedUnderRectsOnly = TestedUnderRectsOnly();
         }
 
         return hit;
@@ -40,14 +52,10 @@ internal sealed partial class UiRuntime
     private UiDrawItem? FindHit(Vector2 screenPoint, out bool keepable)
     {
         keepable = true;
-        for (var i = _items.Count - 1; i >= 0; i--)
+        var targets = Targets();
+        for (var t = 0; t < targets.Count; t++)
         {
-            var item = _items[i];
-            if (!item.BlocksRaycasts || !item.Graphic.RaycastTarget || !item.Graphic.IsAlive)
-            {
-                continue;
-            }
-
+            var item = _items[targets[t]];
             if (item.Clipped && !item.Clip.Contains(screenPoint))
             {
                 continue;
@@ -66,8 +74,34 @@ internal sealed partial class UiRuntime
         return null;
     }
 
+    private List<int> Targets()
+    {
+        var key = (_passes, UiChanges.DrawingVersion);
+        if (_targetsKey != key)
+        {
+            _targetsKey = key;
+            _targets.Clear();
+            for (var i = _items.Count - 1; i >= 0; i--)
+            {
+                var item = _items[i];
+                if (item.BlocksRaycasts && item.Graphic.RaycastTarget && item.Graphic.IsAlive)
+                {
+                    _targets.Add(i);
+                }
+            }
+        }
+
+        return _targets;
+    }
+
     private bool AnyTestedMoved()
     {
+        // No rectangle has moved since: nothing tested can have.
+        if (_testedUnderRectsOnly && _poseAtRaycast == UiChanges.PoseVersion)
+        {
+            return false;
+        }
+
         for (var i = 0; i < _tested.Count; i++)
         {
             var (rect, world, rotation) = _tested[i];
@@ -77,7 +111,24 @@ internal sealed partial class UiRuntime
             }
         }
 
+        _poseAtRaycast = UiChanges.PoseVersion;
         return false;
+    }
+
+    private bool TestedUnderRectsOnly()
+    {
+        for (var i = 0; i < _tested.Count; i++)
+        {
+            for (var t = _tested[i].Rect; t is not null; t = t.Parent)
+            {
+                if (t is not RectTransform)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
     }
 
     /// <summary>What a raycast's answer depends on besides the poses of the graphics it tests; their flags and sizes count as changes.</summary>
