@@ -7,6 +7,7 @@ namespace Chalk;
 /// <summary>
 /// Fires a clip's events between two play times, once for each pass over each event (also when
 /// one frame spans several passes), by calling the named method on the object's components.
+/// An event with no receiver is warned about once per caller's set, made at the first warning.
 /// </summary>
 internal static class AnimationEvents
 {
@@ -17,7 +18,7 @@ internal static class AnimationEvents
     /// seconds counted across passes; <paramref name="fromIncluded"/> also takes an event exactly
     /// at <paramref name="from"/> (the first update of a fresh play).
     /// </summary>
-    public static void Fire(AnimationClip clip, float from, float to, bool fromIncluded, SceneObject target, HashSet<string>? warned, string owner)
+    public static void Fire(AnimationClip clip, float from, float to, bool fromIncluded, SceneObject target, ref HashSet<string>? warned, string owner)
     {
         var events = clip.Events;
         if (events.Count == 0 || to < from || (to == from && !fromIncluded))
@@ -35,7 +36,7 @@ internal static class AnimationEvents
                 return;
             }
 
-            FirePass(events, 0f, from, to, fromIncluded, target, warned, owner);
+            FirePass(events, 0f, from, to, fromIncluded, target, ref warned, owner);
             return;
         }
 
@@ -43,23 +44,23 @@ internal static class AnimationEvents
         var last = (int)MathF.Floor(to / length);
         for (var pass = first; pass <= last; pass++)
         {
-            FirePass(events, pass * length, from, to, fromIncluded, target, warned, owner);
+            FirePass(events, pass * length, from, to, fromIncluded, target, ref warned, owner);
         }
     }
 
-    private static void FirePass(IReadOnlyList<AnimationEvent> events, float offset, float from, float to, bool fromIncluded, SceneObject target, HashSet<string>? warned, string owner)
+    private static void FirePass(IReadOnlyList<AnimationEvent> events, float offset, float from, float to, bool fromIncluded, SceneObject target, ref HashSet<string>? warned, string owner)
     {
         for (var i = 0; i < events.Count; i++)
         {
             var at = offset + events[i].Time;
             if ((at > from || (fromIncluded && at == from)) && at <= to)
             {
-                Call(events[i].MethodName, target, warned, owner);
+                Call(events[i].MethodName, target, ref warned, owner);
             }
         }
     }
 
-    private static void Call(string method, SceneObject target, HashSet<string>? warned, string owner)
+    private static void Call(string method, SceneObject target, ref HashSet<string>? warned, string owner)
     {
         var components = target.ComponentList;
         var called = false;
@@ -82,7 +83,7 @@ internal static class AnimationEvents
             }
         }
 
-        if (!called && warned is not null && warned.Add(method))
+        if (!called && (warned ??= []).Add(method))
         {
             Log.Warning($"[{owner}] Animation event '{method}' on '{target.Name}' has no receiver.");
         }

@@ -9,6 +9,11 @@ public sealed class AnimationSystem : EngineSystem
 {
     private readonly List<Component?> _players = [];
     private readonly List<IRagdollStep?> _ragdolls = [];
+
+    // Bindings of destroyed clip players, kept for the next ones to bind with: a clip player made
+    // again with each level binds at its first play without allocating.
+    private readonly List<PoseBinding> _spareBindings = [];
+    private const int MAX_SPARE_BINDINGS = 64;
     private bool _removed;
 
     public static AnimationSystem Of(Engine engine) => engine.GetSystem<AnimationSystem>() ?? engine.AddSystem(new AnimationSystem());
@@ -20,6 +25,30 @@ public sealed class AnimationSystem : EngineSystem
     internal void AddRagdoll(IRagdollStep ragdoll) => _ragdolls.Add(ragdoll);
 
     internal void RemoveRagdoll(IRagdollStep ragdoll) => Clear(_ragdolls, ragdoll);
+
+    /// <summary>A binding of <paramref name="root"/> for <paramref name="owner"/>, made from a released one when there is one.</summary>
+    internal PoseBinding TakeBinding(Transform root, string owner)
+    {
+        if (_spareBindings.Count == 0)
+        {
+            return new PoseBinding(root, owner);
+        }
+
+        var binding = _spareBindings[^1];
+        _spareBindings.RemoveAt(_spareBindings.Count - 1);
+        binding.Reuse(root, owner);
+        return binding;
+    }
+
+    /// <summary>Takes back a binding its owner no longer uses; it must not be used by that owner again.</summary>
+    internal void ReleaseBinding(PoseBinding binding)
+    {
+        binding.Release();
+        if (_spareBindings.Count < MAX_SPARE_BINDINGS)
+        {
+            _spareBindings.Add(binding);
+        }
+    }
 
     protected internal override void OnAnimate()
     {
@@ -68,6 +97,7 @@ public sealed class AnimationSystem : EngineSystem
     {
         _players.Clear();
         _ragdolls.Clear();
+        _spareBindings.Clear();
     }
 
     /// <summary>Blanks an entry rather than removing it, so that a pass in progress keeps its indices.</summary>

@@ -50,7 +50,7 @@ public sealed partial class Animator
         fresh = false;
         if (state.Clip is { } clip)
         {
-            AnimationEvents.Fire(clip, from, to, includeFrom, SceneObject, _warnedEvents ??= [], nameof(Animator));
+            AnimationEvents.Fire(clip, from, to, includeFrom, SceneObject, ref _warnedEvents, nameof(Animator));
         }
     }
 

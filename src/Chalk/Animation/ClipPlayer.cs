@@ -85,6 +85,16 @@ public sealed class ClipPlayer : Component
 
     protected override void OnDisable() => AnimationSystem.Of(Engine.Current).Remove(this);
 
+    /// <summary>Hands the binding back for the next clip player to bind with.</summary>
+    protected override void OnDestroy()
+    {
+        if (_binding is { } binding)
+        {
+            _binding = null;
+            AnimationSystem.Of(Engine.Current).ReleaseBinding(binding);
+        }
+    }
+
     internal void FrameUpdate(EngineTime time)
     {
         if (!IsPlaying || _clip is null)
@@ -99,7 +109,7 @@ public sealed class ClipPlayer : Component
         var includeStart = _fresh;
         _time = now;
         _fresh = false;
-        AnimationEvents.Fire(clip, previous, now, includeStart, SceneObject, _warnedEvents ??= [], nameof(ClipPlayer));
+        AnimationEvents.Fire(clip, previous, now, includeStart, SceneObject, ref _warnedEvents, nameof(ClipPlayer));
 
         // An event that rewound, replayed or swapped the clip has already set (and written) what plays next.
         if (!ReferenceEquals(clip, _clip) || _time != now || _fresh)
@@ -118,7 +128,7 @@ public sealed class ClipPlayer : Component
 
     private void Apply()
     {
-        _binding ??= new PoseBinding(Transform, nameof(ClipPlayer));
+        _binding ??= AnimationSystem.Of(Engine.Current).TakeBinding(Transform, nameof(ClipPlayer));
         _binding.Sample(_clip!, Animator.ClipTime(_clip!, _time), 1f, skipRoot: false);
         _binding.MergeLayer(1f, isBase: true);
         _binding.Write();

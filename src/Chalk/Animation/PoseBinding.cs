@@ -5,15 +5,18 @@ namespace Chalk;
 /// <summary>
 /// The channels one animated root drives, shared by every clip it plays: each clip's curves map
 /// onto channels once, so sampling and blending touch only arrays. Curves whose object or member
-/// is missing are skipped with one warning.
+/// is missing are skipped with one warning. A released binding keeps its storage (channels, maps,
+/// tables) and binds a new root with it from scratch: nothing of the old root is kept.
 /// </summary>
 internal sealed class PoseBinding
 {
-    private readonly Transform _root;
     private readonly List<PoseChannel> _channels = [];
     private readonly Dictionary<(Transform, CurveTarget, Type?, string?), int> _index = [];
     private readonly Dictionary<AnimationClip, (int Version, int[] Map)> _maps = [];
-    private readonly string _owner;
+    private readonly List<PoseChannel> _spareChannels = [];
+    private readonly List<int[]> _spareMaps = [];
+    private string _owner;
+    private Transform _root;
 
     public PoseBinding(Transform root, string owner)
     {
@@ -23,15 +26,48 @@ internal sealed class PoseBinding
 
     public IReadOnlyList<PoseChannel> Channels => _channels;
 
+    /// <summary>Starts over on a new root: every clip maps and binds again when next sampled.</summary>
+    public void Reuse(Transform root, string owner)
+    {
+        Release();
+        _root = root;
+        _owner = owner;
+    }
+
+    /// <summary>Drops every channel and map, keeping their storage for the next root.</summary>
+    public void Release()
+    {
+        for (var i = 0; i < _channels.Count; i++)
+        {
+            _channels[i].Unbind();
+            _spareChannels.Add(_channels[i]);
+        }
+
+        foreach (var entry in _maps.Values)
+        {
+            _spareMaps.Add(entry.Map);
+        }
+
+        _channels.Clear();
+        _index.Clear();
+        _maps.Clear();
+        _root = null!;
+    }
+
     /// <summary>The channel of each curve of <paramref name="clip"/> (-1 where it binds to nothing).</summary>
     public int[] MapOf(AnimationClip clip)
     {
-        if (_maps.TryGetValue(clip, out var entry) && entry.Version == clip.Version)
+        if (_maps.TryGetValue(clip, out var entry))
         {
-            return entry.Map;
+            if (entry.Version == clip.Version)
+            {
+                return entry.Map;
+            }
+
+            _spareMaps.Add(entry.Map);
         }
 
-        var map = new int[clip.Curves.Count];
+        var map = TakeMap(clip.Curves.Count);
         for (var i = 0; i < map.Length; i++)
         {
             map[i] = Bind(clip.Curves[i], clip.Name);
@@ -183,9 +219,37 @@ internal sealed class PoseBinding
         }
 
         var isRoot = ReferenceEquals(transform, _root) && component is null && curve.Target != CurveTarget.LocalScale;
-        _channels.Add(new PoseChannel(transform, curve.Target, component, member, isRoot));
+        _channels.Add(TakeChannel(transform, curve.Target, component, member, isRoot));
         _index[key] = _channels.Count - 1;
         return _channels.Count - 1;
+    }
+
+    private int[] TakeMap(int length)
+    {
+        for (var i = _spareMaps.Count - 1; i >= 0; i--)
+        {
+            if (_spareMaps[i].Length == length)
+            {
+                var map = _spareMaps[i];
+                _spareMaps.RemoveAt(i);
+                return map;
+            }
+        }
+
+        return new int[length];
+    }
+
+    private PoseChannel TakeChannel(Transform transform, CurveTarget target, Component? component, MemberAccess? member, bool isRoot)
+    {
+        if (_spareChannels.Count == 0)
+        {
+            return new PoseChannel(transform, target, component, member, isRoot);
+        }
+
+        var channel = _spareChannels[^1];
+        _spareChannels.RemoveAt(_spareChannels.Count - 1);
+        channel.Bind(transform, target, component, member, isRoot);
+        return channel;
     }
 
     /// <summary>The object at a path of names below the root; a single name not found as a child is looked for anywhere below (bones of a rig).</summary>

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
@@ -8,33 +9,29 @@ namespace Chalk;
 /// <summary>
 /// One animated value of one object, bound once: where it is written, its rest value (what it
 /// held when bound, used where no clip drives it during a blend) and the blend accumulators.
+/// A channel can be bound again to another value (a binding reused for a new root).
 /// </summary>
 internal sealed class PoseChannel
 {
     private static readonly ConcurrentDictionary<(Type, string, CurveTarget), MemberAccess?> Accessors = new();
 
-    private readonly MemberAccess? _member;
+    private MemberAccess? _member;
 
     public PoseChannel(Transform transform, CurveTarget target, Component? component, MemberAccess? member, bool isRoot)
     {
-        Transform = transform;
-        Target = target;
-        Component = component;
-        _member = member;
-        IsRoot = isRoot;
-        Rest = Read();
+        Bind(transform, target, component, member, isRoot);
     }
 
-    public Transform Transform { get; }
+    public Transform Transform { get; private set; }
 
-    public CurveTarget Target { get; }
+    public CurveTarget Target { get; private set; }
 
-    public Component? Component { get; }
+    public Component? Component { get; private set; }
 
     /// <summary>A transform channel of the animated object itself (root motion).</summary>
-    public bool IsRoot { get; }
+    public bool IsRoot { get; private set; }
 
-    public Vector4 Rest { get; }
+    public Vector4 Rest { get; private set; }
 
     public bool IsRotation => Target == CurveTarget.LocalRotation;
 
@@ -47,6 +44,30 @@ internal sealed class PoseChannel
     public bool Touched;
 
     public bool IsAlive => Transform.IsAlive && (Component is null || Component.IsAlive);
+
+    /// <summary>Binds the channel to a value as it stands now, with empty accumulators.</summary>
+    [MemberNotNull(nameof(Transform))]
+    public void Bind(Transform transform, CurveTarget target, Component? component, MemberAccess? member, bool isRoot)
+    {
+        Transform = transform;
+        Target = target;
+        Component = component;
+        _member = member;
+        IsRoot = isRoot;
+        LayerValue = Vector4.Zero;
+        LayerWeight = 0f;
+        Value = Vector4.Zero;
+        Touched = false;
+        Rest = Read();
+    }
+
+    /// <summary>Lets go of the bound objects, so that a channel kept for reuse holds none alive.</summary>
+    public void Unbind()
+    {
+        Transform = null!;
+        Component = null;
+        _member = null;
+    }
 
     public void Accumulate(Vector4 value, float weight)
     {

@@ -64,4 +64,59 @@ public sealed class ClipPlayerTests : IDisposable
         Assert.False(player.IsPlaying);
         Assert.Equal(1f, ring.Transform.Position.X, 3);
     }
+
+    [Fact]
+    public void A_clip_player_made_after_another_was_destroyed_binds_and_poses_its_own_objects()
+    {
+        // One clip shared by both players: the second must map it afresh onto its own hierarchy.
+        var clip = new AnimationClip("wave", 1f)
+            .AddRotation("Arm", Keyframe.Euler(0f, Vector3.Zero), Keyframe.Euler(1f, new Vector3(90f, 0f, 0f)))
+            .AddPosition("Leg", Keyframe.Of(0f, Vector3.Zero), Keyframe.Of(1f, new Vector3(0f, 2f, 0f)));
+        var (first, firstArm, firstLeg) = Rig("First", withArm: true, legDepth: 1);
+        var firstPlayer = first.AddComponent<ClipPlayer>();
+        firstPlayer.Clip = clip;
+        firstPlayer.RewindAndPlay();
+        _host.StepSeconds(0.5f);
+        Assert.Equal(45f, firstArm!.LocalEulerAngles.X, 1);
+        Assert.Equal(1f, firstLeg.LocalPosition.Y, 2);
+        EngineObject.Destroy(firstPlayer);
+        _host.Step();
+        var (armLeft, legLeft) = (firstArm.LocalRotation, firstLeg.LocalPosition);
+
+        // The second hierarchy has no arm and holds its leg deeper: the curves bind differently.
+        using var log = new LogCapture();
+        var (second, _, secondLeg) = Rig("Second", withArm: false, legDepth: 2);
+        var secondPlayer = second.AddComponent<ClipPlayer>();
+        secondPlayer.Clip = clip;
+        secondPlayer.RewindAndPlay();
+        _host.StepSeconds(1.1f);
+
+        Assert.Equal(2f, secondLeg.LocalPosition.Y, 2);
+        Assert.Equal(armLeft, firstArm.LocalRotation);
+        Assert.Equal(legLeft, firstLeg.LocalPosition);
+        Assert.Contains(log.Warnings, w => w.Contains("no object 'Arm' under 'Second'", StringComparison.Ordinal));
+    }
+
+    private static (SceneObject Root, Transform? Arm, Transform Leg) Rig(string name, bool withArm, int legDepth)
+    {
+        var root = new SceneObject(name);
+        Transform? arm = null;
+        if (withArm)
+        {
+            arm = new SceneObject("Arm").Transform;
+            arm.SetParent(root.Transform);
+        }
+
+        var parent = root.Transform;
+        for (var i = 1; i < legDepth; i++)
+        {
+            var hip = new SceneObject("Hip " + i).Transform;
+            hip.SetParent(parent);
+            parent = hip;
+        }
+
+        var leg = new SceneObject("Leg").Transform;
+        leg.SetParent(parent);
+        return (root, arm, leg);
+    }
 }
