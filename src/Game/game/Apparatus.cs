@@ -57,11 +57,23 @@ public abstract class Apparatus : Component, ITriggerHandler
         }
 
         _player = player;
-        Log.Info(DEBUG_LOG_PREFIX + nameof(OnTriggerEnter) + ": " + _type);
+        Log.Info(EnterLogLine(_type));
         GameController.OnPlayerEnterApparatus(this);
         _playerHasEntered = true;
         OnPlayerEnter();
     }
 
     protected static Player? FindPlayer(Collider other) => other.GetComponentInParent<Player>();
+
+    /// <summary>The entry log lines of the apparatus types, made once so that an entry allocates nothing.</summary>
+    private static readonly string[] ENTER_LOG_LINES =
+        [.. Enum.GetValues<EType>().Select(FormatEnterLogLine)];
+
+    private static string EnterLogLine(EType type)
+    {
+        var index = (int)type;
+        return index >= 0 && index < ENTER_LOG_LINES.Length ? ENTER_LOG_LINES[index] : FormatEnterLogLine(type);
+    }
+
+    private static string FormatEnterLogLine(EType type) => DEBUG_LOG_PREFIX + nameof(OnTriggerEnter) + ": " + type;
 }

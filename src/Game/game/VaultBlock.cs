@@ -15,6 +15,22 @@ public sealed class VaultBlock : Apparatus
 
     private Vector3 _startPosition;
 
+    // The vault's two moves and their ends, made once by each component: a vault allocates nothing.
+    private readonly Action _onStartReached;
+    private readonly Action _onLanded;
+
+    [NonSerialized]
+    private Player? _vaulter;
+
+    [NonSerialized]
+    private Vector3 _landTarget;
+
+    public VaultBlock()
+    {
+        _onStartReached = OnStartReached;
+        _onLanded = OnLanded;
+    }
+
     public Vector3 _pStartPosition => _startPosition;
 
     /// <summary>The routine starts 1.35 before the block and 0.25 below its top.</summary>
@@ -48,12 +64,18 @@ public sealed class VaultBlock : Apparatus
         player.SwitchBehaviour(Player.EBehaviour.VAULT);
         var x = player.Transform.Position.X;
         var land = _landPoint.Exists() ? _landPoint!.Position : Transform.Position + (Vector3.UnitZ * START_POINT_OFFSET_Z);
-        player.TweenToPosition(new Vector3(x, _startPosition.Y, _startPosition.Z), player._pRunSpeed, () =>
-            player.TweenToPosition(new Vector3(x, land.Y, land.Z), player._pRunSpeed, () =>
-            {
-                player.SwitchBehaviour(Player.EBehaviour.RUN);
-                GameController._pIsInputBlocked = false;
-                _player = null;
-            }));
+        _vaulter = player;
+        _landTarget = new Vector3(x, land.Y, land.Z);
+        player.TweenToPosition(new Vector3(x, _startPosition.Y, _startPosition.Z), player._pRunSpeed, _onStartReached);
+    }
+
+    private void OnStartReached() => _vaulter?.TweenToPosition(_landTarget, _vaulter._pRunSpeed, _onLanded);
+
+    private void OnLanded()
+    {
+        _vaulter?.SwitchBehaviour(Player.EBehaviour.RUN);
+        _vaulter = null;
+        GameController._pIsInputBlocked = false;
+        _player = null;
     }
 }
