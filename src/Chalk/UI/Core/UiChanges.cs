@@ -33,9 +33,8 @@ internal static class UiChanges
     /// <summary>Sets a property's field and counts a change of layout when the value differs.</summary>
     public static void Set<T>(ref T field, T value)
     {
-        if (!EqualityComparer<T>.Default.Equals(field, value))
+        if (Assign(ref field, value))
         {
-            field = value;
             Mark();
         }
     }
@@ -43,11 +42,18 @@ internal static class UiChanges
     /// <summary>Sets a property's field and counts a change of the drawing order when the value differs.</summary>
     public static void SetDrawing<T>(ref T field, T value)
     {
-        if (!EqualityComparer<T>.Default.Equals(field, value))
+        if (Assign(ref field, value))
         {
-            field = value;
             MarkDrawing();
         }
+    }
+
+    /// <summary>Stores the value as given (a negative zero too) and tells whether it differs from the old one.</summary>
+    private static bool Assign<T>(ref T field, T value)
+    {
+        var changed = !EqualityComparer<T>.Default.Equals(field, value);
+        field = value;
+        return changed;
     }
 }
 
