@@ -116,6 +116,20 @@ public sealed class StillPointerTests : IDisposable
     }
 
     [Fact]
+    public void A_graphic_with_its_own_hit_test_is_asked_again_each_time()
+    {
+        var spot = UiScene.Rect("Spot", _canvas.Transform, Vector2.Zero, new Vector2(100f, 100f)).SceneObject.AddComponent<Spot>();
+        var probe = spot.SceneObject.AddComponent<PointerProbe>();
+        _ui.Host.Input.MovePointer(Centre);
+        _ui.Host.Step();
+        Assert.Equal(["enter"], probe.Events);
+
+        spot.Lit = false;
+        _ui.Host.Step();
+        Assert.Equal(["enter", "exit"], probe.Events);
+    }
+
+    [Fact]
     public void A_pointer_back_where_it_was_hits_what_is_there_now()
     {
         _ui.Host.Input.MovePointer(Centre);
@@ -131,5 +145,13 @@ public sealed class StillPointerTests : IDisposable
         Assert.Equal(["enter", "exit"], _onOther.Events);
         Assert.Equal(["enter", "exit"], _onTarget.Events);
         Assert.Null(EventSystem.Current.RaycastAt(Centre)?.SceneObject.GetComponent<PointerProbe>());
+    }
+
+    /// <summary>A graphic that takes the pointer only while lit: its answer depends on a flag the UI does not know of.</summary>
+    private sealed class Spot : Graphic
+    {
+        public bool Lit { get; set; } = true;
+
+        public override bool HitTest(Vector2 screenPoint) => Lit && base.HitTest(screenPoint);
     }
 }
