@@ -112,6 +112,13 @@ public abstract partial class Component : EngineObject
     /// <summary>Starts a resumable routine owned by this component; its body runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator body) => Engine.Current.Routines.Start(this, body);
 
+    /// <summary>
+    /// Starts a routine as <see cref="StartRoutine"/> does, for a starter that needs no handle: it
+    /// stops with this component or <see cref="StopAllRoutines"/>, and starting it allocates nothing
+    /// once an earlier one has ended.
+    /// </summary>
+    public void RunRoutine(IEnumerator body) => Engine.Current.Routines.Run(this, body);
+
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => Engine.Current.Routines.StopAll(this);

@@ -4,20 +4,26 @@ namespace Chalk;
 
 /// <summary>
 /// A resumable routine: an iterator stepped by the frame, each yield naming what it waits for.
-/// It belongs to a component and stops when that component is disabled or destroyed.
+/// It belongs to a component and stops when that component is disabled or destroyed. A routine
+/// started without a handle (see <see cref="Component.RunRoutine"/>) is reused for a later one
+/// once it has ended: nothing outside the scheduler can hold it.
 /// </summary>
 public sealed class Routine
 {
-    private readonly IEnumerator _body;
+    private IEnumerator _body;
     private bool _stepping;
 
-    internal Routine(Component owner, IEnumerator body)
+    internal Routine(Component owner, IEnumerator body, bool isHeld)
     {
         Owner = owner;
         _body = body;
+        IsHeld = isHeld;
     }
 
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
+
+    /// <summary>Whether the starter was given this routine; one not given out is reused once it has ended.</summary>
+    internal bool IsHeld { get; }
 
     /// <summary>True when the body has run to its end, failed, or was stopped.</summary>
     public bool IsDone { get; private set; }
@@ -57,6 +63,33 @@ public sealed class Routine
         {
             (_body as IDisposable)?.Dispose();
         }
+    }
+
+    /// <summary>Makes an ended routine that was never given out a fresh one for another body.</summary>
+    internal void Reuse(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        _body = body;
+        _stepping = false;
+        IsDone = false;
+        Kind = WaitKind.Frame;
+        Target = 0d;
+        YieldFrame = 0;
+        Condition = null;
+        Operation = null;
+        Child = null;
+        Parent = null;
+    }
+
+    /// <summary>Lets go of the ended body and what it waited for, so that a routine kept for reuse holds nothing alive.</summary>
+    internal void Release()
+    {
+        _body = null!;
+        Owner = null!;
+        Condition = null;
+        Operation = null;
+        Child = null;
+        Parent = null;
     }
 
     /// <summary>Runs the body until it yields something to wait for, or ends.</summary>

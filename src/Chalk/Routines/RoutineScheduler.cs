@@ -6,6 +6,10 @@ namespace Chalk;
 public sealed class RoutineScheduler
 {
     private readonly List<Routine> _routines = [];
+
+    /// <summary>Ended routines that were never given out, for the next starts without a handle.</summary>
+    private readonly Stack<Routine> _spare = [];
+    private const int MAX_SPARE = 64;
     private readonly Engine _engine;
 
     internal RoutineScheduler(Engine engine)
@@ -19,9 +23,26 @@ public sealed class RoutineScheduler
 
     public int Count => _routines.Count;
 
-    internal Routine Start(Component owner, IEnumerator body)
+    internal Routine Start(Component owner, IEnumerator body) => Start(owner, body, isHeld: true);
+
+    /// <summary>Starts a routine whose handle the starter never sees, made from an ended one when there is one.</summary>
+    internal void Run(Component owner, IEnumerator body)
     {
-        var routine = new Routine(owner, body);
+        if (_spare.TryPop(out var routine))
+        {
+            routine.Reuse(owner, body);
+            Start(routine);
+            return;
+        }
+
+        Start(owner, body, isHeld: false);
+    }
+
+    private Routine Start(Component owner, IEnumerator body, bool isHeld) => Start(new Routine(owner, body, isHeld));
+
+    private Routine Start(Routine routine)
+    {
+        var owner = routine.Owner;
         if (!owner.IsActiveAndEnabled)
         {
             Log.Warning($"[Routine] Cannot start a routine on {owner.GetType().Name} of '{owner.Name}': it is not active and enabled.");
@@ -96,5 +117,24 @@ public sealed class RoutineScheduler
         Compact();
     }
 
-    private void Compact() => _routines.RemoveAll(r => r.IsDone);
+    /// <summary>Drops the ended routines, keeping those never given out for reuse; the order of the rest is kept.</summary>
+    private void Compact()
+    {
+        var kept = 0;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsDone)
+            {
+                _routines[kept++] = r;
+            }
+            else if (!r.IsHeld && _spare.Count < MAX_SPARE)
+            {
+                r.Release();
+                _spare.Push(r);
+            }
+        }
+
+        _routines.RemoveRange(kept, _routines.Count - kept);
+    }
 }

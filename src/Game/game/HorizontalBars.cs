@@ -29,6 +29,20 @@ public sealed class HorizontalBars : Apparatus
     private bool _isPlayerOnBar;
     private Quaternion _resetRotation = Quaternion.Identity;
 
+    // The catch at the end of the jump, made once by each component: a catch allocates nothing.
+    private readonly Action _onGrabbed;
+
+    [NonSerialized]
+    private Player? _catching;
+
+    [NonSerialized]
+    private Vector3 _grab;
+
+    public HorizontalBars()
+    {
+        _onGrabbed = OnGrabbed;
+    }
+
     public override Transform? _pBodyPoint => _bodyPoint;
 
     public bool _pIsPlayerOnBar => _isPlayerOnBar;
@@ -96,14 +110,23 @@ public sealed class HorizontalBars : Apparatus
             height = grab.Y - player.Transform.Position.Y + JUMP_HEIGHT;
         }
 
-        player.JumpToGrabPosition(grab, height, () =>
+        _catching = player;
+        _grab = grab;
+        player.JumpToGrabPosition(grab, height, _onGrabbed);
+    }
+
+    private void OnGrabbed()
+    {
+        if (_catching is not { } player)
         {
-            player.SwitchBehaviour(Player.EBehaviour.HANG);
-            player.Transform.Position = grab;
-            player.Transform.SetParent(_rotator);
-            _isPlayerOnBar = true;
-            GameSound._pSound?.PlayOneShotSFX(GlobalDefines.AUDIO_SFX_BAR_GRAB, 0f);
-        });
+            return;
+        }
+
+        player.SwitchBehaviour(Player.EBehaviour.HANG);
+        player.Transform.Position = _grab;
+        player.Transform.SetParent(_rotator);
+        _isPlayerOnBar = true;
+        GameSound._pSound?.PlayOneShotSFX(GlobalDefines.AUDIO_SFX_BAR_GRAB, 0f);
     }
 
     protected override void OnUpdate()

@@ -146,7 +146,7 @@ public sealed partial class Player : Component
                 break;
             case EBehaviour.LAND:
                 SetBool(IS_LANDING_ANIM_STRINGTOHASH, true);
-                StartRoutine(LandingRoutine());
+                RunRoutine(LandingRoutine());
                 break;
             case EBehaviour.JUMP_TO_HANG:
                 ResetAnimationTriggers();
@@ -171,7 +171,7 @@ public sealed partial class Player : Component
                 var controller = GameController._pInstance;
                 controller?.KillCorountines();
                 controller?.KillTweens();
-                StartRoutine(WinRoutine());
+                RunRoutine(WinRoutine());
                 break;
             case EBehaviour.BALANCE:
                 SetBool(IS_RUNNING_ANIM_STRINGTOHASH, false);

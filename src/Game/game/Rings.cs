@@ -62,7 +62,7 @@ public sealed class Rings : Apparatus
         base.OnPlayerEnter();
         if (_player is not null)
         {
-            StartRoutine(Routine(_player));
+            RunRoutine(Routine(_player));
         }
     }
 

@@ -155,6 +155,51 @@ public sealed class RoutineTests : IDisposable
         Assert.True(r.IsDone);
     }
 
+    [Fact]
+    public void Routines_run_without_a_handle_wait_and_stop_as_held_ones_also_when_an_ended_one_is_started_again()
+    {
+        // An ended held routine is never reused: its stale handle cannot stop a later routine.
+        var ended = _owner.StartRoutine(Steps("held", null));
+        _host.Step(2);
+        Assert.True(ended.IsDone);
+
+        _owner.RunRoutine(Steps("first", null));
+        _host.Step(2);
+        _owner.RunRoutine(Steps("second", new WaitForSeconds(0.3f)));
+        ended.Stop();
+        _host.Step(2);
+        Assert.DoesNotContain("second 1", _log);
+        _host.Step();
+        Assert.Contains("second 1", _log);
+
+        // Stopped with its component mid-wait, then started again on the same storage.
+        _owner.RunRoutine(Steps("third", new WaitForSeconds(10f)));
+        _owner.Enabled = false;
+        _owner.Enabled = true;
+        _host.Step();
+        _owner.RunRoutine(Steps("fourth", null));
+        _host.Step();
+
+        Assert.Equal(
+            ["held 0", "held 1", "held end", "first 0", "first 1", "first end", "second 0", "second 1", "second end", "third 0", "third end", "fourth 0", "fourth 1", "fourth end"],
+            _log);
+        Assert.Equal(0, _host.Engine.Routines.Count);
+    }
+
+    private IEnumerator Steps(string name, object? wait)
+    {
+        try
+        {
+            _log.Add(name + " 0");
+            yield return wait;
+            _log.Add(name + " 1");
+        }
+        finally
+        {
+            _log.Add(name + " end");
+        }
+    }
+
     private static IEnumerator Wait(object? what)
     {
         yield return what;
