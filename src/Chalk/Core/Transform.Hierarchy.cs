@@ -17,11 +17,14 @@ public partial class Transform
     private readonly List<Transform> _children = [];
     private Transform? _parent;
 
+    private static int _hierarchyVersion;
+
     /// <summary>
     /// Counts moves in any tree (a new parent, a new place among siblings), for caches built
-    /// from walks of a tree, such as the UI's drawing order.
+    /// from walks of a tree, such as the UI's drawing order. Counted atomically: engines on other
+    /// threads share it, and a lost count could leave a cache looking current.
     /// </summary>
-    internal static int HierarchyVersion { get; private set; }
+    internal static int HierarchyVersion => Volatile.Read(ref _hierarchyVersion);
 
     public Transform? Parent
     {
@@ -100,7 +103,7 @@ public partial class Transform
         }
 
         _parent = parent;
-        HierarchyVersion = unchecked(HierarchyVersion + 1);
+        Interlocked.Increment(ref _hierarchyVersion);
         if (parent is null)
         {
             owner.RootScene = previousScene;
@@ -195,7 +198,7 @@ public partial class Transform
     /// <summary>Moves this object among its siblings; drawing order of UI follows it.</summary>
     public void SetSiblingIndex(int index)
     {
-        HierarchyVersion = unchecked(HierarchyVersion + 1);
+        Interlocked.Increment(ref _hierarchyVersion);
         if (_parent is not null)
         {
             var list = _parent._children;
@@ -263,7 +266,7 @@ public partial class Transform
     /// <summary>Removes this transform from its parent or scene without touching activation; used by destruction.</summary>
     internal void Unlink()
     {
-        HierarchyVersion = unchecked(HierarchyVersion + 1);
+        Interlocked.Increment(ref _hierarchyVersion);
         if (_parent is not null)
         {
             _parent._children.Remove(this);

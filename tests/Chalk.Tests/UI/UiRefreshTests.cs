@@ -21,6 +21,35 @@ public sealed class UiRefreshTests : IDisposable
     public static TheoryData<string> Undone => [.. UiFixture.UndoneCases.Keys];
 
     [Theory]
+    [InlineData("layout")]
+    [InlineData("drawing")]
+    [InlineData("pose")]
+    public void Changes_marked_on_several_threads_at_once_are_all_counted(string count)
+    {
+        // A lost count could bring a count back to a value an engine's last pass began at, and
+        // that engine would miss its change.
+        (Action mark, Func<int> read) = count switch
+        {
+            "layout" => ((Action)UiChanges.Mark, (Func<int>)(() => UiChanges.Version)),
+            "drawing" => (UiChanges.MarkDrawing, () => UiChanges.DrawingVersion),
+            _ => (UiChanges.MarkPose, () => UiChanges.PoseVersion),
+        };
+        const int THREADS = 4, MARKS = 200_000;
+        var start = read();
+        var threads = Enumerable.Range(0, THREADS).Select(_ => new Thread(() =>
+        {
+            for (var i = 0; i < MARKS; i++)
+            {
+                mark();
+            }
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+
+        Assert.Equal(unchecked(start + (THREADS * MARKS)), read());
+    }
+
+    [Theory]
     [MemberData(nameof(Changes))]
     public void A_change_made_during_a_frame_shows_in_that_frames_drawing_order_and_layout(string change)
     {
