@@ -14,11 +14,11 @@ public static class EndScreensBuilder
         var screen = Ui.Screen<ScreenGameOver>(parent, "ScreenGameOver", depth: 4);
         var t = screen.Transform;
         Shade(t);
-        var panel = Ui.Image(t, "Panel", Ui.Centre, new Vector2(0f, 120f), new Vector2(860f, 640f), Ui.Panel);
+        var panel = Ui.Image(t, "Panel", Ui.Centre, new Vector2(0f, 120f), new Vector2(860f, 480f), Ui.Panel);
         var title = Ui.Label(panel.Transform, "Title", "OOPS!", Ui.Top, new Vector2(0f, -140f), Ui.TITLE);
         title.Color = Palette.Bad;
         title.OutlineColor = Color.White;
-        var body = Ui.Label(panel.Transform, "Body", "She took a tumble! Give it another go.", Ui.Centre, new Vector2(0f, -10f), Ui.BODY, new Vector2(760f, 160f));
+        var body = Ui.Label(panel.Transform, "Body", "She took a tumble! Give it another go.", Ui.Centre, new Vector2(0f, -35f), Ui.BODY, new Vector2(760f, 160f));
         body.Color = Ui.Ink;
         body.OutlineWidth = 0f;
         var cross = Ui.Image(panel.Transform, "Cross", Ui.Top, new Vector2(0f, 20f), new Vector2(130f, 130f), Palette.Bad, ImageShape.Circle);
@@ -34,7 +34,8 @@ public static class EndScreensBuilder
     {
         var screen = Ui.Screen<ScreenWin>(parent, "ScreenWin", depth: 4);
         var t = screen.Transform;
-        Shade(t);
+        // A lighter veil than the loss's: the dance and the confetti stay bright behind it.
+        Shade(t, 0.22f);
         var title = Ui.Label(t, "Title", "LEVEL COMPLETE!", Ui.Top, new Vector2(0f, -300f), 96f, new Vector2(1040f, 180f));
         title.Color = Color.FromHex("#FFE066");
         for (var i = -1; i <= 1; i++)
@@ -44,7 +45,8 @@ public static class EndScreensBuilder
             star.OutlineColor = Color.White;
         }
 
-        var reward = Ui.Image(t, "Reward", Ui.Centre, new Vector2(0f, -60f), new Vector2(420f, 150f), Ui.Shade, ImageShape.RoundedRectangle, 75f);
+        // Below the gymnast's dance at the spin point, above the claim button.
+        var reward = Ui.Image(t, "Reward", Ui.Centre, new Vector2(0f, -330f), new Vector2(420f, 150f), Ui.Shade, ImageShape.RoundedRectangle, 75f);
         Ui.Image(reward.Transform, "Gem", new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(100f, 100f), Palette.Gem, ImageShape.Gem).OutlineWidth = 4f;
         Ui.Label(reward.Transform, "Amount", "+" + ScreenWin.GEM_REWARD, new Vector2(0f, 0.5f), new Vector2(260f, 0f), 80f, new Vector2(240f, 130f));
 
@@ -79,9 +81,9 @@ public static class EndScreensBuilder
         return template;
     }
 
-    private static void Shade(Transform parent)
+    private static void Shade(Transform parent, float? alpha = null)
     {
-        var shade = Ui.Image(parent, "Shade", Ui.Centre, Vector2.Zero, Vector2.Zero, Ui.Shade, ImageShape.Rectangle);
+        var shade = Ui.Image(parent, "Shade", Ui.Centre, Vector2.Zero, Vector2.Zero, alpha is { } a ? Ui.Shade.WithAlpha(a) : Ui.Shade, ImageShape.Rectangle);
         shade.RectTransform.Stretch();
         shade.RaycastTarget = true;
     }

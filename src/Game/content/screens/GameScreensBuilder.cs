@@ -47,7 +47,7 @@ public static class GameScreensBuilder
     /// <summary>The gem counter pill; returns the icon the win's gems fly to.</summary>
     private static Transform GemCounter(Transform parent)
     {
-        var pill = Ui.Image(parent, "GemsUI", new Vector2(1f, 1f), new Vector2(-180f, -70f), new Vector2(300f, 100f), Ui.Shade, ImageShape.RoundedRectangle, 55f);
+        var pill = Ui.Image(parent, "GemsUI", new Vector2(1f, 1f), new Vector2(-180f, -62f), new Vector2(300f, 100f), Ui.Shade, ImageShape.RoundedRectangle, 55f);
         var gemsCanvas = pill.SceneObject.AddComponent<Canvas>();
         gemsCanvas.OverrideSorting = true;
         gemsCanvas.SortingOrder = 50;
@@ -65,7 +65,8 @@ public static class GameScreensBuilder
     {
         var screen = Ui.Screen<ScreenFrontEnd>(parent, "ScreenFrontEnd", depth: 1);
         var t = screen.Transform;
-        screen._levelText = Ui.Label(t, "LevelText", "LEVEL 1", Ui.Top, new Vector2(0f, -190f), Ui.TITLE);
+        // Its line sits just above the progress bar, whose top edge is 225 down; the glyphs end left of the gem counter.
+        screen._levelText = Ui.Label(t, "LevelText", "LEVEL 1", Ui.Top, new Vector2(0f, -160f), Ui.TITLE, new Vector2(1000f, Ui.TITLE * 1.2f));
         Ui.Label(t, "Hint", "Drag to steer  -  tap to let go of the bars", Ui.Bottom, new Vector2(0f, 640f), Ui.SMALL, new Vector2(1000f, 80f));
         var play = Ui.Button(t, "PlayButton", "PLAY", Ui.Bottom, new Vector2(0f, 430f), screen.OnButtonPressed, Ui.Primary, new Vector2(620f, 190f));
         var settings = Ui.Button(t, "SettingsButton", "SETTINGS", Ui.Bottom, new Vector2(0f, 220f), OverlaysBuilder.OpenSettings, Ui.Accent, new Vector2(420f, 120f));
