@@ -89,6 +89,28 @@ public sealed class CameraManagerTests
         Assert.Same(f.Player._deathCameraPoint, fresh._deathCam!.Follow);
     }
 
+    [Fact]
+    public void Death_camera_stays_above_the_floor_while_she_falls_into_a_pit()
+    {
+        const string PIT = """{ "name": "Pit", "track": [ { "from": -10, "to": 12 }, { "from": 20, "to": 80 } ], "finish": { "z": 60 } }""";
+        using var f = GameFixture.Start(levels: PIT);
+        f.Play();
+        f.StepUntilState(GameController.EGameState.GAME_OVER, 5f);
+        var manager = f.Find<CameraManager>();
+        var hips = f.Player._deathCameraPoint!.GetComponent<TumbleRun.Content.DeathCameraPoint>()!._target!;
+        var lowest = float.MaxValue;
+        for (var frame = 0; frame < 150; frame++)
+        {
+            f.Host.Step();
+            lowest = MathF.Min(lowest, manager._deathCam!.Transform.Position.Y);
+        }
+
+        // She has dropped far below the floor; the camera that watched her stayed over it, behind the pit.
+        Assert.True(hips.Position.Y < -6f, $"hips at {hips.Position.Y:0.0}");
+        Assert.True(lowest > 2f, $"the death camera went down to {lowest:0.00}");
+        Assert.InRange(manager._deathCam!.Transform.Position.Z, 4f, 14f);
+    }
+
     [Theory]
     [InlineData("follow", "[CameraManager]  missing ref to Follow Cam")]
     [InlineData("death", "[CameraManager]  missing ref to Death Cam")]

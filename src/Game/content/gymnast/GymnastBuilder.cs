@@ -68,7 +68,10 @@ public static class GymnastBuilder
         player._pickupPfx = emitter;
 
         player._cameraPoint = Shapes.Child(root.Transform, "CameraPoint", new Vector3(0f, 1.2f, 0f)).Transform;
-        player._deathCameraPoint = Shapes.Child(rig.Hips, "DeathCameraPoint", Vector3.Zero).Transform;
+        var deathPoint = Shapes.Child(root.Transform, "DeathCameraPoint", Vector3.Zero);
+        deathPoint.Transform.Position = rig.Hips.Position;
+        deathPoint.AddComponent<DeathCameraPoint>()._target = rig.Hips;
+        player._deathCameraPoint = deathPoint.Transform;
         return player;
     }
 }
