@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chalk;
+using Chalk.UI;
 using QuillEngine;
 
 namespace TumbleRun.Game;
@@ -31,11 +32,26 @@ public static class GamePointer
         {
             state._held = false;
             state._flick = Flick.None;
+            if (input.GetPointerButtonDown(0))
+            {
+                state._pressOnUi = IsOverButton();
+            }
+
+            if (state._pressOnUi)
+            {
+                // A press that began on a button (pause) belongs to it: it neither steers nor jumps.
+                state._pressOnUi = !input.GetPointerButtonUp(0);
+                return default;
+            }
+
             return new Sample(input.GetPointerButtonDown(0), input.GetPointerButton(0), input.GetPointerButtonUp(0), input.PointerPosition);
         }
 
         return ReadKeys(input, state);
     }
+
+    /// <summary>Whether the primary pointer is over a UI element that takes presses.</summary>
+    public static bool IsOverButton() => EventSystem.Current.IsPointerOverUi();
 
     private static Sample ReadKeys(Input input, State state)
     {
@@ -99,6 +115,7 @@ public static class GamePointer
     private sealed class State
     {
         public bool _held;
+        public bool _pressOnUi;
         public Flick _flick;
         public Vector2 _position;
     }

@@ -79,7 +79,8 @@ public sealed class Joystick : Component
         var input = Engine.Current.Input;
         var shared = Shared.Value;
         var pointer = input.PointerPosition;
-        if (input.GetPointerButtonDown(0))
+        // A press on a button (pause) is the button's, not a drag.
+        if (input.GetPointerButtonDown(0) && !GamePointer.IsOverButton())
         {
             shared._isDragging = true;
             shared._dragStartPos = pointer;

@@ -135,6 +135,44 @@ public sealed class GameScreensTests
         Assert.Equal("LEVEL 2", ScreenFrontEnd._pInstance!._levelText!.Value);
     }
 
+    [Fact]
+    public void A_press_on_the_pause_button_pauses_without_jumping_or_moving_the_stick()
+    {
+        using var f = new PresentationFixture(levelCount: 1);
+        ScreenFrontEnd._pInstance!.OnButtonPressed();
+        f.Host.StepSeconds(0.5f);
+        var facade = QuillEngine.Facades<QuillEngine.ScreenFacade>.Instance!;
+        var pauseButton = facade.GetComponentsInChildren<Chalk.UI.Button>().Single(b => b.Transform.Parent!.SceneObject.Name == "PauseButton");
+        var stick = (Chalk.UI.RectTransform)facade.GetComponentInChildren<Joystick>()!.Transform;
+        var rest = stick.AnchoredPosition;
+        var jumps = 0;
+        void Jumped() => jumps++;
+        GameController._OnJump += Jumped;
+        try
+        {
+            f.Host.Input.PointerDown(((Chalk.UI.RectTransform)pauseButton.Transform).ScreenRect.Center);
+            f.Host.Step();
+            Assert.Equal(rest, stick.AnchoredPosition);
+            f.Host.Input.PointerUp();
+            f.StepUntil(() => TumbleRun.Content.Screens.ScreenPause._pInstance is { _pIsShowing: true, _pIsTweening: false }, 1f, "the pause popup");
+            Assert.Equal(0, jumps);
+
+            // Resumed, a press on the track is a touch again: it jumps and the stick comes to it.
+            f.Host.Input.Tap(Key.Escape);
+            f.StepUntil(() => !TumbleRun.Content.Screens.ScreenPause._pInstance!._pIsShowing, 1f, "the pause popup to close");
+            f.Host.Input.PointerDown(new System.Numerics.Vector2(f.Host.Engine.App.ScreenWidth * 0.5f, f.Host.Engine.App.ScreenHeight * 0.5f));
+            f.Host.Step();
+            Assert.Equal(1, jumps);
+            Assert.NotEqual(rest, stick.AnchoredPosition);
+            f.Host.Input.PointerUp();
+            f.Host.Step();
+        }
+        finally
+        {
+            GameController._OnJump -= Jumped;
+        }
+    }
+
     [Theory]
     [InlineData(TumbleRun.Content.Screens.GameScreensBuilder.MIN_WINDOW_WIDTH, TumbleRun.Content.Screens.GameScreensBuilder.MIN_WINDOW_HEIGHT)]
     [InlineData(TumbleRun.Content.Screens.GameScreensBuilder.MIN_WINDOW_WIDTH, 1920)]
