@@ -54,7 +54,7 @@ internal sealed class PoseBinding
         _root = null!;
     }
 
-    /// <summary>The channel of each curve of <paramref name="clip"/> (-1 where it binds to nothing).</summary>
+    /// <summary>The channel of each curve of <paramref name="clip"/> (-1 where it binds to nothing); a reused array may run past the clip's curves.</summary>
     public int[] MapOf(AnimationClip clip)
     {
         if (_maps.TryGetValue(clip, out var entry))
@@ -67,8 +67,9 @@ internal sealed class PoseBinding
             _spareMaps.Add(entry.Map);
         }
 
-        var map = TakeMap(clip.Curves.Count);
-        for (var i = 0; i < map.Length; i++)
+        var count = clip.Curves.Count;
+        var map = TakeMap(count);
+        for (var i = 0; i < count; i++)
         {
             map[i] = Bind(clip.Curves[i], clip.Name);
         }
@@ -87,7 +88,7 @@ internal sealed class PoseBinding
 
         var map = MapOf(clip);
         var curves = clip.Curves;
-        for (var i = 0; i < map.Length; i++)
+        for (var i = 0; i < curves.Count; i++)
         {
             var c = map[i];
             if (c < 0)
@@ -123,7 +124,7 @@ internal sealed class PoseBinding
         var passes = loops ? (int)(MathF.Floor(to / length) - MathF.Floor(from / length)) : 0;
         var a = Animator.ClipTime(clip, from);
         var b = Animator.ClipTime(clip, to);
-        for (var i = 0; i < map.Length; i++)
+        for (var i = 0; i < curves.Count; i++)
         {
             if (map[i] < 0 || !_channels[map[i]].IsRoot)
             {
@@ -224,19 +225,26 @@ internal sealed class PoseBinding
         return _channels.Count - 1;
     }
 
+    /// <summary>The shortest spare map that holds <paramref name="length"/> curves, or a new one.</summary>
     private int[] TakeMap(int length)
     {
-        for (var i = _spareMaps.Count - 1; i >= 0; i--)
+        var best = -1;
+        for (var i = 0; i < _spareMaps.Count; i++)
         {
-            if (_spareMaps[i].Length == length)
+            if (_spareMaps[i].Length >= length && (best < 0 || _spareMaps[i].Length < _spareMaps[best].Length))
             {
-                var map = _spareMaps[i];
-                _spareMaps.RemoveAt(i);
-                return map;
+                best = i;
             }
         }
 
-        return new int[length];
+        if (best < 0)
+        {
+            return new int[length];
+        }
+
+        var map = _spareMaps[best];
+        _spareMaps.RemoveAt(best);
+        return map;
     }
 
     private PoseChannel TakeChannel(Transform transform, CurveTarget target, Component? component, MemberAccess? member, bool isRoot)

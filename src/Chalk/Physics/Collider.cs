@@ -18,6 +18,10 @@ public abstract class Collider : Component
     [NonSerialized]
     internal ColliderState? _physics;
 
+    /// <summary>The record of the last registration, kept for the next one: enabling again allocates less.</summary>
+    [NonSerialized]
+    internal ColliderState? _lastPhysics;
+
     public bool IsTrigger
     {
         get => _isTrigger;

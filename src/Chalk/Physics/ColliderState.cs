@@ -5,15 +5,15 @@ namespace Chalk;
 
 /// <summary>
 /// What the physics world keeps about one registered <see cref="Collider"/>: its shape, the body it
-/// is on and when its frame was last checked. Made when the collider is registered and dropped
-/// when it leaves the world.
+/// is on and when its frame was last checked. Made when the collider is first registered; kept
+/// by the collider when it leaves the world and started afresh when it registers there again.
 /// </summary>
 internal sealed class ColliderState(PhysicsWorld world, int physicsId)
 {
     public readonly PhysicsWorld World = world;
 
     /// <summary>Unique per registration, so that a collider enabled again counts as a new party to its contacts.</summary>
-    public readonly int PhysicsId = physicsId;
+    public int PhysicsId { get; private set; } = physicsId;
 
     public ColliderShape? Shape;
 
@@ -29,4 +29,17 @@ internal sealed class ColliderState(PhysicsWorld world, int physicsId)
 
     /// <summary>The collider's space relative to its body's frame when the shape was built.</summary>
     public Matrix4x4 ShapeFrame;
+
+    /// <summary>The record of a new registration in the same world, with nothing of the last one.</summary>
+    public ColliderState Restart(int physicsId)
+    {
+        PhysicsId = physicsId;
+        Shape = null;
+        Attached = null;
+        StaticBody = null;
+        StaticBodyTouched = false;
+        CheckedVersion = 0;
+        ShapeFrame = default;
+        return this;
+    }
 }

@@ -81,7 +81,9 @@ public sealed partial class PhysicsWorld
 
     internal void Register(Collider collider)
     {
-        collider._physics = new ColliderState(this, ++_nextColliderId);
+        var last = collider._lastPhysics;
+        collider._lastPhysics = null;
+        collider._physics = last is not null && ReferenceEquals(last.World, this) ? last.Restart(++_nextColliderId) : new ColliderState(this, ++_nextColliderId);
         PlaceShape(collider, FindBody(collider));
         WakeAround(collider);
     }
@@ -91,6 +93,7 @@ public sealed partial class PhysicsWorld
         EndContactsOf(collider, dropResponse: false);
         WakeAround(collider);
         ReleaseShape(collider);
+        collider._lastPhysics = collider._physics;
         collider._physics = null;
     }
 

@@ -6,8 +6,17 @@ namespace TumbleRun.Game;
 
 public sealed partial class Player
 {
-    /// <summary>The finish walk's completion, made once.</summary>
-    private Action? _onSpinReached;
+    /// <summary>The finish walk's completion, made once by each gymnast.</summary>
+    private readonly Action _onSpinReached;
+
+    /// <summary>Counts the jumps to a grab: a jump's routine carries on only while it is the latest one not stopped.</summary>
+    [NonSerialized]
+    private int _jumpToGrab;
+
+    public Player()
+    {
+        _onSpinReached = () => _isSpinning = true;
+    }
 
     private const float GRAB_REACH = 0.25f;
 
@@ -52,7 +61,7 @@ public sealed partial class Player
         var t2 = MathF.Sqrt(2f * (grabPosition.Y - p.Y - h) / g);
         _body.Velocity = (d / (t1 + t2)) + new Vector3(0f, u, 0f);
         StopJumpToGrab();
-        _jumpToApparatusCorountine = StartRoutine(JumpToGrab(grabPosition, onComplete));
+        RunRoutine(JumpToGrab(grabPosition, onComplete, _jumpToGrab));
     }
 
     /// <summary>Lets go of the apparatus: a flight forward when she faces the track, a fall to her death otherwise.</summary>
@@ -100,16 +109,23 @@ public sealed partial class Player
         _handIk._pDesiredWeight = weight;
     }
 
-    private void StopJumpToGrab()
-    {
-        StopRoutine(_jumpToApparatusCorountine);
-        _jumpToApparatusCorountine = null;
-    }
+    /// <summary>Ends the jump to a grab under way: its routine does nothing more and ends at its next step.</summary>
+    private void StopJumpToGrab() => _jumpToGrab++;
 
-    private IEnumerator JumpToGrab(Vector3 grabPosition, Action? onComplete)
+    private IEnumerator JumpToGrab(Vector3 grabPosition, Action? onComplete, int jump)
     {
-        while (Vector3.Distance(Transform.Position, grabPosition) > GRAB_REACH)
+        while (true)
         {
+            if (jump != _jumpToGrab)
+            {
+                yield break;
+            }
+
+            if (Vector3.Distance(Transform.Position, grabPosition) <= GRAB_REACH)
+            {
+                break;
+            }
+
             if (GameController._pGameState != GameController.EGameState.GAME_PLAY)
             {
                 yield break;
@@ -121,7 +137,6 @@ public sealed partial class Player
             if (_pBehaviour != EBehaviour.JUMP_TO_HANG)
             {
                 _isOnApparatus = false;
-                _jumpToApparatusCorountine = null;
                 yield break;
             }
 
@@ -134,7 +149,6 @@ public sealed partial class Player
             _body.IsKinematic = true;
         }
 
-        _jumpToApparatusCorountine = null;
         onComplete?.Invoke();
     }
 
@@ -171,7 +185,6 @@ public sealed partial class Player
         SetBool(IS_RUNNING_ANIM_STRINGTOHASH, true);
         _isSpinning = false;
         var spin = GameController._pFinish?._pSpinPosition ?? Transform.Position;
-        _onSpinReached ??= () => _isSpinning = true;
         Transform.TweenPosition(spin, _runSpeed).SetSpeedBased().SetRecyclable().OnComplete(_onSpinReached);
         while (!_isSpinning)
         {

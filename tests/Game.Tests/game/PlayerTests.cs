@@ -53,6 +53,25 @@ public sealed class PlayerTests
         Assert.Contains($"[Player]  BEHAVIOUR: {behaviour}", log.Infos);
     }
 
+    [Fact]
+    public void A_jump_to_a_grab_that_another_replaced_never_completes_and_the_new_one_does()
+    {
+        using var game = GameFixture.Start(null, GameFixture.PLAIN);
+        game.Play();
+        var player = game.Player;
+        var grab = player.Transform.Position + new Vector3(0f, 1.4f, 4f);
+        var caught = new List<string>();
+        player.SwitchBehaviour(Player.EBehaviour.JUMP_TO_HANG);
+        player.JumpToGrabPosition(grab, 1.5f, () => caught.Add("first"));
+        player.JumpToGrabPosition(grab, 1.5f, () => caught.Add("second"));
+
+        // Both aim for the same point: the flight reaches it once, and only the latest jump may catch.
+        game.StepUntil(() => caught.Count > 0, 3f, "a catch");
+        game.Host.Step();
+
+        Assert.Equal(["second"], caught);
+    }
+
     [Theory]
     [InlineData(-0.6f, false)]
     [InlineData(-0.5f, true)]
