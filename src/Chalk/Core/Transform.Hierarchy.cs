@@ -215,16 +215,19 @@ public partial class Transform
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
-    /// <summary>A descendant by name or by a path of names separated by '/'.</summary>
+    /// <summary>A descendant by name or by a path of names separated by '/'; the path is read in place, without splitting it.</summary>
     public Transform? Find(string path)
     {
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             foreach (var child in current._children)
             {
-                if (child.Name == part)
+                if (part.SequenceEqual(child.Name))
                 {
                     next = child;
                     break;
@@ -237,9 +240,13 @@ public partial class Transform
             }
 
             current = next;
-        }
+            if (slash < 0)
+            {
+                return current;
+            }
 
-        return current;
+            rest = rest[(slash + 1)..];
+        }
     }
 
     public bool IsChildOf(Transform other)

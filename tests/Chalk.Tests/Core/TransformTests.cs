@@ -20,6 +20,30 @@ public sealed class TransformTests : IDisposable
         AssertNear(new Vector3(fx, fy, fz), t.Forward);
     }
 
+    [Theory]
+    [InlineData("Arm", "Arm")]
+    [InlineData("Arm/Hand", "Hand")]
+    [InlineData("Arm/Hand/Thumb", "Thumb")]
+    [InlineData("Hand", null)] // names below the first level need their path
+    [InlineData("Arm/Leg", null)]
+    [InlineData("Arm/Hand/", null)]
+    [InlineData("/Arm", null)]
+    [InlineData("Arm//Hand", null)]
+    [InlineData("", null)]
+    [InlineData("Ar", null)]
+    public void Find_follows_a_path_of_names_one_level_per_name(string path, string? found)
+    {
+        var root = new SceneObject("Root").Transform;
+        var arm = new SceneObject("Arm").Transform;
+        arm.SetParent(root);
+        new SceneObject("Leg").Transform.SetParent(root);
+        var hand = new SceneObject("Hand").Transform;
+        hand.SetParent(arm);
+        new SceneObject("Thumb").Transform.SetParent(hand);
+
+        Assert.Equal(found, root.Find(path)?.Name);
+    }
+
     [Fact]
     public void Euler_angles_apply_z_then_x_then_y()
     {
