@@ -57,8 +57,9 @@ public static class GymnastHair
     {
         var style = Style(head, "Hair3 Long", colour);
         var back = Shapes.Child(style.Transform, "Fall", new Vector3(0f, 0.2f, -0.1f));
-        GymnastBody.Solid(back.Transform, "Back", Meshes.RoundedBox(new Vector3(0.3f, 0.42f, 0.12f), 0.06f), colour, new Vector3(0f, -0.2f, -0.06f));
-        GymnastBody.Solid(back.Transform, "Tips", Meshes.Capsule(0.07f, 0.3f), colour, new Vector3(0f, -0.4f, -0.07f), new Vector3(0f, 0f, 90f));
+        // Narrower than her shoulders and rounded at the ends, so from behind it reads as hair, not a pack.
+        GymnastBody.Solid(back.Transform, "Back", Meshes.RoundedBox(new Vector3(0.24f, 0.34f, 0.1f), 0.05f), colour, new Vector3(0f, -0.16f, -0.06f));
+        GymnastBody.Solid(back.Transform, "Tips", Meshes.Capsule(0.06f, 0.22f), colour, new Vector3(0f, -0.33f, -0.065f), new Vector3(0f, 0f, 90f));
         back.AddComponent<HairSpring>()._maxAngle = 25f;
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
