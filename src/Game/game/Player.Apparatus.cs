@@ -9,10 +9,6 @@ public sealed partial class Player
     /// <summary>The finish walk's completion, made once by each gymnast.</summary>
     private readonly Action _onSpinReached;
 
-    /// <summary>Counts the jumps to a grab: a jump's routine carries on only while it is the latest one not stopped.</summary>
-    [NonSerialized]
-    private int _jumpToGrab;
-
     public Player()
     {
         _onSpinReached = () => _isSpinning = true;
@@ -61,7 +57,7 @@ public sealed partial class Player
         var t2 = MathF.Sqrt(2f * (grabPosition.Y - p.Y - h) / g);
         _body.Velocity = (d / (t1 + t2)) + new Vector3(0f, u, 0f);
         StopJumpToGrab();
-        RunRoutine(JumpToGrab(grabPosition, onComplete, _jumpToGrab));
+        _jumpToApparatusCorountine = StartRoutine(JumpToGrab(grabPosition, onComplete));
     }
 
     /// <summary>Lets go of the apparatus: a flight forward when she faces the track, a fall to her death otherwise.</summary>
@@ -109,23 +105,16 @@ public sealed partial class Player
         _handIk._pDesiredWeight = weight;
     }
 
-    /// <summary>Ends the jump to a grab under way: its routine does nothing more and ends at its next step.</summary>
-    private void StopJumpToGrab() => _jumpToGrab++;
-
-    private IEnumerator JumpToGrab(Vector3 grabPosition, Action? onComplete, int jump)
+    private void StopJumpToGrab()
     {
-        while (true)
+        StopRoutine(_jumpToApparatusCorountine);
+        _jumpToApparatusCorountine = null;
+    }
+
+    private IEnumerator JumpToGrab(Vector3 grabPosition, Action? onComplete)
+    {
+        while (Vector3.Distance(Transform.Position, grabPosition) > GRAB_REACH)
         {
-            if (jump != _jumpToGrab)
-            {
-                yield break;
-            }
-
-            if (Vector3.Distance(Transform.Position, grabPosition) <= GRAB_REACH)
-            {
-                break;
-            }
-
             if (GameController._pGameState != GameController.EGameState.GAME_PLAY)
             {
                 yield break;
@@ -137,6 +126,7 @@ public sealed partial class Player
             if (_pBehaviour != EBehaviour.JUMP_TO_HANG)
             {
                 _isOnApparatus = false;
+                _jumpToApparatusCorountine = null;
                 yield break;
             }
 
@@ -149,6 +139,7 @@ public sealed partial class Player
             _body.IsKinematic = true;
         }
 
+        _jumpToApparatusCorountine = null;
         onComplete?.Invoke();
     }
 

@@ -49,6 +49,7 @@ public sealed partial class Player : Component
     private bool _isSpinning;
     private Vector3 _sidewaysMove;
     private Vector3 _desiredPosition;
+    private Routine? _jumpToApparatusCorountine;
 
     public enum EBehaviour
     {
