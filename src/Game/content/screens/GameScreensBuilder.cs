@@ -67,7 +67,8 @@ public static class GameScreensBuilder
         var t = screen.Transform;
         // Its line sits just above the progress bar, whose top edge is 225 down; the glyphs end left of the gem counter.
         screen._levelText = Ui.Label(t, "LevelText", "LEVEL 1", Ui.Top, new Vector2(0f, -160f), Ui.TITLE, new Vector2(1000f, Ui.TITLE * 1.2f));
-        Ui.Label(t, "Hint", "Drag to steer  -  tap to let go of the bars", Ui.Bottom, new Vector2(0f, 640f), Ui.SMALL, new Vector2(1000f, 80f));
+        // Just above the play button, below her feet.
+        Ui.Label(t, "Hint", "Drag to steer  -  tap to let go of the bars", Ui.Bottom, new Vector2(0f, 578f), Ui.SMALL, new Vector2(1000f, 60f));
         var play = Ui.Button(t, "PlayButton", "PLAY", Ui.Bottom, new Vector2(0f, 430f), screen.OnButtonPressed, Ui.Primary, new Vector2(620f, 190f));
         var settings = Ui.Button(t, "SettingsButton", "SETTINGS", Ui.Bottom, new Vector2(0f, 220f), OverlaysBuilder.OpenSettings, Ui.Accent, new Vector2(420f, 120f));
         ScreenKeys.Focus(screen, play);
