@@ -84,7 +84,8 @@ public static class GameScreensBuilder
         screen._layers = [joystick];
         var t = screen.Transform;
         Ui.Button(t, "PauseButton", "II", new Vector2(0f, 1f), new Vector2(110f, -110f), OverlaysBuilder.OpenPause, Ui.Shade, new Vector2(120f, 120f));
-        var hand = Ui.Rect(t, "TapToJump", Ui.Centre, new Vector2(0f, -380f), new Vector2(360f, 360f));
+        // Beside her, right of her legs and above the stick, so it hides neither.
+        var hand = Ui.Rect(t, "TapToJump", Ui.Centre, new Vector2(290f, -330f), new Vector2(360f, 360f));
         Ui.Label(hand, "Tap", "TAP!", Ui.Centre, new Vector2(0f, 150f), Ui.LEVEL).Color = Color.FromHex("#FFE066");
         var icon = Ui.Image(hand, "Hand", Ui.Centre, new Vector2(30f, -40f), new Vector2(220f, 220f), Color.White, ImageShape.PointingHand);
         icon.OutlineWidth = 6f;
