@@ -14,8 +14,8 @@ namespace Bench;
 /// 99th percentile), how much faster than real time the level runs, and the bytes allocated
 /// per frame while she runs (what pickups and springboards start when met, tweens and effects,
 /// shows here; a level of plain track shows steady play alone), and over every frame of play
-/// (apparatus routines, contacts and behaviour changes included). Runs are played until three in a
-/// row compile no method (see <see cref="WarmUp"/>); the next is measured. The first run's speed,
+/// (apparatus routines, contacts and behaviour changes included). Runs are played until no method
+/// has been compiled for a second (see <see cref="WarmUp"/>); the next is measured. The first run's speed,
 /// compiler included, is printed too. <c>dotnet run -c Release --project bench/Bench -- level [level number or file]</c>
 /// </summary>
 internal static class LevelBenchmark
@@ -55,28 +55,39 @@ internal static class LevelBenchmark
         var warmUps = WarmUp(host, player);
         var result = PlayOneRun(host, player, out var won);
         cold.PrintCold();
-        Console.WriteLine($"after {warmUps} more warm-up runs, the last three of which compiled no method:");
+        Console.WriteLine($"after {warmUps} more warm-up runs, the last second of which compiled no method:");
         result.Print(number, won);
         return won ? 0 : 1;
     }
 
     /// <summary>
-    /// Plays runs until three in a row compile no method: the runtime compiles every method quickly
-    /// first and recompiles the hot ones optimised, in stages, only once compiling has been quiet
-    /// for a while, so the first runs measure the compiler rather than the game. Returns the runs
-    /// played.
+    /// Plays runs until no method has been compiled for a second and at least three runs: the
+    /// runtime compiles every method quickly first and recompiles the hot ones optimised, in
+    /// stages, only once compiling has been quiet for a tenth of a second, so the first runs
+    /// measure the compiler rather than the game (a short level takes a few hundredths of a second
+    /// a run). Gives up after a minute. Returns the runs played.
     /// </summary>
     private static int WarmUp(HeadlessHost host, AutoPlayer player)
     {
-        const int MAX_RUNS = 40;
         const int QUIET_RUNS = 3;
-        var (runs, quiet) = (0, 0);
-        while (runs < MAX_RUNS && quiet < QUIET_RUNS)
+        var quietFor = TimeSpan.FromSeconds(1);
+        var giveUp = Stopwatch.StartNew();
+        var quiet = Stopwatch.StartNew();
+        var (runs, quietRuns) = (0, 0);
+        while ((quietRuns < QUIET_RUNS || quiet.Elapsed < quietFor) && giveUp.Elapsed < TimeSpan.FromMinutes(1))
         {
             var compiled = JitInfo.GetCompiledMethodCount();
             PlayOneRun(host, player, out _);
             runs++;
-            quiet = JitInfo.GetCompiledMethodCount() == compiled ? quiet + 1 : 0;
+            if (JitInfo.GetCompiledMethodCount() == compiled)
+            {
+                quietRuns++;
+            }
+            else
+            {
+                quietRuns = 0;
+                quiet.Restart();
+            }
         }
 
         return runs;
