@@ -206,6 +206,29 @@ internal sealed class MemberAccess
             : new MemberAccess { GetColor = Getter<Color>(type, property, field), SetColor = Setter<Color>(type, property, field) };
     }
 
+    /// <summary>
+    /// A write of a UI part's own field goes past the setters that count the UI's changes, so it
+    /// counts a change itself when the value differs; otherwise the UI's passes would not see it.
+    /// </summary>
+    private static Action<Component, T> Setter<T>(Type type, PropertyInfo? property, FieldInfo? field)
+    {
+        var set = PlainSetter<T>(type, property, field);
+        if (field?.DeclaringType?.Namespace is not { } ns || !(ns == "Chalk.UI" || ns.StartsWith("Chalk.UI.", StringComparison.Ordinal)))
+        {
+            return set;
+        }
+
+        var get = Getter<T>(type, property, field);
+        return (c, v) =>
+        {
+            if (!EqualityComparer<T>.Default.Equals(get(c), v))
+            {
+                set(c, v);
+                UI.UiChanges.Mark();
+            }
+        };
+    }
+
     private static MemberExpression Access(ParameterExpression component, Type type, PropertyInfo? property, FieldInfo? field) =>
         property is not null
             ? Expression.Property(Expression.Convert(component, type), property)
@@ -217,7 +240,7 @@ internal sealed class MemberAccess
         return Expression.Lambda<Func<Component, T>>(Access(component, type, property, field), component).Compile();
     }
 
-    private static Action<Component, T> Setter<T>(Type type, PropertyInfo? property, FieldInfo? field)
+    private static Action<Component, T> PlainSetter<T>(Type type, PropertyInfo? property, FieldInfo? field)
     {
         var component = Expression.Parameter(typeof(Component), "c");
         var value = Expression.Parameter(typeof(T), "v");

@@ -218,6 +218,12 @@ internal sealed class UiFixture
             player.Clip = new AnimationClip("fade", 1f).AddFloat<CanvasGroup>(string.Empty, nameof(CanvasGroup.Alpha), Keyframe.Of(0f, 0f), Keyframe.Of(1f, 1f));
             return player.RewindAndPlay;
         },
+        ["group alpha animated through its field by a clip"] = f =>
+        {
+            var player = f.Panel.SceneObject.AddComponent<ClipPlayer>();
+            player.Clip = new AnimationClip("fade", 1f).AddFloat<CanvasGroup>(string.Empty, "_alpha", Keyframe.Of(0f, 0f), Keyframe.Of(1f, 1f));
+            return player.RewindAndPlay;
+        },
         ["sibling order"] = f => () => f.A.Transform.SetAsLastSibling(),
         ["moved to another canvas"] = f => () => f.B.Transform.SetParent(f.Overlay.Transform, worldPositionStays: false),
         ["plain parent put between"] = f => () =>
