@@ -57,10 +57,15 @@ public static class GymnastClips
         new Pose(0.5f, GymnastRig.HIP_HEIGHT, Legs(6f, 0f, 6f, 0f), Arm(-1f, -176f, 6f), Arm(1f, -176f, 6f)),
         new Pose(1f, GymnastRig.HIP_HEIGHT, Legs(-8f, 5f, -8f, 5f), Arm(-1f, -178f, 6f), Arm(1f, -178f, 6f)));
 
-    /// <summary>Hands down on the table, legs piked over it, then open for the landing.</summary>
+    /// <summary>
+    /// Reaching for the table, hands down on its top with the body leant over them and the knees
+    /// tucked under her (at 0.4 s she is over its front half), a push off, then open for the landing.
+    /// </summary>
     public static AnimationClip Vault() => Clip("Vault", 0.7f, false,
         new Pose(0f, GymnastRig.HIP_HEIGHT, Legs(-20f, 40f, -20f, 40f), Arm(-1f, -150f, 10f), Arm(1f, -150f, 10f), Spine(10f)),
-        new Pose(0.3f, GymnastRig.HIP_HEIGHT, Legs(-90f, 0f, -90f, 0f), Arm(-1f, -70f, 15f), Arm(1f, -70f, 15f), Spine(35f)),
+        new Pose(0.25f, GymnastRig.HIP_HEIGHT, Legs(-50f, 70f, -50f, 70f), Arm(-1f, -110f, 12f), Arm(1f, -110f, 12f), Spine(40f)),
+        new Pose(0.4f, GymnastRig.HIP_HEIGHT, Legs(-100f, 140f, -100f, 140f), Arm(-1f, -82f, 12f, 0f), Arm(1f, -82f, 12f, 0f), Spine(78f), Head(-30f, 0f)),
+        new Pose(0.5f, GymnastRig.HIP_HEIGHT + 0.15f, Legs(-105f, 145f, -105f, 145f), Arm(-1f, -120f, 20f), Arm(1f, -120f, 20f), Spine(40f)),
         new Pose(0.7f, GymnastRig.HIP_HEIGHT, Legs(-15f, 20f, -15f, 20f), Arm(-1f, -160f, 25f), Arm(1f, -160f, 25f), Spine(-5f)));
 
     /// <summary>Careful steps with the arms out for balance.</summary>
