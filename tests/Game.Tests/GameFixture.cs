@@ -83,6 +83,26 @@ internal sealed class GameFixture : IDisposable
     public void StepUntilState(GameController.EGameState state, float seconds) =>
         StepUntil(() => GameController._pGameState == state, seconds, "the game to be " + state);
 
+    /// <summary>The bone of her rig with this name ("Hips", "Foot.L").</summary>
+    public Transform Bone(string name)
+    {
+        var stack = new Stack<Transform>([Player.Transform]);
+        while (stack.TryPop(out var bone))
+        {
+            if (bone.Name == name)
+            {
+                return bone;
+            }
+
+            foreach (var child in bone.Children)
+            {
+                stack.Push(child);
+            }
+        }
+
+        throw new InvalidOperationException("no bone " + name);
+    }
+
     public T Find<T>() where T : class => Host.Engine.Scenes.FindFirst<T>() ?? throw new InvalidOperationException("no " + typeof(T).Name);
 
     public void Dispose() => Host.Dispose();

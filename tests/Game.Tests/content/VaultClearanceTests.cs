@@ -11,25 +11,6 @@ public sealed class VaultClearanceTests
     private const float HALF_DEPTH = 0.47f;
     private const float SHIN_RADIUS = 0.055f;
 
-    private static Chalk.Transform Bone(Chalk.Transform root, string name)
-    {
-        var stack = new Stack<Chalk.Transform>([root]);
-        while (stack.TryPop(out var bone))
-        {
-            if (bone.Name == name)
-            {
-                return bone;
-            }
-
-            foreach (var child in bone.Children)
-            {
-                stack.Push(child);
-            }
-        }
-
-        throw new InvalidOperationException("no bone " + name);
-    }
-
     private static bool OverTable(Vector3 p) => MathF.Abs(p.X) < HALF_WIDTH && MathF.Abs(p.Z) < HALF_DEPTH;
 
     [Fact]
@@ -39,22 +20,21 @@ public sealed class VaultClearanceTests
         game.Play();
         game.StepUntilBehaviour(Player.EBehaviour.VAULT, 3f);
         var block = game.Find<VaultBlock>()._body!.Transform.Position;
-        var root = game.Player.Transform;
         var lowestHand = float.MaxValue;
         var frames = 0;
         while (game.Player._pBehaviour == Player.EBehaviour.VAULT && frames++ < 120)
         {
             foreach (var side in (ReadOnlySpan<string>)[".L", ".R"])
             {
-                var knee = Bone(root, "LowerLeg" + side).Position - block;
-                var foot = Bone(root, "Foot" + side).Position - block;
+                var knee = game.Bone("LowerLeg" + side).Position - block;
+                var foot = game.Bone("Foot" + side).Position - block;
                 for (var t = 0f; t <= 1f; t += 0.25f)
                 {
                     var p = Vector3.Lerp(knee, foot, t);
                     Assert.False(OverTable(p) && p.Y < TABLE_TOP + SHIN_RADIUS, $"shin{side} at {p} inside the table on vault frame {frames}");
                 }
 
-                var hand = Bone(root, "Hand" + side).Position - block;
+                var hand = game.Bone("Hand" + side).Position - block;
                 if (OverTable(hand))
                 {
                     lowestHand = MathF.Min(lowestHand, hand.Y);

@@ -3,7 +3,7 @@ using Chalk;
 
 namespace TumbleRun.Content;
 
-/// <summary>Her ragdoll: a body on each main bone, jointed to its parent, limp when she falls.</summary>
+/// <summary>Her ragdoll: a body on each main bone, jointed to its parent, limp when she falls; a tumble set off when the run is lost.</summary>
 public static class GymnastRagdoll
 {
     public static ActiveRagdoll Build(SceneObject root, GymnastRig rig, Animator animator)
@@ -19,23 +19,24 @@ public static class GymnastRagdoll
         chest.Size = new Vector3(0.3f, 0.32f, 0.2f);
         chest.Center = new Vector3(0f, 0.02f, 0f);
         chest.JointAxis = Vector3.UnitY;
-        chest.SwingLimit = 35f;
+        chest.SwingLimit = 45f;
         chest.Mass = 12f;
         var head = ragdoll.AddPart(rig.Head, rig.Chest);
         head.Shape = RagdollShape.Box;
         head.Size = new Vector3(0.3f, 0.32f, 0.3f);
         head.Center = new Vector3(0f, 0.14f, 0f);
         head.JointAxis = Vector3.UnitY;
-        head.SwingLimit = 40f;
+        head.SwingLimit = 50f;
         head.Mass = 4f;
-        Limb(ragdoll, rig.UpperArmL, rig.Chest, GymnastRig.UPPER_ARM, 0.05f, 2f, 90f);
+        Limb(ragdoll, rig.UpperArmL, rig.Chest, GymnastRig.UPPER_ARM, 0.05f, 2f, 130f);
         Limb(ragdoll, rig.LowerArmL, rig.UpperArmL, GymnastRig.LOWER_ARM, 0.045f, 1.5f, 70f);
-        Limb(ragdoll, rig.UpperArmR, rig.Chest, GymnastRig.UPPER_ARM, 0.05f, 2f, 90f);
+        Limb(ragdoll, rig.UpperArmR, rig.Chest, GymnastRig.UPPER_ARM, 0.05f, 2f, 130f);
         Limb(ragdoll, rig.LowerArmR, rig.UpperArmR, GymnastRig.LOWER_ARM, 0.045f, 1.5f, 70f);
-        Limb(ragdoll, rig.UpperLegL, rig.Hips, GymnastRig.UPPER_LEG, 0.075f, 6f, 60f);
+        Limb(ragdoll, rig.UpperLegL, rig.Hips, GymnastRig.UPPER_LEG, 0.075f, 6f, 80f);
         Limb(ragdoll, rig.LowerLegL, rig.UpperLegL, GymnastRig.LOWER_LEG, 0.055f, 4f, 70f);
-        Limb(ragdoll, rig.UpperLegR, rig.Hips, GymnastRig.UPPER_LEG, 0.075f, 6f, 60f);
+        Limb(ragdoll, rig.UpperLegR, rig.Hips, GymnastRig.UPPER_LEG, 0.075f, 6f, 80f);
         Limb(ragdoll, rig.LowerLegR, rig.UpperLegR, GymnastRig.LOWER_LEG, 0.055f, 4f, 70f);
+        root.AddComponent<RagdollTumble>()._ragdoll = ragdoll;
         return ragdoll;
     }
 
