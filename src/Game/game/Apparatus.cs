@@ -57,7 +57,7 @@ public abstract class Apparatus : Component, ITriggerHandler
         }
 
         _player = player;
-        Log.Info(EnterLogLine(_type));
+        Log.Info(ENTER_LOG_LINES[_type]);
         GameController.OnPlayerEnterApparatus(this);
         _playerHasEntered = true;
         OnPlayerEnter();
@@ -66,14 +66,5 @@ public abstract class Apparatus : Component, ITriggerHandler
     protected static Player? FindPlayer(Collider other) => other.GetComponentInParent<Player>();
 
     /// <summary>The entry log lines of the apparatus types, made once so that an entry allocates nothing.</summary>
-    private static readonly string[] ENTER_LOG_LINES =
-        [.. Enum.GetValues<EType>().Select(FormatEnterLogLine)];
-
-    private static string EnterLogLine(EType type)
-    {
-        var index = (int)type;
-        return index >= 0 && index < ENTER_LOG_LINES.Length ? ENTER_LOG_LINES[index] : FormatEnterLogLine(type);
-    }
-
-    private static string FormatEnterLogLine(EType type) => DEBUG_LOG_PREFIX + nameof(OnTriggerEnter) + ": " + type;
+    private static readonly EnumLogLines<EType> ENTER_LOG_LINES = new(type => DEBUG_LOG_PREFIX + nameof(OnTriggerEnter) + ": " + type);
 }

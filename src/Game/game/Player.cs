@@ -189,21 +189,12 @@ public sealed partial class Player : Component
                 break;
         }
 
-        Log.Info(BehaviourLogLine(Shared.Value._behaviour));
+        Log.Info(BEHAVIOUR_LOG_LINES[Shared.Value._behaviour]);
     }
 
     /// <summary>The log lines of the behaviours, made once so that a change of behaviour allocates nothing.</summary>
-    private static readonly string[] BEHAVIOUR_LOG_LINES =
-        [.. Enumerable.Range((int)EBehaviour.NULL, (int)EBehaviour.COLLIDE - (int)EBehaviour.NULL + 1).Select(i => FormatBehaviourLogLine((EBehaviour)i))];
-
-    private static string BehaviourLogLine(EBehaviour behaviour)
-    {
-        var index = (int)behaviour - (int)EBehaviour.NULL;
-        return index >= 0 && index < BEHAVIOUR_LOG_LINES.Length ? BEHAVIOUR_LOG_LINES[index] : FormatBehaviourLogLine(behaviour);
-    }
-
-    private static string FormatBehaviourLogLine(EBehaviour behaviour) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} BEHAVIOUR: {1}", DEBUG_LOG_PREFIX, behaviour);
+    private static readonly EnumLogLines<EBehaviour> BEHAVIOUR_LOG_LINES = new(behaviour =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} BEHAVIOUR: {1}", DEBUG_LOG_PREFIX, behaviour));
 
     private void StartJump()
     {
