@@ -1,6 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Chalk;
+using Chalk.Animation;
+using Chalk.Hosting;
+using Chalk.Timing;
 
 namespace Bench;
 

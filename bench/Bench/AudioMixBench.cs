@@ -1,7 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Chalk;
-using Chalk.Synthesis;
+using Chalk.Audio;
+using Chalk.Audio.Synthesis;
+using Chalk.Hosting;
 
 namespace Bench;
 

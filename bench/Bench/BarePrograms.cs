@@ -1,4 +1,4 @@
-using Chalk.Desktop;
+using Chalk.Desktop.Rendering;
 using Raylib_cs;
 using Texture2D = Raylib_cs.Texture2D;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Chalk;
+using Chalk.Frame;
+using Chalk.Hosting;
+using Chalk.Rendering;
 using Chalk.UI;
 
 namespace Bench;

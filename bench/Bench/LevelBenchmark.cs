@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Runtime;
 using Chalk;
+using Chalk.Hosting;
+using Chalk.Logging;
 using QuillEngine;
-using TumbleRun.Content;
-using TumbleRun.Content.Levels;
-using TumbleRun.Game;
+using TumbleRun.Game.Building;
+using TumbleRun.Game.Building.Levels;
+using TumbleRun.Game.Components;
 
 namespace Bench;
 

@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Chalk;
+using Chalk.Hosting;
+using Chalk.Network;
 using Chalk.Testing;
 using QuillEngine;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Chalk;
+using Chalk.Hosting;
+using Chalk.Physics;
+using Chalk.Timing;
 
 namespace Bench;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Chalk;
-using Chalk.Desktop;
+using Chalk.Desktop.Rendering;
+using Chalk.Rendering;
 using Raylib_cs;
-using TumbleRun.Game;
-using Material = Chalk.Material;
-using Mesh = Chalk.Mesh;
+using TumbleRun.Game.Components;
+using Material = Chalk.Rendering.Material;
+using Mesh = Chalk.Rendering.Mesh;
 using RlColor = Raylib_cs.Color;
 
 namespace Bench;
@@ -20,7 +20,7 @@ internal sealed unsafe class PlayBareLoop : IDisposable
     private readonly BarePrograms _bare;
     private readonly ShaderProgram _fog;
     private readonly Dictionary<Mesh, GpuMesh> _meshes = [];
-    private readonly Chalk.RenderTexture _targetAsset;
+    private readonly Chalk.Rendering.RenderTexture _targetAsset;
     private readonly GpuTarget _target;
     private readonly int _resolution;
     private readonly int _fogDepth;
@@ -30,7 +30,7 @@ internal sealed unsafe class PlayBareLoop : IDisposable
     {
         _resolution = frame.Shadows.Resolution;
         _bare = new BarePrograms(_resolution);
-        _targetAsset = new Chalk.RenderTexture(width, height, depthTexture: true, "Bare play target");
+        _targetAsset = new Chalk.Rendering.RenderTexture(width, height, depthTexture: true, "Bare play target");
         _target = new GpuTarget(_targetAsset);
 
         var fog = FogOf(frame)!;

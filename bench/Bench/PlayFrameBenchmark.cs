@@ -1,11 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
 using Chalk;
-using Chalk.Desktop;
+using Chalk.Desktop.Hosting;
+using Chalk.Desktop.Rendering;
+using Chalk.Frame;
+using Chalk.Rendering;
 using QuillEngine;
-using TumbleRun.Content;
-using TumbleRun.Content.Levels;
-using TumbleRun.Game;
+using TumbleRun.Game.Building;
+using TumbleRun.Game.Building.Levels;
+using TumbleRun.Game.Components;
 using Raylib = Raylib_cs.Raylib;
 
 namespace Bench;

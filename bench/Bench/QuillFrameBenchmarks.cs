@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Chalk;
+using Chalk.Hosting;
 using QuillEngine;
 using Timer = QuillEngine.Timer;
 

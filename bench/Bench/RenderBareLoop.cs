@@ -1,8 +1,8 @@
 using System.Numerics;
-using Chalk;
-using Chalk.Desktop;
+using Chalk.Desktop.Rendering;
+using Chalk.Rendering;
 using Raylib_cs;
-using Mesh = Chalk.Mesh;
+using Mesh = Chalk.Rendering.Mesh;
 using RlColor = Raylib_cs.Color;
 
 namespace Bench;
@@ -18,7 +18,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     private readonly ShaderProgram _fog = new("Bare fog", ShaderSources.SCREEN_VERTEX, RenderBenchScene.FOG_SOURCE, instanced: false);
     private readonly GpuMesh[] _shapes;
     private readonly GpuMesh _ground;
-    private readonly Chalk.RenderTexture _targetAsset = new(540, 960, depthTexture: true, "Bare target");
+    private readonly Chalk.Rendering.RenderTexture _targetAsset = new(540, 960, depthTexture: true, "Bare target");
     private readonly GpuTarget _target;
     private readonly Matrix4x4 _view;
     private readonly Matrix4x4 _projection;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Chalk;
+using Chalk.Mathematics;
+using Chalk.Rendering;
 
 namespace Bench;
 

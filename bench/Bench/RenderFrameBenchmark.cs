@@ -2,9 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Chalk;
-using Chalk.Desktop;
-using Material = Chalk.Material;
-using Mesh = Chalk.Mesh;
+using Chalk.Desktop.Hosting;
+using Chalk.Mathematics;
+using Chalk.Rendering;
+using Material = Chalk.Rendering.Material;
+using Mesh = Chalk.Rendering.Mesh;
 using Raylib = Raylib_cs.Raylib;
 
 namespace Bench;

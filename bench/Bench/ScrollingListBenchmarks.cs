@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Chalk;
+using Chalk.Hosting;
 using Chalk.UI;
 using QuillEngine;
 

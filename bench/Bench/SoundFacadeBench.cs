@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Chalk;
-using Chalk.Synthesis;
+using Chalk.Audio;
+using Chalk.Audio.Synthesis;
+using Chalk.Hosting;
 using QuillEngine;
 
 namespace Bench;

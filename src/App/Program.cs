@@ -1,10 +1,15 @@
 using System.Runtime.InteropServices;
 using Chalk;
-using Chalk.Desktop;
+using Chalk.Application;
+using Chalk.Audio;
+using Chalk.Desktop.Hosting;
 using Chalk.Desktop.UI;
+using Chalk.Frame;
+using Chalk.Hosting;
+using Chalk.Logging;
 using QuillEngine;
-using TumbleRun.Content;
-using TumbleRun.Content.Levels;
+using TumbleRun.Game.Building;
+using TumbleRun.Game.Building.Levels;
 
 namespace TumbleRun.App;
 
@@ -27,7 +32,7 @@ internal static class Program
 
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.USAGE);
+            Console.WriteLine(CommandLine.Usage);
             return 0;
         }
 
@@ -117,8 +122,8 @@ internal static class Program
             {
                 DataFolder = options.DataDir,
                 Seed = options.Seed,
-                MinWidth = TumbleRun.Content.Screens.GameScreensBuilder.MIN_WINDOW_WIDTH,
-                MinHeight = TumbleRun.Content.Screens.GameScreensBuilder.MIN_WINDOW_HEIGHT,
+                MinWidth = TumbleRun.Game.Building.Screens.GameScreensBuilder.MIN_WINDOW_WIDTH,
+                MinHeight = TumbleRun.Game.Building.Screens.GameScreensBuilder.MIN_WINDOW_HEIGHT,
             });
         }
         catch (InvalidOperationException e)

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Chalk;
-using Chalk.Synthesis;
+using Chalk.Audio;
+using Chalk.Audio.Synthesis;
+using Chalk.Scenes;
 
 namespace TumbleRun.App;
 

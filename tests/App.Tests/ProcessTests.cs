@@ -32,7 +32,7 @@ public sealed partial class ProcessTests : IDisposable
         Assert.True(code == 0, stderr);
         Assert.Equal(string.Empty, stdout + stderr);
 
-        var clip = Chalk.AudioClip.Load(wav);
+        var clip = Chalk.Audio.AudioClip.Load(wav);
         Assert.Equal((2, 48000), (clip.Channels, clip.Frequency));
         Assert.Equal(5f, clip.Length, 4);
         var samples = new float[clip.Samples * 2];
@@ -133,14 +133,14 @@ public sealed partial class ProcessTests : IDisposable
             Assert.Matches($"^level {i + 1}: won after [0-9]+\\.[0-9]{{2}} s$", lines[i]);
         }
 
-        var prefs = new Chalk.PreferenceStore(Path.Combine(_dataDir, Chalk.PreferenceStore.DEFAULT_FILE_NAME));
+        var prefs = new Chalk.Storage.PreferenceStore(Path.Combine(_dataDir, Chalk.Storage.PreferenceStore.DEFAULT_FILE_NAME));
         Assert.Equal(0, prefs.GetInt("level", -1));
         Assert.Equal(500, prefs.GetInt("gems", -1));
 
         (code, stdout, _) = Run("--headless", "--autoplay", "--levels", "1", "--data-dir", _dataDir);
         Assert.Equal(0, code);
         Assert.StartsWith("level 1: won after ", stdout, StringComparison.Ordinal);
-        prefs = new Chalk.PreferenceStore(Path.Combine(_dataDir, Chalk.PreferenceStore.DEFAULT_FILE_NAME));
+        prefs = new Chalk.Storage.PreferenceStore(Path.Combine(_dataDir, Chalk.Storage.PreferenceStore.DEFAULT_FILE_NAME));
         Assert.Equal(1, prefs.GetInt("level", -1));
         Assert.Equal(550, prefs.GetInt("gems", -1));
     }
@@ -161,9 +161,9 @@ public sealed partial class ProcessTests : IDisposable
     {
         // The user's own data folder, moved into the test's folder.
         var home = Path.Combine(_dataDir, "home");
-        var store = Path.Combine(home, "tumble-run", Chalk.PreferenceStore.DEFAULT_FILE_NAME);
+        var store = Path.Combine(home, "tumble-run", Chalk.Storage.PreferenceStore.DEFAULT_FILE_NAME);
         Directory.CreateDirectory(Path.GetDirectoryName(store)!);
-        var prefs = new Chalk.PreferenceStore(store);
+        var prefs = new Chalk.Storage.PreferenceStore(store);
         prefs.SetInt("level", 3);
         prefs.SetInt("gems", 120);
         prefs.Save();
@@ -174,7 +174,7 @@ public sealed partial class ProcessTests : IDisposable
 
         Assert.True(code == 0, stdout + stderr);
         Assert.StartsWith("level 1: won after ", stdout, StringComparison.Ordinal);
-        prefs = new Chalk.PreferenceStore(store);
+        prefs = new Chalk.Storage.PreferenceStore(store);
         Assert.Equal(3, prefs.GetInt("level", -1));
         Assert.Equal(120, prefs.GetInt("gems", -1));
     }

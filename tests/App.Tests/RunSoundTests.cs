@@ -1,6 +1,6 @@
 using System.Numerics;
-using Chalk;
-using Chalk.Synthesis;
+using Chalk.Audio;
+using Chalk.Audio.Synthesis;
 using Chalk.Testing;
 
 namespace App.Tests;

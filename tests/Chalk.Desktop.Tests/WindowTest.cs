@@ -1,3 +1,7 @@
+using Chalk.Desktop.Hosting;
+using Chalk.Frame;
+using Chalk.Scenes;
+using Chalk.Timing;
 namespace Chalk.Desktop.Tests;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Chalk;
+using Chalk.Scenes;
 using Chalk.Testing;
 
 namespace Fuzz.Tests;

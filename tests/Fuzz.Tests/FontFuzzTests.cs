@@ -1,5 +1,5 @@
 using Chalk.Tests.UI;
-using Chalk.UI;
+using Chalk.UI.Typography;
 
 namespace Fuzz.Tests;
 

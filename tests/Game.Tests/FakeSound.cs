@@ -1,4 +1,4 @@
-using TumbleRun.Game;
+using TumbleRun.Game.Components;
 
 namespace Game.Tests;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Chalk;
+using Chalk.Input;
 using Chalk.Testing;
 using QuillEngine;
-using TumbleRun.Content;
-using TumbleRun.Game;
+using TumbleRun.Game.Building;
+using TumbleRun.Game.Components;
 
 namespace Game.Tests;
 

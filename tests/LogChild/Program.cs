@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Chalk;
+using Chalk.Hosting;
+using Chalk.Logging;
 using QuillEngine;
 
 // Logs numbered lines, several a frame, through a log serializer, and prints the number of the

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Chalk;
+using Chalk.Storage;
 
 // Saves an increasing counter as fast as it can and prints each value once its save has
 // completed, so that a test can kill this process at any moment and compare the file with the

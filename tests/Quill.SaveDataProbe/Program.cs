@@ -1,5 +1,5 @@
 using System.Globalization;
-using Chalk;
+using Chalk.Hosting;
 using QuillEngine;
 
 namespace Quill.SaveDataProbe;

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Chalk.Desktop;
+namespace Chalk.Desktop.Audio;
 
 /// <summary>
 /// Keeps the ALSA library from printing its own error lines while the sound device opens: on a

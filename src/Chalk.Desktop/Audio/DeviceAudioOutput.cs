@@ -1,6 +1,7 @@
+using Chalk.Audio;
 using Raylib_cs;
 
-namespace Chalk.Desktop;
+namespace Chalk.Desktop.Audio;
 
 /// <summary>
 /// Streams the mixer's blocks to the sound device: float stereo at the mixer's rate, handed over

@@ -1,4 +1,4 @@
-namespace Chalk.Desktop;
+namespace Chalk.Desktop.Audio;
 
 /// <summary>
 /// A fixed ring of interleaved stereo samples between the mixer (which pushes blocks as the frame

@@ -1,6 +1,15 @@
+using Chalk.Application;
+using Chalk.Desktop.Audio;
+using Chalk.Desktop.Input;
+using Chalk.Desktop.Rendering;
+using Chalk.Frame;
+using Chalk.Logging;
+using Chalk.Mathematics;
+using Chalk.Rendering;
+using Chalk.Timing;
 using Raylib_cs;
 
-namespace Chalk.Desktop;
+namespace Chalk.Desktop.Hosting;
 
 /// <summary>
 /// Runs an engine in a native window: real clock, mouse and keyboard input, the desktop

@@ -1,4 +1,5 @@
-namespace Chalk.Desktop;
+using Chalk.Timing;
+namespace Chalk.Desktop.Hosting;
 
 /// <summary>How the desktop host sets up its window and engine.</summary>
 public sealed class DesktopHostOptions

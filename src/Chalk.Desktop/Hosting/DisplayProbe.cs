@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Chalk.Desktop;
+namespace Chalk.Desktop.Hosting;
 
 /// <summary>Tells whether an X display answers, by opening and closing a connection to it.</summary>
 internal static partial class DisplayProbe

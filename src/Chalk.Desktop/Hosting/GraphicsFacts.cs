@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using Chalk.Application;
 
-namespace Chalk.Desktop;
+namespace Chalk.Desktop.Hosting;
 
 /// <summary>
 /// What the OpenGL driver says of the graphics device (vendor, renderer, version, largest

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Chalk.Desktop;
+namespace Chalk.Desktop.Hosting;
 
 /// <summary>
 /// Asks the current OpenGL context how much video memory it has, by the queries drivers offer:

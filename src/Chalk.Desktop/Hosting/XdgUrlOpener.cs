@@ -1,7 +1,8 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using Chalk.Logging;
 
-namespace Chalk.Desktop;
+namespace Chalk.Desktop.Hosting;
 
 /// <summary>
 /// Opens addresses with the desktop's handler. The address is passed as one argument, never

@@ -1,6 +1,7 @@
+using Chalk.Input;
 using Raylib_cs;
 
-namespace Chalk.Desktop;
+namespace Chalk.Desktop.Input;
 
 /// <summary>Which Raylib key stands for which engine key.</summary>
 internal static class KeyMap

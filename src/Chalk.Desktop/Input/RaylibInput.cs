@@ -1,7 +1,8 @@
 using System.Numerics;
+using Chalk.Input;
 using Raylib_cs;
 
-namespace Chalk.Desktop;
+namespace Chalk.Desktop.Input;
 
 /// <summary>
 /// Reads the window's mouse, keyboard and window state into the engine's input model. Keys come
@@ -104,7 +105,7 @@ public sealed class RaylibInput : IInputSource
 
     private static int Bits(Func<MouseButton, CBool> test) =>
         (test(MouseButton.Left) ? 1 : 0) | (test(MouseButton.Right) ? 2 : 0) | (test(MouseButton.Middle) ? 4 : 0)
-        | (test(MouseButton.Back) ? 1 << Input.BACK_BUTTON : 0);
+        | (test(MouseButton.Back) ? 1 << InputManager.BACK_BUTTON : 0);
 
     private static void AddCodePoint(List<char> text, int code)
     {

@@ -1,15 +1,18 @@
 using System.Numerics;
+using Chalk.Logging;
+using Chalk.Rendering;
 using Raylib_cs;
+using Material = Chalk.Rendering.Material;
 using RlTexture = Raylib_cs.Texture2D;
 
-namespace Chalk.Desktop;
+namespace Chalk.Desktop.Rendering;
 
 public sealed partial class DesktopRenderer
 {
     private const string DEPTH_TEXTURE = "_CameraDepthTexture";
 
-    private readonly Dictionary<Camera, Chalk.RenderTexture> _cameraTargets = [];
-    private readonly Chalk.RenderTexture?[] _pingPong = new Chalk.RenderTexture?[2];
+    private readonly Dictionary<Camera, Chalk.Rendering.RenderTexture> _cameraTargets = [];
+    private readonly Chalk.Rendering.RenderTexture?[] _pingPong = new Chalk.Rendering.RenderTexture?[2];
     private RlTexture _currentDepth;
 
     /// <summary>Draws one camera: straight to the screen, or through a render texture for image passes or a render scale.</summary>
@@ -61,7 +64,7 @@ public sealed partial class DesktopRenderer
         }
     }
 
-    public void Blit(Chalk.RenderTexture source, Chalk.RenderTexture? destination, Material? material)
+    public void Blit(Chalk.Rendering.RenderTexture source, Chalk.Rendering.RenderTexture? destination, Material? material)
     {
         var from = GpuTargetFor(source);
         int width, height;
@@ -116,8 +119,8 @@ public sealed partial class DesktopRenderer
                 case MaterialValueKind.Texture:
                     var texture = value.Texture switch
                     {
-                        Chalk.Texture2D t => GpuTextureFor(t).Native,
-                        Chalk.RenderTexture rt => GpuTargetFor(rt).Native.Texture,
+                        Chalk.Rendering.Texture2D t => GpuTextureFor(t).Native,
+                        Chalk.Rendering.RenderTexture rt => GpuTargetFor(rt).Native.Texture,
                         _ => WhiteTexture,
                     };
                     SetTexture(program, name, texture);
@@ -144,7 +147,7 @@ public sealed partial class DesktopRenderer
         }
     }
 
-    private Chalk.RenderTexture CameraTarget(Camera camera, int width, int height)
+    private Chalk.Rendering.RenderTexture CameraTarget(Camera camera, int width, int height)
     {
         var wantDepth = (camera.DepthTextureMode & DepthTextureMode.Depth) != 0;
         if (!_cameraTargets.TryGetValue(camera, out var target) || !target.IsAlive || target.HasDepthTexture != wantDepth)
@@ -154,7 +157,7 @@ public sealed partial class DesktopRenderer
                 EngineObject.Destroy(target);
             }
 
-            target = new Chalk.RenderTexture(width, height, wantDepth, $"{camera.Name} image");
+            target = new Chalk.Rendering.RenderTexture(width, height, wantDepth, $"{camera.Name} image");
             _cameraTargets[camera] = target;
         }
 
@@ -162,12 +165,12 @@ public sealed partial class DesktopRenderer
         return target;
     }
 
-    private Chalk.RenderTexture PingPong(int index, int width, int height)
+    private Chalk.Rendering.RenderTexture PingPong(int index, int width, int height)
     {
         var rt = _pingPong[index];
         if (rt is null || !rt.IsAlive)
         {
-            rt = new Chalk.RenderTexture(width, height, depthTexture: false, $"Image pass {index}");
+            rt = new Chalk.Rendering.RenderTexture(width, height, depthTexture: false, $"Image pass {index}");
             _pingPong[index] = rt;
         }
 

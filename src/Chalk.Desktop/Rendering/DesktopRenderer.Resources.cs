@@ -1,10 +1,11 @@
-namespace Chalk.Desktop;
+using Chalk.Rendering;
+namespace Chalk.Desktop.Rendering;
 
 public sealed partial class DesktopRenderer
 {
-    private readonly Dictionary<Chalk.Mesh, GpuMesh> _meshes = [];
-    private readonly Dictionary<Chalk.Texture2D, GpuTexture> _textures = [];
-    private readonly Dictionary<Chalk.RenderTexture, GpuTarget> _targets = [];
+    private readonly Dictionary<Chalk.Rendering.Mesh, GpuMesh> _meshes = [];
+    private readonly Dictionary<Chalk.Rendering.Texture2D, GpuTexture> _textures = [];
+    private readonly Dictionary<Chalk.Rendering.RenderTexture, GpuTarget> _targets = [];
     private readonly List<object> _dead = [];
 
     /// <summary>Uploads what this frame's batches draw that changed, and frees the GPU copies of destroyed assets.</summary>
@@ -41,11 +42,11 @@ public sealed partial class DesktopRenderer
         }
     }
 
-    private GpuMesh GpuMeshFor(Chalk.Mesh mesh) => Resolve(_meshes, mesh);
+    private GpuMesh GpuMeshFor(Chalk.Rendering.Mesh mesh) => Resolve(_meshes, mesh);
 
-    private GpuTexture GpuTextureFor(Chalk.Texture2D texture) => Resolve(_textures, texture);
+    private GpuTexture GpuTextureFor(Chalk.Rendering.Texture2D texture) => Resolve(_textures, texture);
 
-    private GpuTarget GpuTargetFor(Chalk.RenderTexture target) => Resolve(_targets, target);
+    private GpuTarget GpuTargetFor(Chalk.Rendering.RenderTexture target) => Resolve(_targets, target);
 
     /// <summary>The asset's GPU resource, made on first use and synced on every use.</summary>
     private static TGpu Resolve<TAsset, TGpu>(Dictionary<TAsset, TGpu> cache, TAsset asset)

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Chalk.Logging;
+using Chalk.Rendering;
 using Raylib_cs;
+using Material = Chalk.Rendering.Material;
 using RlTexture = Raylib_cs.Texture2D;
 
-namespace Chalk.Desktop;
+namespace Chalk.Desktop.Rendering;
 
 public sealed partial class DesktopRenderer
 {
@@ -39,14 +42,14 @@ public sealed partial class DesktopRenderer
     private void DrawWorld(CameraPass pass, FrameDrawList frame, bool shadows)
     {
         BeginWorld(pass.View, pass.Projection);
-        SetLighting(_programs[Chalk.Shader.LIT], frame, shadows);
-        SetLighting(_instancedPrograms[Chalk.Shader.LIT], frame, shadows);
+        SetLighting(_programs[Chalk.Rendering.Shader.LIT], frame, shadows);
+        SetLighting(_instancedPrograms[Chalk.Rendering.Shader.LIT], frame, shadows);
         var draws = pass.Draws;
         for (var i = 0; i < draws.Count; i++)
         {
             var draw = draws[i];
             var batch = draw.Batch;
-            var program = FindProgram(batch.Material.ShaderName) ?? _programs[Chalk.Shader.LIT];
+            var program = FindProgram(batch.Material.ShaderName) ?? _programs[Chalk.Rendering.Shader.LIT];
             _instancedPrograms.TryGetValue(program.Name, out var instanced);
             var instances = pass.InstancesOf(draw);
 
@@ -124,7 +127,7 @@ public sealed partial class DesktopRenderer
 
         if (_unknownShaders.Add(shaderName))
         {
-            Log.Warning($"[DesktopRenderer] No shader named '{shaderName}'; meshes draw with '{Chalk.Shader.LIT}' and image passes copy.");
+            Log.Warning($"[DesktopRenderer] No shader named '{shaderName}'; meshes draw with '{Chalk.Rendering.Shader.LIT}' and image passes copy.");
         }
 
         return null;
@@ -138,7 +141,7 @@ public sealed partial class DesktopRenderer
         maps[0].Texture = material.MainTexture is { } texture ? GpuTextureFor(texture).Native : WhiteTexture;
         maps[1].Texture = shadows ? _shadowMap : WhiteTexture;
         program.SetInt("receiveShadows", batch.ReceiveShadows ? 1 : 0);
-        if (program.Name is not (Chalk.Shader.LIT or Chalk.Shader.UNLIT))
+        if (program.Name is not (Chalk.Rendering.Shader.LIT or Chalk.Rendering.Shader.UNLIT))
         {
             UploadProperties(program, material, null);
         }

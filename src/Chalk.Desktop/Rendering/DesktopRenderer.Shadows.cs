@@ -1,8 +1,9 @@
 using System.Numerics;
+using Chalk.Rendering;
 using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
 
-namespace Chalk.Desktop;
+namespace Chalk.Desktop.Rendering;
 
 public sealed partial class DesktopRenderer
 {

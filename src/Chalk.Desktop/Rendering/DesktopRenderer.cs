@@ -1,7 +1,11 @@
 using System.Numerics;
+using Chalk.Frame;
+using Chalk.Logging;
+using Chalk.Rendering;
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 
-namespace Chalk.Desktop;
+namespace Chalk.Desktop.Rendering;
 
 /// <summary>
 /// Draws the engine's frame draw list in the window: a shadow map from the sun, each camera's sky
@@ -30,8 +34,8 @@ public sealed partial class DesktopRenderer : IRenderer, IGraphicsDevice, IDispo
 
     public DesktopRenderer()
     {
-        RegisterMeshShader(Chalk.Shader.LIT, ShaderSources.LIT_FRAGMENT);
-        RegisterMeshShader(Chalk.Shader.UNLIT, ShaderSources.UNLIT_FRAGMENT);
+        RegisterMeshShader(Chalk.Rendering.Shader.LIT, ShaderSources.LIT_FRAGMENT);
+        RegisterMeshShader(Chalk.Rendering.Shader.UNLIT, ShaderSources.UNLIT_FRAGMENT);
         _depthProgram = new ShaderProgram("ShadowDepth", ShaderSources.DEPTH_VERTEX, ShaderSources.DEPTH_FRAGMENT, instanced: false);
         _depthInstancedProgram = new ShaderProgram("ShadowDepth", ShaderSources.DEPTH_VERTEX, ShaderSources.DEPTH_FRAGMENT, instanced: true);
         _particleTexture = CreateParticleTexture();
@@ -154,11 +158,11 @@ public sealed partial class DesktopRenderer : IRenderer, IGraphicsDevice, IDispo
         _instancedPrograms[name] = new ShaderProgram(name, ShaderSources.MESH_VERTEX, fragment, instanced: true);
     }
 
-    internal static Raylib_cs.Color ToNative(Chalk.Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+    internal static Raylib_cs.Color ToNative(Chalk.Mathematics.Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
 
     private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
-    private static Vector3 Rgb(Chalk.Color c) => new(c.R, c.G, c.B);
+    private static Vector3 Rgb(Chalk.Mathematics.Color c) => new(c.R, c.G, c.B);
 
     public void Dispose()
     {

@@ -2,26 +2,26 @@ using System.Numerics;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 
-namespace Chalk.Desktop;
+namespace Chalk.Desktop.Rendering;
 
 /// <summary>
 /// The uploaded copy of a mesh, one raylib mesh per part (raylib draws whole meshes only),
 /// each holding just the vertices its part uses; re-uploaded when the mesh changes.
 /// </summary>
-internal sealed unsafe class GpuMesh : IGpuResource<GpuMesh, Chalk.Mesh>
+internal sealed unsafe class GpuMesh : IGpuResource<GpuMesh, Chalk.Rendering.Mesh>
 {
     private readonly List<RlMesh> _parts = [];
     private readonly Dictionary<int, ushort> _remap = [];
 
-    public static GpuMesh Create(Chalk.Mesh asset) => new(asset);
+    public static GpuMesh Create(Chalk.Rendering.Mesh asset) => new(asset);
 
-    public GpuMesh(Chalk.Mesh source)
+    public GpuMesh(Chalk.Rendering.Mesh source)
     {
         Source = source;
         Upload();
     }
 
-    public Chalk.Mesh Source { get; }
+    public Chalk.Rendering.Mesh Source { get; }
 
     public int PartCount => _parts.Count;
 

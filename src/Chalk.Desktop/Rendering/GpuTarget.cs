@@ -1,23 +1,23 @@
 using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
 
-namespace Chalk.Desktop;
+namespace Chalk.Desktop.Rendering;
 
 /// <summary>
 /// The framebuffer of a render texture: a colour texture and a depth attachment, which is a
 /// texture that shaders can sample when the render texture asks for one.
 /// </summary>
-internal sealed unsafe class GpuTarget : IGpuResource<GpuTarget, Chalk.RenderTexture>
+internal sealed unsafe class GpuTarget : IGpuResource<GpuTarget, Chalk.Rendering.RenderTexture>
 {
-    public static GpuTarget Create(Chalk.RenderTexture asset) => new(asset);
+    public static GpuTarget Create(Chalk.Rendering.RenderTexture asset) => new(asset);
 
-    public GpuTarget(Chalk.RenderTexture source)
+    public GpuTarget(Chalk.Rendering.RenderTexture source)
     {
         Source = source;
         Create();
     }
 
-    public Chalk.RenderTexture Source { get; }
+    public Chalk.Rendering.RenderTexture Source { get; }
 
     public RenderTexture2D Native { get; private set; }
 

@@ -1,20 +1,20 @@
 using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
 
-namespace Chalk.Desktop;
+namespace Chalk.Desktop.Rendering;
 
-/// <summary>The uploaded copy of a texture, re-uploaded after <see cref="Chalk.Texture2D.Apply"/>.</summary>
-internal sealed unsafe class GpuTexture : IGpuResource<GpuTexture, Chalk.Texture2D>
+/// <summary>The uploaded copy of a texture, re-uploaded after <see cref="Chalk.Rendering.Texture2D.Apply"/>.</summary>
+internal sealed unsafe class GpuTexture : IGpuResource<GpuTexture, Chalk.Rendering.Texture2D>
 {
-    public static GpuTexture Create(Chalk.Texture2D asset) => new(asset);
+    public static GpuTexture Create(Chalk.Rendering.Texture2D asset) => new(asset);
 
-    public GpuTexture(Chalk.Texture2D source)
+    public GpuTexture(Chalk.Rendering.Texture2D source)
     {
         Source = source;
         Upload();
     }
 
-    public Chalk.Texture2D Source { get; }
+    public Chalk.Rendering.Texture2D Source { get; }
 
     public RlTexture Native { get; private set; }
 

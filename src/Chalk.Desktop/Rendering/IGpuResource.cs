@@ -1,4 +1,4 @@
-namespace Chalk.Desktop;
+namespace Chalk.Desktop.Rendering;
 
 /// <summary>The GPU side of an engine asset: made from the asset once, brought up to date before each use.</summary>
 internal interface IGpuResource<TSelf, TAsset> : IDisposable

@@ -1,4 +1,5 @@
-namespace Chalk.Desktop;
+using Chalk.Frame;
+namespace Chalk.Desktop.Rendering;
 
 /// <summary>
 /// Draws in screen space after the 3D scene and the image pass (canvases, the immediate-mode

@@ -1,8 +1,9 @@
+using Chalk.Rendering;
 using Raylib_cs;
 using RlMaterial = Raylib_cs.Material;
 using RlShader = Raylib_cs.Shader;
 
-namespace Chalk.Desktop;
+namespace Chalk.Desktop.Rendering;
 
 /// <summary>
 /// A compiled GLSL program, the raylib material that draws meshes with it, and its uniform
@@ -32,7 +33,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
         Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "shadowMap");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
-        Asset = new Chalk.Shader(instanced ? name + " (instanced)" : name, vertex.Length + fragment.Length + 16 * 1024);
+        Asset = new Chalk.Rendering.Shader(instanced ? name + " (instanced)" : name, vertex.Length + fragment.Length + 16 * 1024);
     }
 
     public string Name { get; }
@@ -41,7 +42,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
 
     public RlMaterial Material;
 
-    public Chalk.Shader Asset { get; }
+    public Chalk.Rendering.Shader Asset { get; }
 
     public int Location(string uniform)
     {

@@ -1,4 +1,4 @@
-namespace Chalk.Desktop;
+namespace Chalk.Desktop.Rendering;
 
 /// <summary>
 /// GLSL 330 sources of the built-in programs. Matrices arrive transposed from the engine's row

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Chalk.Desktop.Rendering;
+using Chalk.Frame;
+using Chalk.Logging;
 using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
 using UiImage = Chalk.UI.Image;
-using UiRect = Chalk.Rect;
+using UiRect = Chalk.Mathematics.Rect;
 
 namespace Chalk.Desktop.UI;
 
@@ -16,7 +19,7 @@ public sealed class CanvasPainter : IScreenPainter, IDisposable
 
     private readonly FontAtlasCache _atlases = new();
     private readonly Dictionary<string, RlTexture?> _textures = new(StringComparer.Ordinal);
-    private readonly Dictionary<Chalk.Texture2D, GpuTexture> _uploaded = [];
+    private readonly Dictionary<Chalk.Rendering.Texture2D, GpuTexture> _uploaded = [];
     private readonly TextDrawer _text;
     private ShapeShader? _shapes;
 
@@ -69,7 +72,7 @@ public sealed class CanvasPainter : IScreenPainter, IDisposable
                 case UiImage image:
                     DrawImage(engine, image, screen, scale, color, item.Alpha);
                     break;
-                case Chalk.UI.Text text:
+                case Chalk.UI.Typography.Text text:
                     DrawText(text, screen[1], scale, color, item.Alpha);
                     break;
             }
@@ -99,7 +102,7 @@ public sealed class CanvasPainter : IScreenPainter, IDisposable
         _uploaded.Clear();
     }
 
-    private void DrawImage(Engine engine, UiImage image, ReadOnlySpan<Vector2> screen, float scale, Chalk.Color color, float alpha)
+    private void DrawImage(Engine engine, UiImage image, ReadOnlySpan<Vector2> screen, float scale, Chalk.Mathematics.Color color, float alpha)
     {
         if (color.A <= 0f)
         {
@@ -120,7 +123,7 @@ public sealed class CanvasPainter : IScreenPainter, IDisposable
             image.OutlineWidth * scale, outline.WithAlpha(outline.A * alpha));
     }
 
-    private static void DrawTexture(RlTexture texture, ReadOnlySpan<Vector2> screen, Chalk.Color color, float fill)
+    private static void DrawTexture(RlTexture texture, ReadOnlySpan<Vector2> screen, Chalk.Mathematics.Color color, float fill)
     {
         // Pictures are drawn upright over the rectangle's screen bounds.
         var min = Vector2.Min(Vector2.Min(screen[0], screen[1]), Vector2.Min(screen[2], screen[3]));
@@ -130,7 +133,7 @@ public sealed class CanvasPainter : IScreenPainter, IDisposable
         Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, ShapeShader.ToRaylib(color));
     }
 
-    private RlTexture Uploaded(Chalk.Texture2D texture)
+    private RlTexture Uploaded(Chalk.Rendering.Texture2D texture)
     {
         if (!_uploaded.TryGetValue(texture, out var gpu))
         {
@@ -142,7 +145,7 @@ public sealed class CanvasPainter : IScreenPainter, IDisposable
         return gpu.Native;
     }
 
-    private void DrawText(Chalk.UI.Text text, Vector2 topLeft, float scale, Chalk.Color color, float alpha)
+    private void DrawText(Chalk.UI.Typography.Text text, Vector2 topLeft, float scale, Chalk.Mathematics.Color color, float alpha)
     {
         var layout = text.Layout();
         _text.Draw(layout, text.DisplayedText, text.ResolvedFont, text.FontSize, topLeft, scale, color,

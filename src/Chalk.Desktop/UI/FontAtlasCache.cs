@@ -1,5 +1,7 @@
+using Chalk.Logging;
 using Raylib_cs;
-using UiFont = Chalk.UI.Font;
+using Font = Raylib_cs.Font;
+using UiFont = Chalk.UI.Typography.Font;
 
 namespace Chalk.Desktop.UI;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
+using Chalk.Desktop.Rendering;
+using Chalk.Frame;
+using Chalk.Mathematics;
 using Chalk.UI;
+using Chalk.UI.Immediate;
 using Raylib_cs;
 
 namespace Chalk.Desktop.UI;
@@ -52,7 +56,7 @@ public sealed class GuiPainter : IScreenPainter, IDisposable
                 corners[1] = new Vector2(r.X, r.Y);
                 corners[2] = new Vector2(r.XMax, r.Y);
                 corners[3] = new Vector2(r.XMax, r.YMax);
-                _shared.Shapes.Draw(corners, ImageShape.RoundedRectangle, command.Color, command.Radius, 0f, 1f, 0f, Chalk.Color.Clear);
+                _shared.Shapes.Draw(corners, ImageShape.RoundedRectangle, command.Color, command.Radius, 0f, 1f, 0f, Chalk.Mathematics.Color.Clear);
                 continue;
             }
 

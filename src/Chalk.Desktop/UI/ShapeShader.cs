@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chalk.Desktop.Rendering;
 using Chalk.UI;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -143,7 +144,7 @@ internal sealed class ShapeShader : IDisposable
     /// Draws a shape over a quad given by its corners in raylib's screen space (bottom left,
     /// top left, top right, bottom right); sizes are in pixels.
     /// </summary>
-    public void Draw(ReadOnlySpan<Vector2> corners, ImageShape shape, Chalk.Color color, float radius, float thickness, float fill, float outline, Chalk.Color outlineColor)
+    public void Draw(ReadOnlySpan<Vector2> corners, ImageShape shape, Chalk.Mathematics.Color color, float radius, float thickness, float fill, float outline, Chalk.Mathematics.Color outlineColor)
     {
         var size = new Vector2(Vector2.Distance(corners[0], corners[3]), Vector2.Distance(corners[0], corners[1]));
         if (size.X < 0.5f || size.Y < 0.5f)
@@ -183,7 +184,7 @@ internal sealed class ShapeShader : IDisposable
         Raylib.EndShaderMode();
     }
 
-    public static RlColor ToRaylib(Chalk.Color c) => new(
+    public static RlColor ToRaylib(Chalk.Mathematics.Color c) => new(
         (byte)Math.Clamp(MathF.Round(c.R * 255f), 0f, 255f),
         (byte)Math.Clamp(MathF.Round(c.G * 255f), 0f, 255f),
         (byte)Math.Clamp(MathF.Round(c.B * 255f), 0f, 255f),

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Chalk.UI;
+using Chalk.UI.Typography;
 using Raylib_cs;
-using UiColor = Chalk.Color;
-using UiFont = Chalk.UI.Font;
+using UiColor = Chalk.Mathematics.Color;
+using UiFont = Chalk.UI.Typography.Font;
 
 namespace Chalk.Desktop.UI;
 

@@ -1,3 +1,4 @@
+using Chalk.Desktop.Rendering;
 namespace Chalk.Desktop.UI;
 
 /// <summary>The canvas and GUI painters, sharing fonts and the shape shader, added to a renderer together.</summary>

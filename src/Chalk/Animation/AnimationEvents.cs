@@ -1,8 +1,9 @@
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
+using Chalk.Logging;
 
-namespace Chalk;
+namespace Chalk.Animation;
 
 /// <summary>
 /// Fires a clip's events between two play times, once for each pass over each event (also when

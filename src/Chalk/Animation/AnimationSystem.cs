@@ -1,4 +1,6 @@
-namespace Chalk;
+using Chalk.Frame;
+using Chalk.Logging;
+namespace Chalk.Animation;
 
 /// <summary>
 /// Steps the enabled animators, clip players and ragdolls once per frame, after the tweens and

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Chalk.Logging;
 
-namespace Chalk;
+namespace Chalk.Animation;
 
 public sealed partial class Animator
 {

@@ -1,4 +1,5 @@
-namespace Chalk;
+using Chalk.Logging;
+namespace Chalk.Animation;
 
 public sealed partial class Animator
 {

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Chalk.Frame;
+using Chalk.Logging;
+using Chalk.Timing;
 
-namespace Chalk;
+namespace Chalk.Animation;
 
 /// <summary>
 /// The animation state machine on an object: runs a <see cref="AnimatorController"/>'s layers of

@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Animation;
 
 /// <summary>
 /// The asset a state machine runs: parameters and layers of states. One controller serves any

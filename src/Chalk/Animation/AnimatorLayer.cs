@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Animation;
 
 /// <summary>
 /// A layer of a controller: its states, the default state it starts in, any-state transitions

@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Animation;
 
 /// <summary>A named state of a layer: the clip it plays, its speed, its ways out and its behaviours.</summary>
 public sealed class AnimatorState

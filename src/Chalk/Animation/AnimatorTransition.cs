@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Animation;
 
 /// <summary>
 /// A way from one state (or from any state) to <see cref="Destination"/>: it fires when all

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Chalk;
+namespace Chalk.Animation;
 
 /// <summary>
 /// Keys over time for one value of one object below the animated root: a transform channel of

@@ -1,4 +1,7 @@
-namespace Chalk;
+using Chalk.Frame;
+using Chalk.Logging;
+using Chalk.Timing;
+namespace Chalk.Animation;
 
 /// <summary>
 /// Plays one authored clip on its object (a ring's swing, a pip's level-up): rewind and play,

@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Animation;
 
 /// <summary>What a clip curve drives.</summary>
 public enum CurveTarget

@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Animation;
 
 /// <summary>
 /// Named easing curves. <see cref="Linear"/> and the quadratic <see cref="EaseIn"/>,

@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Animation;
 
 /// <summary>
 /// The one implementation of the easing curves: each maps progress 0..1 to a factor that is 0 at

@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Animation;
 
 /// <summary>
 /// A component on an animated object that places inverse-kinematics goals: called each update

@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Animation;
 
 public enum IKGoal
 {

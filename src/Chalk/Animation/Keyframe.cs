@@ -1,6 +1,7 @@
 using System.Numerics;
+using Chalk.Mathematics;
 
-namespace Chalk;
+namespace Chalk.Animation;
 
 /// <summary>
 /// One key of a curve: a time in seconds and a value. Positions and scales use X, Y, Z; rotations

@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Animation;
 
 /// <summary>What one layer of one animator is playing: the current state, and during a blend the next state and the transition.</summary>
 internal sealed class LayerPlayback

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Chalk.Logging;
 
-namespace Chalk;
+namespace Chalk.Animation;
 
 /// <summary>
 /// The channels one animated root drives, shared by every clip it plays: each clip's curves map

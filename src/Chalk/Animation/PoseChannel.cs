@@ -3,8 +3,9 @@ using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
+using Chalk.Mathematics;
 
-namespace Chalk;
+namespace Chalk.Animation;
 
 /// <summary>
 /// One animated value of one object, bound once: where it is written, its rest value (what it

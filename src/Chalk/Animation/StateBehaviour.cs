@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Animation;
 
 /// <summary>
 /// Code attached to a state of a controller, told when an <see cref="Animator"/> enters the state

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Chalk;
+namespace Chalk.Animation;
 
 /// <summary>
 /// Analytic two-bone inverse kinematics (shoulder, elbow, hand): the elbow stays in the plane the

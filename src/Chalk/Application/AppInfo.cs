@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
+using Chalk.Logging;
+using Chalk.Mathematics;
 
-namespace Chalk;
+namespace Chalk.Application;
 
 /// <summary>
 /// Facts about the device and the running application, and the few things the application can

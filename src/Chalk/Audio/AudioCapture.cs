@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Audio;
 
 /// <summary>
 /// Keeps the mixer's output in memory, for tests and tools that want to hear what played and

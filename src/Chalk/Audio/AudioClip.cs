@@ -1,6 +1,9 @@
 using System.Globalization;
+using Chalk.Audio.Files;
+using Chalk.Frame;
+using Chalk.Rendering;
 
-namespace Chalk;
+namespace Chalk.Audio;
 
 /// <summary>
 /// A sound as float samples, interleaved when it has two channels, at its own sample rate (the

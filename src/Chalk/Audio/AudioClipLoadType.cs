@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Audio;
 
 /// <summary>How a clip's sound is held in memory; reported by the asset registry.</summary>
 public enum AudioClipLoadType

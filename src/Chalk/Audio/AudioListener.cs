@@ -1,4 +1,5 @@
-namespace Chalk;
+using Chalk.Frame;
+namespace Chalk.Audio;
 
 /// <summary>
 /// The ears of the scene: positional sources are heard from this object's position and

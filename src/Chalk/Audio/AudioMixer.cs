@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Audio;
 
 /// <summary>
 /// A mixer asset: a tree of groups under a master group, each with a volume in decibels, and

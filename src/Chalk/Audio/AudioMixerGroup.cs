@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Audio;
 
 /// <summary>
 /// A bus of a mixer: sources routed to it and its child groups are summed, scaled by its volume

@@ -1,4 +1,5 @@
-namespace Chalk;
+using Chalk.Audio.Files;
+namespace Chalk.Audio;
 
 /// <summary>The mix being written to a WAV file; disposing it detaches it from the mixer and closes the file properly.</summary>
 public sealed class AudioRecording : IDisposable

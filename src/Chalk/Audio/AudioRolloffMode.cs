@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Audio;
 
 /// <summary>How a positional source's gain falls with distance beyond its minimum distance.</summary>
 public enum AudioRolloffMode

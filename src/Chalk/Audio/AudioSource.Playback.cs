@@ -1,4 +1,6 @@
-namespace Chalk;
+using Chalk.Frame;
+using Chalk.Logging;
+namespace Chalk.Audio;
 
 public sealed partial class AudioSource
 {

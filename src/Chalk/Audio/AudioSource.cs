@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Audio;
 
 /// <summary>
 /// Plays a clip into the mixer: flat (stereo pan) or positional around the listener (spatial

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Chalk;
+namespace Chalk.Audio;
 
 public sealed partial class AudioSystem
 {

@@ -1,4 +1,7 @@
-namespace Chalk;
+using Chalk.Audio.Files;
+using Chalk.Frame;
+using Chalk.Logging;
+namespace Chalk.Audio;
 
 /// <summary>
 /// The engine's mixer: every playing source is mixed, through its mixer groups, into stereo

@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Audio;
 
 /// <summary>Decibels and linear gain as the mixer uses them: -80 dB and below is silence.</summary>
 public static class Decibels

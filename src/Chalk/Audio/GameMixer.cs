@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Audio;
 
 /// <summary>
 /// The game's mixer: Master, under it MusicMaster (Music1, Music2) and SFXMaster (SFXGame,

@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Audio;
 
 /// <summary>
 /// Where the mixer's output goes: the sound device, a WAV file, a test's capture. Each call

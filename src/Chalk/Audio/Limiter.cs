@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Audio;
 
 /// <summary>
 /// A stereo-linked peak limiter for the final mix: the gain drops at once to keep every sample

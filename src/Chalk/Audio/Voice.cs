@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Chalk;
+namespace Chalk.Audio;
 
 /// <summary>
 /// The mixer's playback state of one audio source: where it is in its clip, when it starts,

@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Audio;
 
 /// <summary>Where a source's playback stands in the mixer.</summary>
 internal enum VoiceState

@@ -1,4 +1,5 @@
-namespace Chalk;
+using Chalk.Logging;
+namespace Chalk.Frame;
 
 public sealed partial class Engine
 {

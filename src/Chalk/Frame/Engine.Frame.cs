@@ -1,4 +1,6 @@
-namespace Chalk;
+using Chalk.Input;
+using Chalk.Scenes;
+namespace Chalk.Frame;
 
 public sealed partial class Engine
 {

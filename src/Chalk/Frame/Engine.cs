@@ -1,4 +1,15 @@
-namespace Chalk;
+using Chalk.Application;
+using Chalk.Audio;
+using Chalk.Input;
+using Chalk.Physics;
+using Chalk.Rendering;
+using Chalk.Resources;
+using Chalk.Routines;
+using Chalk.Scenes;
+using Chalk.Storage;
+using Chalk.Timing;
+using Chalk.UI.Typography;
+namespace Chalk.Frame;
 
 /// <summary>
 /// One running engine: time, input, scenes, resources, routines, the systems stepped each frame
@@ -19,7 +30,7 @@ public sealed partial class Engine : IDisposable
     {
         _clock = options.Clock;
         Time = new EngineTime(options.Clock);
-        Input = new Input(options.Input);
+        Input = new InputManager(options.Input);
         Hooks = new HookRegistry();
         Routines = new RoutineScheduler(this);
         Resources = new ResourceStore();
@@ -42,7 +53,7 @@ public sealed partial class Engine : IDisposable
 
     public EngineTime Time { get; }
 
-    public Input Input { get; }
+    public InputManager Input { get; }
 
     public SceneManager Scenes { get; }
 
@@ -85,7 +96,7 @@ public sealed partial class Engine : IDisposable
     public AssetTracker Assets { get; } = new();
 
     /// <summary>The default UI fonts as found on this machine.</summary>
-    public UI.FontSet Fonts { get; } = new();
+    public FontSet Fonts { get; } = new();
 
     /// <summary>The backend drawing this engine's frames, for image passes; none headless.</summary>
     public IGraphicsDevice? GraphicsDevice { get; set; }

@@ -1,4 +1,7 @@
-namespace Chalk;
+using Chalk.Input;
+using Chalk.Storage;
+using Chalk.Timing;
+namespace Chalk.Frame;
 
 /// <summary>How a host sets up an engine.</summary>
 public sealed class EngineOptions

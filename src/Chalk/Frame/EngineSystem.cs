@@ -1,4 +1,5 @@
-namespace Chalk;
+using Chalk.Scenes;
+namespace Chalk.Frame;
 
 /// <summary>
 /// A subsystem stepped by the frame at fixed places (physics, tweens, animation, audio, UI

@@ -1,4 +1,5 @@
-namespace Chalk;
+using Chalk.Logging;
+namespace Chalk.Frame;
 
 /// <summary>
 /// Raises engine events so that a failing handler is logged with its stack and the others, and

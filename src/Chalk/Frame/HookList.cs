@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Frame;
 
 /// <summary>
 /// Components that receive one hook, kept in creation order so that every run visits them in

@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Frame;
 
 /// <summary>The per-frame, late, fixed-step and application hooks of every active, enabled component.</summary>
 internal sealed class HookRegistry

@@ -1,4 +1,7 @@
-namespace Chalk;
+using Chalk.Frame;
+using Chalk.Input;
+using Chalk.Timing;
+namespace Chalk.Hosting;
 
 /// <summary>
 /// Runs an engine without a window or a sound device, on a manual clock that advances an exact

@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Input;
 
 /// <summary>Where input comes from: the window, a test's script, or a recording.</summary>
 public interface IInputSource

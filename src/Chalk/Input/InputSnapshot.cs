@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Chalk;
+namespace Chalk.Input;
 
 /// <summary>
 /// What an input source reports for one frame: the pointer, held keys, keys pressed since the

@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Input;
 
 /// <summary>Keyboard keys the engine reports.</summary>
 public enum Key

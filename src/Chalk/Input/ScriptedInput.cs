@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Chalk;
+namespace Chalk.Input;
 
 /// <summary>Input that tests (and replays) set by hand; each change shows up at the next frame's read.</summary>
 public sealed class ScriptedInput : IInputSource

@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Input;
 
 public enum TouchPhase
 {

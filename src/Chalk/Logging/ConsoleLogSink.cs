@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Logging;
 
 /// <summary>
 /// Writes to the standard error stream. Information is shown only when asked for, so that a

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Chalk;
+namespace Chalk.Logging;
 
 /// <summary>Appends every message, with its time and type, to a text file.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable

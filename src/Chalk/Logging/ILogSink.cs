@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Logging;
 
 /// <summary>A destination for log messages (the console, a file, a test's list).</summary>
 public interface ILogSink

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Chalk;
+namespace Chalk.Logging;
 
 /// <summary>
 /// The process-wide log. Messages go to every sink and to <see cref="MessageReceived"/>;

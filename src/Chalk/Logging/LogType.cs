@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Logging;
 
 /// <summary>The severity of a log message.</summary>
 public enum LogType

@@ -1,7 +1,9 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Chalk.Mathematics;
+using Chalk.Rendering;
 
-namespace Chalk;
+namespace Chalk.Network;
 
 /// <summary>Pixels decoded off the main thread, bottom row first, ready for a <see cref="Texture2D"/>.</summary>
 internal sealed record DecodedImage(int Width, int Height, Color[] Pixels);

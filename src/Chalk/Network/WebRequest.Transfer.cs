@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using System.Net.Http.Headers;
 
-namespace Chalk;
+namespace Chalk.Network;
 
 public sealed partial class WebRequest
 {

@@ -1,6 +1,9 @@
 using System.Text;
+using Chalk.Frame;
+using Chalk.Rendering;
+using Chalk.Scenes;
 
-namespace Chalk;
+namespace Chalk.Network;
 
 /// <summary>
 /// One HTTP or file transfer: a GET, a form POST or a raw POST with a content type, with request

@@ -1,4 +1,5 @@
-namespace Chalk;
+using Chalk.Frame;
+namespace Chalk.Network;
 
 /// <summary>
 /// Observes the engine's web requests once per frame, right after input is read, so that the

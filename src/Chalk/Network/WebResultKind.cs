@@ -1,4 +1,5 @@
-namespace Chalk;
+using Chalk.Rendering;
+namespace Chalk.Network;
 
 /// <summary>What a web request makes of the bytes it receives.</summary>
 public enum WebResultKind

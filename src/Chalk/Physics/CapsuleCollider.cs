@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Chalk;
+namespace Chalk.Physics;
 
 /// <summary>
 /// A capsule around <see cref="Collider.Center"/>: <see cref="Height"/> is the whole length, caps

@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Physics;
 
 /// <summary>The local axis a capsule's length runs along.</summary>
 public enum CapsuleDirection

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Chalk.Frame;
 using Jitter2.Collision.Shapes;
 
-namespace Chalk;
+namespace Chalk.Physics;
 
 /// <summary>
 /// A collision volume on a scene object. It belongs to the nearest <see cref="Rigidbody"/> on its

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Chalk;
+namespace Chalk.Physics;
 
 /// <summary>A collider's primitive placed, turned and scaled in its body's frame; it names its collider so that filters and queries can find it.</summary>
 internal sealed class ColliderShape(RigidBodyShape primitive, Matrix4x4 frame, Collider owner)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Chalk;
+namespace Chalk.Physics;
 
 /// <summary>
 /// What the physics world keeps about one registered <see cref="Collider"/>: its shape, the body it

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Chalk;
+namespace Chalk.Physics;
 
 /// <summary>What a collision hook learns about the other party of a contact.</summary>
 public sealed class Collision

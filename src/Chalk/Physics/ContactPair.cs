@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Chalk;
+namespace Chalk.Physics;
 
 /// <summary>Two colliders that touch or overlap, tracked from the step they meet to the step they part.</summary>
 internal sealed class ContactPair

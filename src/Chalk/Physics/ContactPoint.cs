@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Chalk;
+namespace Chalk.Physics;
 
 /// <summary>One point where two colliders touch, seen from <paramref name="ThisCollider"/>.</summary>
 /// <param name="Point">The world point of contact.</param>

@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Physics;
 
 /// <summary>How <see cref="Rigidbody.AddForce"/> reads its vector.</summary>
 public enum ForceMode

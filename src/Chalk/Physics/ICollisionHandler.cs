@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Physics;
 
 /// <summary>
 /// Implemented by components that want to hear when their object's colliders (or those of the body

@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Physics;
 
 /// <summary>
 /// Implemented by components that want to hear about trigger overlaps of their object's colliders

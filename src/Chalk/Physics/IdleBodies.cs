@@ -1,6 +1,6 @@
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Chalk;
+namespace Chalk.Physics;
 
 /// <summary>
 /// Simulated bodies whose owner left, kept in the simulation as shapeless static bodies for the next

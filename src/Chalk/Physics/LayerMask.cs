@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Physics;
 
 /// <summary>
 /// A set of the 32 layers as bits, and the project's layer names. Layer 0 is "Default" and layer 2

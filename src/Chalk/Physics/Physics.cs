@@ -1,6 +1,7 @@
 using System.Numerics;
+using Chalk.Frame;
 
-namespace Chalk;
+namespace Chalk.Physics;
 
 /// <summary>Shortcuts to the running engine's <see cref="PhysicsWorld"/>.</summary>
 public static class Physics

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.LinearMath;
 
-namespace Chalk;
+namespace Chalk.Physics;
 
 /// <summary>Conversions between the engine's System.Numerics values and Jitter2's; both store three (or four) floats in the same order.</summary>
 internal static class PhysicsMath

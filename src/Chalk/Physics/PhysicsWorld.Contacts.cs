@@ -1,11 +1,12 @@
 using System.Numerics;
+using Chalk.Logging;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Chalk;
+namespace Chalk.Physics;
 
 public sealed partial class PhysicsWorld
 {

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Chalk.Physics.Joints;
+using Chalk.Scenes;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Chalk;
+namespace Chalk.Physics;
 
 public sealed partial class PhysicsWorld
 {

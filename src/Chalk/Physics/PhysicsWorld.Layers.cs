@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Physics;
 
 public sealed partial class PhysicsWorld
 {

@@ -4,7 +4,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Chalk;
+namespace Chalk.Physics;
 
 public sealed partial class PhysicsWorld
 {

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Chalk.Frame;
 using Jitter2.Dynamics;
 
-namespace Chalk;
+namespace Chalk.Physics;
 
 public sealed partial class PhysicsWorld
 {

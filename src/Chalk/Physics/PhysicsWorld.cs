@@ -1,9 +1,11 @@
 using System.Numerics;
+using Chalk.Frame;
+using Chalk.Timing;
 using Jitter2;
 using Jitter2.Dynamics;
 using JWorld = Jitter2.World;
 
-namespace Chalk;
+namespace Chalk.Physics;
 
 /// <summary>
 /// The engine's physics: one Jitter2 world stepped single-threaded in its deterministic solve mode

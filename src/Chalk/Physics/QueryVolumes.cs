@@ -1,7 +1,7 @@
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
-namespace Chalk;
+namespace Chalk.Physics;
 
 /// <summary>A sphere at the origin, for overlap tests.</summary>
 internal readonly struct SphereVolume(float radius) : ISupportMappable

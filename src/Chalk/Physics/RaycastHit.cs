@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Chalk;
+namespace Chalk.Physics;
 
 /// <summary>Where a ray met a collider.</summary>
 public readonly record struct RaycastHit

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Chalk.Timing;
 using Jitter2.LinearMath;
 
-namespace Chalk;
+namespace Chalk.Physics;
 
 public sealed partial class Rigidbody
 {

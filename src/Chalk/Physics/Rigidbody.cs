@@ -1,8 +1,9 @@
 using System.Numerics;
+using Chalk.Frame;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Chalk;
+namespace Chalk.Physics;
 
 /// <summary>
 /// Puts its object under the physics simulation: the colliders on it and below it (down to the

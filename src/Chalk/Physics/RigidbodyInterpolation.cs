@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Physics;
 
 /// <summary>Whether the drawn pose of a body is smoothed between fixed steps.</summary>
 public enum RigidbodyInterpolation

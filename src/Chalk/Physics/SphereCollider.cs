@@ -1,6 +1,6 @@
 using Jitter2.Collision.Shapes;
 
-namespace Chalk;
+namespace Chalk.Physics;
 
 /// <summary>A sphere of <see cref="Radius"/> around <see cref="Collider.Center"/>.</summary>
 public sealed class SphereCollider : Collider

@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Physics;
 
 /// <summary>Whether a ray cast or overlap test reports trigger colliders.</summary>
 public enum TriggerQuery

@@ -1,4 +1,5 @@
-namespace Chalk;
+using Chalk.Mathematics;
+namespace Chalk.Rendering;
 
 /// <summary>
 /// An engine's light that reaches every surface regardless of the sun: a sky colour from above

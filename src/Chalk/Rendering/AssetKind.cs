@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Rendering;
 
 /// <summary>What sort of asset an entry of the asset registry is.</summary>
 public enum AssetKind

@@ -1,4 +1,5 @@
-namespace Chalk;
+using Chalk.Frame;
+namespace Chalk.Rendering;
 
 /// <summary>The running engine's drawing assets (<see cref="Engine.Assets"/>), by their usual static names.</summary>
 public static class AssetRegistry

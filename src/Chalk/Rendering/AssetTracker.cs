@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Rendering;
 
 /// <summary>One asset as the registry reports it.</summary>
 public readonly record struct AssetInfo(AssetKind Kind, string Name, long ApproximateBytes, string Format);

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Chalk.Mathematics;
 
-namespace Chalk;
+namespace Chalk.Rendering;
 
 public sealed partial class Camera
 {

@@ -1,4 +1,6 @@
-namespace Chalk;
+using Chalk.Frame;
+using Chalk.Mathematics;
+namespace Chalk.Rendering;
 
 /// <summary>
 /// Renders the scene from its object's pose: looking along the transform's forward (+Z), up

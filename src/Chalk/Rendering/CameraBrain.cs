@@ -1,6 +1,8 @@
 using System.Numerics;
+using Chalk.Frame;
+using Chalk.Mathematics;
 
-namespace Chalk;
+namespace Chalk.Rendering;
 
 /// <summary>
 /// Drives the camera on its object from the virtual cameras: each frame, after every late hook's

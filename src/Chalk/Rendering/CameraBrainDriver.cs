@@ -1,4 +1,7 @@
-namespace Chalk;
+using Chalk.Frame;
+using Chalk.Logging;
+using Chalk.Timing;
+namespace Chalk.Rendering;
 
 /// <summary>
 /// Drives the enabled camera brains just before the frame is drawn, after every late hook, so

@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Rendering;
 
 /// <summary>What a camera draws behind the scene.</summary>
 public enum CameraClearMode

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Chalk.Frame;
+using Chalk.Mathematics;
 
-namespace Chalk;
+namespace Chalk.Rendering;
 
 /// <summary>How a light casts shadows.</summary>
 public enum LightShadows

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Chalk;
+namespace Chalk.Rendering;
 
 /// <summary>The instances of one batch that a pass draws: a range of <see cref="DrawPass.Instances"/>.</summary>
 public readonly record struct BatchDraw(MeshBatch Batch, int First, int Count);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Chalk.UI;
 
-namespace Chalk;
+namespace Chalk.Rendering;
 
 public sealed partial class FrameDrawList
 {

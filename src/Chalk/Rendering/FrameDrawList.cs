@@ -1,6 +1,9 @@
+using Chalk.Frame;
+using Chalk.Mathematics;
 using Chalk.UI;
+using Chalk.UI.Immediate;
 
-namespace Chalk;
+namespace Chalk.Rendering;
 
 /// <summary>
 /// What one frame draws, as the engine hands it to the drawing backend: the cameras' passes in

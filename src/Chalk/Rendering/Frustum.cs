@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Chalk;
+namespace Chalk.Rendering;
 
 /// <summary>The six planes of a view-projection (row vectors, clip space -w..w), for culling bounding spheres.</summary>
 internal readonly struct Frustum

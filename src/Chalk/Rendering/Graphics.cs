@@ -1,4 +1,5 @@
-namespace Chalk;
+using Chalk.Frame;
+namespace Chalk.Rendering;
 
 /// <summary>What a drawing backend offers image passes.</summary>
 public interface IGraphicsDevice

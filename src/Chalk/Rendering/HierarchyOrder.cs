@@ -1,4 +1,5 @@
-namespace Chalk;
+using Chalk.Frame;
+namespace Chalk.Rendering;
 
 /// <summary>
 /// Where two objects stand in a depth-first walk of the loaded scenes (scene by scene, roots in

@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Rendering;
 
 /// <summary>
 /// A component on a camera that rewrites the rendered image (fog, colour grading). Several

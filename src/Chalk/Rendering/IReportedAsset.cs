@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Rendering;
 
 /// <summary>An asset the engine's asset tracker reports: drawing assets and audio clips.</summary>
 public interface IReportedAsset

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Chalk.Mathematics;
 
-namespace Chalk;
+namespace Chalk.Rendering;
 
 /// <summary>
 /// How a surface is drawn: a shader by name and named properties for it ("_Color", "_MainTex",

@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Rendering;
 
 /// <summary>A material's properties by name, for a foreach that allocates nothing.</summary>
 public readonly struct MaterialPropertyTable

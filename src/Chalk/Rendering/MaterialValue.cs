@@ -1,6 +1,7 @@
 using System.Numerics;
+using Chalk.Mathematics;
 
-namespace Chalk;
+namespace Chalk.Rendering;
 
 /// <summary>What kind of value a material property holds.</summary>
 public enum MaterialValueKind

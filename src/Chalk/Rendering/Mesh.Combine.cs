@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Chalk;
+namespace Chalk.Rendering;
 
 public sealed partial class Mesh
 {

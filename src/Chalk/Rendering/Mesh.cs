@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Chalk;
+namespace Chalk.Rendering;
 
 /// <summary>
 /// Triangles in the object's own space: positions, normals, texture coordinates and indices.

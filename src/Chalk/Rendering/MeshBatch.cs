@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Chalk;
+namespace Chalk.Rendering;
 
 /// <summary>
 /// Every renderer of one frame that shares a mesh part, a material and shadow flags: the backend

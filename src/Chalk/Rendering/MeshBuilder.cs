@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Chalk;
+namespace Chalk.Rendering;
 
 /// <summary>Collects vertices and triangles for the procedural meshes, winding each triangle to face its normals.</summary>
 internal sealed class MeshBuilder

@@ -1,4 +1,5 @@
-namespace Chalk;
+using Chalk.Frame;
+namespace Chalk.Rendering;
 
 /// <summary>
 /// Draws a mesh on its object with a list of materials (one per index; a mesh of one part uses

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Chalk.Mathematics;
 
-namespace Chalk;
+namespace Chalk.Rendering;
 
 /// <summary>One live particle of an emitter, in world space.</summary>
 public struct Particle

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Chalk.Frame;
+using Chalk.Mathematics;
+using Chalk.Timing;
 
-namespace Chalk;
+namespace Chalk.Rendering;
 
 /// <summary>
 /// A CPU particle effect: bursts and a steady rate of particles leaving the emitter in a cone

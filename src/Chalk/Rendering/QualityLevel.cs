@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Rendering;
 
 /// <summary>
 /// One named quality level. <see cref="ShadowResolution"/> 0 turns shadows off;

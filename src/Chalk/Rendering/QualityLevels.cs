@@ -1,4 +1,5 @@
-namespace Chalk;
+using Chalk.Logging;
+namespace Chalk.Rendering;
 
 /// <summary>
 /// An engine's named quality levels and the current one. Levels are read, and chosen by index or

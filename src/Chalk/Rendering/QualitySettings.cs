@@ -1,4 +1,5 @@
-namespace Chalk;
+using Chalk.Frame;
+namespace Chalk.Rendering;
 
 /// <summary>The running engine's quality levels (<see cref="Engine.Quality"/>), by their usual static names.</summary>
 public static class QualitySettings

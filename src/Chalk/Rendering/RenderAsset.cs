@@ -1,4 +1,5 @@
-namespace Chalk;
+using Chalk.Frame;
+namespace Chalk.Rendering;
 
 /// <summary>
 /// A drawing asset (mesh, texture, material, shader) that the asset registry knows by kind, name

@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Rendering;
 
 /// <summary>
 /// The enabled cameras, mesh renderers, lights and particle emitters of one engine, each list in

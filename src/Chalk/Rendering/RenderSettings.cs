@@ -1,4 +1,6 @@
-namespace Chalk;
+using Chalk.Frame;
+using Chalk.Mathematics;
+namespace Chalk.Rendering;
 
 /// <summary>The running engine's ambient light (<see cref="Engine.Ambient"/>), by its usual static names.</summary>
 public static class RenderSettings

@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Rendering;
 
 /// <summary>
 /// A texture that is drawn into: a colour image and, when asked for, a depth texture that an

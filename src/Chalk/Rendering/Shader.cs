@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Rendering;
 
 /// <summary>
 /// A shader program known by name. Materials name their shader; the drawing backend registers a

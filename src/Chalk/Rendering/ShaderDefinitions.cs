@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Rendering;
 
 /// <summary>The source of a custom shader: GLSL 330 without the version line.</summary>
 public sealed record ShaderSource(string Name, string Fragment, string? Vertex, int Revision);

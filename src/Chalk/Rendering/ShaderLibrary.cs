@@ -1,4 +1,5 @@
-namespace Chalk;
+using Chalk.Frame;
+namespace Chalk.Rendering;
 
 /// <summary>The running engine's custom shaders (<see cref="Engine.Shaders"/>), by their usual static names.</summary>
 public static class ShaderLibrary

@@ -1,4 +1,5 @@
-namespace Chalk;
+using Chalk.Mathematics;
+namespace Chalk.Rendering;
 
 /// <summary>A texture with its pixels on the CPU; change them and call <see cref="Apply"/> to upload.</summary>
 public sealed class Texture2D : RenderAsset

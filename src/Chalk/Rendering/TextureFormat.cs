@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Rendering;
 
 /// <summary>Pixel formats of textures and render textures.</summary>
 public enum TextureFormat

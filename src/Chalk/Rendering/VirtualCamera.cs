@@ -1,6 +1,8 @@
 using System.Numerics;
+using Chalk.Frame;
+using Chalk.Mathematics;
 
-namespace Chalk;
+namespace Chalk.Rendering;
 
 /// <summary>
 /// A camera pose that the rendering camera's <see cref="CameraBrain"/> can take: it follows a

@@ -1,4 +1,6 @@
-namespace Chalk;
+using Chalk.Audio.Files;
+using Chalk.Logging;
+namespace Chalk.Resources;
 
 /// <summary>
 /// Named assets: text files, templates, data assets, clips, textures. Names are paths without

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Chalk;
+namespace Chalk.Resources;
 
 /// <summary>A text or data file from the content folder, or text registered in code.</summary>
 public sealed class TextAsset : EngineObject

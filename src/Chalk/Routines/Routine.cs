@@ -1,6 +1,8 @@
 using System.Collections;
+using Chalk.Logging;
+using Chalk.Scenes;
 
-namespace Chalk;
+namespace Chalk.Routines;
 
 /// <summary>
 /// A resumable routine: an iterator stepped by the frame, each yield naming what it waits for.

@@ -1,6 +1,9 @@
 using System.Collections;
+using Chalk.Frame;
+using Chalk.Logging;
+using Chalk.Timing;
 
-namespace Chalk;
+namespace Chalk.Routines;
 
 /// <summary>Steps every running routine at its place in the frame, in the order they were started.</summary>
 public sealed class RoutineScheduler

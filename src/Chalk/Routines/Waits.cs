@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Routines;
 
 /// <summary>Yield from a routine to resume once game time (scaled) has advanced by the given seconds.</summary>
 public sealed class WaitForSeconds(float seconds)

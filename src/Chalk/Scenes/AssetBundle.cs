@@ -1,4 +1,6 @@
-namespace Chalk;
+using Chalk.Frame;
+using Chalk.Logging;
+namespace Chalk.Scenes;
 
 /// <summary>
 /// A file of scene descriptions (our own JSON format, see <see cref="BundleReader"/>). While a

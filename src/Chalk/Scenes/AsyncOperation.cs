@@ -1,4 +1,5 @@
-namespace Chalk;
+using Chalk.Frame;
+namespace Chalk.Scenes;
 
 /// <summary>
 /// Work that completes over several frames: scene loads, asset unloading, web requests.

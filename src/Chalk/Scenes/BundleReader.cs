@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using Chalk.Logging;
 
-namespace Chalk;
+namespace Chalk.Scenes;
 
 /// <summary>
 /// Reads the bundle format and builds its objects. A bundle is JSON:

@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Scenes;
 
 /// <summary>A loaded scene: a name and its root objects in order.</summary>
 public sealed class Scene

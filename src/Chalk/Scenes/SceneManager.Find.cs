@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Scenes;
 
 public sealed partial class SceneManager
 {

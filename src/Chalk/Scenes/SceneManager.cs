@@ -1,4 +1,6 @@
-namespace Chalk;
+using Chalk.Frame;
+using Chalk.Logging;
+namespace Chalk.Scenes;
 
 /// <summary>
 /// Scenes by name: builders registered in code (or read from bundle files), loaded single or

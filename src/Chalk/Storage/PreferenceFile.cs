@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 
-namespace Chalk;
+namespace Chalk.Storage;
 
 /// <summary>
 /// The preference file's binary layout. A 44-byte header (magic "CPRF", format version, body

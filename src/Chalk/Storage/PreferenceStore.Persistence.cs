@@ -1,4 +1,5 @@
-namespace Chalk;
+using Chalk.Logging;
+namespace Chalk.Storage;
 
 /// <summary>
 /// Loading and saving. Save writes "file.tmp" and flushes it to disk, moves the current file to

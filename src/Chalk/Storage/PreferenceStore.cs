@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Chalk;
+namespace Chalk.Storage;
 
 /// <summary>
 /// The player's persistent preferences: one typed value (int, float or string) per key, kept in

@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Storage;
 
 /// <summary>The type a preference was stored with; the numbers are the file's type tags.</summary>
 internal enum PreferenceKind : byte

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Chalk.Frame;
 
 namespace Chalk.Testing;
 

@@ -1,3 +1,4 @@
+using Chalk.Logging;
 namespace Chalk.Testing;
 
 /// <summary>Collects log messages while it lives, for tests that check what was logged.</summary>

@@ -1,4 +1,4 @@
-using Chalk.UI;
+using Chalk.UI.Events;
 
 namespace Chalk.Testing;
 

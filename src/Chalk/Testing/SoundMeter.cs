@@ -1,3 +1,4 @@
+using Chalk.Audio;
 namespace Chalk.Testing;
 
 /// <summary>Measurements of captured mixer output, and test tones, for tests that listen to what played.</summary>

@@ -1,3 +1,7 @@
+using Chalk.Frame;
+using Chalk.Hosting;
+using Chalk.Input;
+using Chalk.Scenes;
 namespace Chalk.Testing;
 
 /// <summary>

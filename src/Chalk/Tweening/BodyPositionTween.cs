@@ -1,6 +1,7 @@
 using System.Numerics;
+using Chalk.Physics;
 
-namespace Chalk;
+namespace Chalk.Tweening;
 
 /// <summary>
 /// Moves a rigid body's position through the physics engine's kinematic move, so the body

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Chalk;
+namespace Chalk.Tweening;
 
 /// <summary>
 /// Moves a transform's world position to an end point along <see cref="JumpCount"/> hops: the

@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Tweening;
 
 /// <summary>How a looping tween starts each pass after the first.</summary>
 public enum LoopType

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Chalk;
+namespace Chalk.Tweening;
 
 /// <summary>Moves a transform's world or local position in a straight line.</summary>
 public sealed class PositionTween : Tween

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Chalk.Mathematics;
 
-namespace Chalk;
+namespace Chalk.Tweening;
 
 /// <summary>
 /// Turns a transform's world or local rotation. Towards an absolute rotation it takes the

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Chalk.Animation;
+using Chalk.Frame;
 
-namespace Chalk;
+namespace Chalk.Tweening;
 
 /// <summary>
 /// A running interpolation of one value over time, advanced once per frame after the routines.

@@ -1,4 +1,5 @@
-namespace Chalk;
+using Chalk.Frame;
+namespace Chalk.Tweening;
 
 /// <summary>
 /// Runs the engine's tweens once per frame, after the per-frame hooks and routines and before

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Chalk.Frame;
+using Chalk.Physics;
 
-namespace Chalk;
+namespace Chalk.Tweening;
 
 /// <summary>
 /// Starting and stopping tweens on the current engine. Each start returns the tween for its

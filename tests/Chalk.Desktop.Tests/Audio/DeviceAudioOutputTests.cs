@@ -1,3 +1,5 @@
+using Chalk.Audio;
+using Chalk.Desktop.Audio;
 namespace Chalk.Desktop.Tests.Audio;
 
 /// <summary>The way from the mixer's blocks to the sound device; device timing is never asserted (the null device is not paced).</summary>

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Chalk.Desktop.Tests.UI;
 using Chalk.Desktop.UI;
-using Chalk.UI;
+using Chalk.Frame;
+using Chalk.Mathematics;
+using Chalk.UI.Immediate;
 using QuillEngine;
 
 namespace Chalk.Desktop.Tests.Debug;

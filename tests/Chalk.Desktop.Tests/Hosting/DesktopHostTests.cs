@@ -1,4 +1,9 @@
 using System.Numerics;
+using Chalk.Desktop.Hosting;
+using Chalk.Desktop.Input;
+using Chalk.Frame;
+using Chalk.Input;
+using Chalk.Mathematics;
 using Raylib_cs;
 
 namespace Chalk.Desktop.Tests.Hosting;

@@ -1,3 +1,6 @@
+using Chalk.Application;
+using Chalk.Desktop.Hosting;
+using Chalk.Frame;
 namespace Chalk.Desktop.Tests.Hosting;
 
 public sealed class GraphicsMemoryTests : WindowTest

@@ -1,3 +1,4 @@
+using Chalk.Desktop.Hosting;
 namespace Chalk.Desktop.Tests.Hosting;
 
 public sealed class XdgUrlOpenerTests : IDisposable

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Chalk.Desktop.Rendering;
+using Chalk.Frame;
+using Chalk.Mathematics;
+using Chalk.Rendering;
 
 namespace Chalk.Desktop.Tests.Rendering;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Chalk.Mathematics;
+using Chalk.Rendering;
 
 namespace Chalk.Desktop.Tests.Rendering;
 

@@ -1,6 +1,8 @@
 using Chalk.Desktop.UI;
+using Chalk.Frame;
 using Chalk.Testing;
 using Chalk.UI;
+using Chalk.UI.Typography;
 
 namespace Chalk.Desktop.Tests.UI;
 

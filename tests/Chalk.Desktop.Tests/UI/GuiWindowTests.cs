@@ -1,13 +1,16 @@
 using System.Numerics;
 using Chalk.Desktop.UI;
+using Chalk.Frame;
+using Chalk.Mathematics;
 using Chalk.UI;
+using Chalk.UI.Immediate;
 
 namespace Chalk.Desktop.Tests.UI;
 
 /// <summary>The immediate-mode GUI in a real window: a debug-menu-like page over a canvas, clipped by its scroll view.</summary>
 public sealed class GuiWindowTests : WindowTest
 {
-    private static readonly Chalk.Color Backdrop = new(0f, 0f, 0f, 0.75f);
+    private static readonly Chalk.Mathematics.Color Backdrop = new(0f, 0f, 0f, 0.75f);
 
     [Fact]
     public void Gui_page_draws_over_the_canvas_and_clips_its_scroll_view()
@@ -24,7 +27,7 @@ public sealed class GuiWindowTests : WindowTest
 
         // The sky under a 75% black backdrop.
         var sky = SampleScreen.Sky;
-        var dimmed = new Chalk.Color(sky.R * 0.25f, sky.G * 0.25f, sky.B * 0.25f);
+        var dimmed = new Chalk.Mathematics.Color(sky.R * 0.25f, sky.G * 0.25f, sky.B * 0.25f);
         shot.AssertColor(dimmed, new Vector3(5f, h - 500f, 0f), "dimmed sky at the left edge", 0.06f);
 
         // Buttons in the scroll view (top 120, height 300) are drawn inside it and cut at its bottom edge.

@@ -1,5 +1,9 @@
 using System.Numerics;
+using Chalk.Mathematics;
+using Chalk.Rendering;
 using Chalk.UI;
+using Chalk.UI.Controls;
+using Chalk.UI.Typography;
 
 namespace Chalk.Desktop.Tests.UI;
 

@@ -2,7 +2,10 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Chalk.Desktop.UI;
+using Chalk.Frame;
+using Chalk.Mathematics;
 using Chalk.UI;
+using Chalk.UI.Immediate;
 using Raylib_cs;
 
 namespace Chalk.Desktop.Tests.UI;
@@ -13,7 +16,7 @@ namespace Chalk.Desktop.Tests.UI;
 /// </summary>
 public sealed class SampleScreenWindowTests : WindowTest
 {
-    private static readonly Chalk.Color GuiBoxColor = Chalk.Color.FromHex("#202838");
+    private static readonly Chalk.Mathematics.Color GuiBoxColor = Chalk.Mathematics.Color.FromHex("#202838");
 
     [Theory]
     [InlineData(540, 960)]
@@ -56,7 +59,7 @@ public sealed class SampleScreenWindowTests : WindowTest
         var button = screen.ButtonRect.ScreenRect;
         Check(shot, new Vector2(button.X + (60f * s), button.Center.Y), SampleScreen.ButtonColor, "button");
         var label = new Rect(button.Center.X - (150f * s), button.Center.Y - (40f * s), 300f * s, 80f * s);
-        var white = Count(shot, label, Chalk.Color.White);
+        var white = Count(shot, label, Chalk.Mathematics.Color.White);
         var green = Count(shot, label, SampleScreen.ButtonColor);
         var area = label.Width * label.Height;
         Assert.True(white > area * 0.1f, $"expected the label's white glyphs over the button, found {white} white pixels (see {shot.Path})");
@@ -128,10 +131,10 @@ public sealed class SampleScreenWindowTests : WindowTest
         }
     }
 
-    private static void Check(Screenshot shot, Vector2 point, Chalk.Color expected, string what) =>
+    private static void Check(Screenshot shot, Vector2 point, Chalk.Mathematics.Color expected, string what) =>
         shot.AssertColor(expected, new Vector3(point, 0f), what, tolerance: 0.1f);
 
-    private static int Count(Screenshot shot, Rect r, Chalk.Color color)
+    private static int Count(Screenshot shot, Rect r, Chalk.Mathematics.Color color)
     {
         var n = 0;
         for (var y = (int)r.Y; y < (int)r.YMax; y++)

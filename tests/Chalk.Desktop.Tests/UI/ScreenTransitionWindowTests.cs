@@ -1,5 +1,8 @@
 using System.Numerics;
+using Chalk.Animation;
 using Chalk.Desktop.UI;
+using Chalk.Mathematics;
+using Chalk.Timing;
 using Chalk.UI;
 using QuillEngine;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chalk.Animation;
 
 namespace Chalk.Tests.Animation;
 
@@ -61,8 +62,8 @@ internal sealed class EventJournal : Component
 
     public void PlayFootStepSfx()
     {
-        Entries.Add($"step@{Chalk.Time.FrameCount}");
-        StepTimes.Add(Chalk.Time.TimeSinceStart);
+        Entries.Add($"step@{Chalk.Timing.Time.FrameCount}");
+        StepTimes.Add(Chalk.Timing.Time.TimeSinceStart);
     }
 
     private void Land() => Entries.Add("land");

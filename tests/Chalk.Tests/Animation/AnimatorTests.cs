@@ -1,4 +1,6 @@
 using System.Numerics;
+using Chalk.Animation;
+using Chalk.Mathematics;
 using Chalk.Testing;
 
 namespace Chalk.Tests.Animation;
@@ -178,7 +180,7 @@ public sealed class AnimatorTests : IDisposable
         var root = new SceneObject("Runner");
         var journal = root.AddComponent<EventJournal>();
         root.AddComponent<Animator>().Controller = controller;
-        var start = Chalk.Time.TimeSinceStart;
+        var start = Chalk.Timing.Time.TimeSinceStart;
 
         host.StepSeconds(3f);
 
@@ -218,7 +220,7 @@ public sealed class AnimatorTests : IDisposable
         unscaled.UpdateMode = AnimatorUpdateMode.UnscaledTime;
         _host.Step();
         var before = (scaled.GetCurrentStateInfo(0).NormalizedTime, unscaled.GetCurrentStateInfo(0).NormalizedTime);
-        Chalk.Time.TimeScale = 0f;
+        Chalk.Timing.Time.TimeScale = 0f;
         _host.StepSeconds(0.5f);
         Assert.Equal(before.Item1, scaled.GetCurrentStateInfo(0).NormalizedTime);
         Assert.Equal(0.5f, unscaled.GetCurrentStateInfo(0).NormalizedTime - before.Item2, 2);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Chalk.Animation;
+using Chalk.Mathematics;
 using Chalk.Testing;
 
 namespace Chalk.Tests.Animation;

@@ -1,3 +1,4 @@
+using Chalk.Animation;
 namespace Chalk.Tests.Animation;
 
 public sealed class EaseCurveTests

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Chalk.Animation;
+using Chalk.Frame;
 using Chalk.Testing;
 
 namespace Chalk.Tests.Animation;

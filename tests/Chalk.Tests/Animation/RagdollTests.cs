@@ -1,4 +1,8 @@
 using System.Numerics;
+using Chalk.Animation;
+using Chalk.Animation.Ragdoll;
+using Chalk.Mathematics;
+using Chalk.Physics;
 using Chalk.Testing;
 using Chalk.Tests.Physics;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
+using Chalk.Animation;
+using Chalk.Mathematics;
+using Chalk.Physics;
 using Chalk.Testing;
+using Chalk.Tweening;
 
 namespace Chalk.Tests.Animation;
 
@@ -19,8 +23,8 @@ public sealed class TweenTests : IDisposable
     {
         var t = new SceneObject("Mover").Transform;
         var completedAt = -1;
-        t.TweenPosition(new Vector3(10f, 0f, 0f), 1f).SetEase(ease).OnComplete(() => completedAt = Chalk.Time.FrameCount);
-        var start = Chalk.Time.FrameCount;
+        t.TweenPosition(new Vector3(10f, 0f, 0f), 1f).SetEase(ease).OnComplete(() => completedAt = Chalk.Timing.Time.FrameCount);
+        var start = Chalk.Timing.Time.FrameCount;
 
         _host.Step(30);
         Assert.Equal(10f * EaseCurves.Evaluate(ease, 0.5f), t.Position.X, 3);
@@ -53,10 +57,10 @@ public sealed class TweenTests : IDisposable
     {
         var model = new SceneObject("Model").Transform;
         var completedAt = -1f;
-        var start = Chalk.Time.TimeSinceStart;
+        var start = Chalk.Timing.Time.TimeSinceStart;
         model.TweenLocalRotation(new Vector3(0f, 360f, 0f), 0.25f, relative: true)
             .SetLoops(2, LoopType.Relative)
-            .OnComplete(() => completedAt = Chalk.Time.TimeSinceStart - start);
+            .OnComplete(() => completedAt = Chalk.Timing.Time.TimeSinceStart - start);
 
         // Sum the signed yaw turned each frame; a quaternion alone cannot tell 720 from 0.
         var turned = 0f;

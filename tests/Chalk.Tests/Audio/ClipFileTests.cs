@@ -1,4 +1,8 @@
 using System.Buffers.Binary;
+using Chalk.Audio;
+using Chalk.Audio.Files;
+using Chalk.Rendering;
+using Chalk.Resources;
 using Chalk.Testing;
 
 namespace Chalk.Tests.Audio;

@@ -1,4 +1,5 @@
-using Chalk.Synthesis;
+using Chalk.Audio;
+using Chalk.Audio.Synthesis;
 using Chalk.Testing;
 
 namespace Chalk.Tests.Audio;

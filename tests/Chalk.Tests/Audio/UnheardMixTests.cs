@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chalk.Audio;
 using Chalk.Testing;
 
 namespace Chalk.Tests.Audio;

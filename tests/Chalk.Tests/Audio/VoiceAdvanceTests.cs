@@ -1,3 +1,4 @@
+using Chalk.Audio;
 using Chalk.Testing;
 
 namespace Chalk.Tests.Audio;

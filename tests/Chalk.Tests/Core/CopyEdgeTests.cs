@@ -1,3 +1,4 @@
+using Chalk.Resources;
 using Chalk.Testing;
 
 namespace Chalk.Tests.Core;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Reflection;
+using Chalk.Frame;
+using Chalk.Physics;
 using Chalk.Testing;
 using Chalk.UI;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chalk.Mathematics;
 using Chalk.Testing;
 
 namespace Chalk.Tests.Core;

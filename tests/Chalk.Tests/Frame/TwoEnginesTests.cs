@@ -1,5 +1,9 @@
+using Chalk.Frame;
+using Chalk.Mathematics;
+using Chalk.Rendering;
 using Chalk.Testing;
-using Chalk.UI;
+using Chalk.UI.Immediate;
+using Chalk.UI.Typography;
 
 namespace Chalk.Tests.Frame;
 

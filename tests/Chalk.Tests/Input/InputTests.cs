@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chalk.Input;
 using Chalk.Testing;
 
 namespace Chalk.Tests.Input;
@@ -7,7 +8,7 @@ public sealed class InputTests : IDisposable
 {
     private readonly TestHost _host = new();
 
-    private Chalk.Input In => _host.Engine.Input;
+    private Chalk.Input.InputManager In => _host.Engine.Input;
 
     public void Dispose() => _host.Dispose();
 

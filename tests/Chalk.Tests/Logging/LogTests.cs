@@ -1,3 +1,4 @@
+using Chalk.Logging;
 using Chalk.Testing;
 
 namespace Chalk.Tests.Logging;

@@ -1,4 +1,6 @@
 using System.Text;
+using Chalk.Mathematics;
+using Chalk.Network;
 using Chalk.Testing;
 
 namespace Chalk.Tests.Network;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chalk.Physics;
 using Chalk.Testing;
 using static Chalk.Tests.Physics.PhysicsFixture;
 
@@ -212,8 +213,8 @@ public sealed class ContactTests : IDisposable
 
         Assert.Equal(["collision-enter:Fresh"], journal.Entries);
         Assert.Equal(1.5f, crate.Transform.Position.Y, 0.02f);
-        Assert.False(Chalk.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _));
-        Assert.True(Chalk.Physics.Raycast(new Vector3(0f, 5f, 9f), -Vector3.UnitY, out var hit));
+        Assert.False(Chalk.Physics.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _));
+        Assert.True(Chalk.Physics.Physics.Raycast(new Vector3(0f, 5f, 9f), -Vector3.UnitY, out var hit));
         Assert.Same(fresh, hit.Collider);
         Assert.Equal(2, _host.Engine.Physics.BodyCount);
     }
@@ -234,7 +235,7 @@ public sealed class ContactTests : IDisposable
 
         Assert.Null(crate.AttachedRigidbody);
         Assert.Equal(height, crate.Transform.Position.Y);
-        Assert.True(Chalk.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit));
+        Assert.True(Chalk.Physics.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit));
         Assert.Same(crate, hit.Collider);
         Assert.Equal(height + 0.5f, hit.Point.Y, 1e-4f);
     }
@@ -247,7 +248,7 @@ public sealed class ContactTests : IDisposable
         var runner = body.SceneObject.AddComponent<ContactJournal>();
         _host.Step(100);
 
-        Chalk.Physics.IgnoreLayerCollision(8, 9);
+        Chalk.Physics.Physics.IgnoreLayerCollision(8, 9);
         _host.Step(60);
 
         Assert.Equal(["collision-enter:Ground", "collision-exit:Ground"], runner.Entries);
@@ -290,7 +291,7 @@ public sealed class ContactTests : IDisposable
         lid.Transform.SetParent(null);
         _host.Step();
         Assert.Null(lid.AttachedRigidbody);
-        Assert.True(Chalk.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit));
+        Assert.True(Chalk.Physics.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit));
         Assert.Same(lid, hit.Collider);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chalk.Physics;
 using Chalk.Testing;
 
 namespace Chalk.Tests.Physics;

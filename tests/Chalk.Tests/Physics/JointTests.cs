@@ -1,4 +1,7 @@
 using System.Numerics;
+using Chalk.Mathematics;
+using Chalk.Physics;
+using Chalk.Physics.Joints;
 using Chalk.Testing;
 
 namespace Chalk.Tests.Physics;

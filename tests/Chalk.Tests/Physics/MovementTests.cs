@@ -1,4 +1,6 @@
 using System.Numerics;
+using Chalk.Mathematics;
+using Chalk.Physics;
 using Chalk.Testing;
 using static Chalk.Tests.Physics.PhysicsFixture;
 

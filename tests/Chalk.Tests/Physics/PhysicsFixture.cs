@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chalk.Physics;
 
 namespace Chalk.Tests.Physics;
 
@@ -68,7 +69,7 @@ internal sealed class ForwardRunner : Component
             return;
         }
 
-        _target += Vector3.UnitZ * (Speed * Chalk.Time.DeltaTime);
+        _target += Vector3.UnitZ * (Speed * Chalk.Timing.Time.DeltaTime);
         _target.Y = body.Position.Y;
         body.MovePosition(_target);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chalk.Physics;
 using Chalk.Testing;
 using static Chalk.Tests.Physics.PhysicsFixture;
 
@@ -22,7 +23,7 @@ public sealed class QueryTests : IDisposable
         body.IsKinematic = true;
 
         // The ray starts 1 above the feet, inside the capsule, and is 1.5 long: the ground check of a runner.
-        var hits = Chalk.Physics.Raycast(body.Position + Vector3.UnitY, -Vector3.UnitY, out var hit, 1.5f, Chalk.Physics.ALL_LAYERS);
+        var hits = Chalk.Physics.Physics.Raycast(body.Position + Vector3.UnitY, -Vector3.UnitY, out var hit, 1.5f, Chalk.Physics.Physics.ALL_LAYERS);
         Assert.True(hits);
         Assert.Same(near, hit.Collider);
         Assert.Null(hit.Rigidbody);
@@ -31,7 +32,7 @@ public sealed class QueryTests : IDisposable
         Assert.Equal(Vector3.UnitY, hit.Normal);
 
         body.Position = new Vector3(0f, 0f, 4f);
-        Assert.False(Chalk.Physics.Raycast(body.Position + Vector3.UnitY, -Vector3.UnitY, out _, 1.5f, Chalk.Physics.ALL_LAYERS));
+        Assert.False(Chalk.Physics.Physics.Raycast(body.Position + Vector3.UnitY, -Vector3.UnitY, out _, 1.5f, Chalk.Physics.Physics.ALL_LAYERS));
     }
 
     [Fact]
@@ -40,9 +41,9 @@ public sealed class QueryTests : IDisposable
         Ground("Ground", top: 0f, minZ: -5f, maxZ: 5f);
         var roof = Box("Roof", new Vector3(0f, 3f, 0f), new Vector3(2f, 1f, 2f));
 
-        Assert.False(Chalk.Physics.Raycast(new Vector3(0f, 1f, 0f), -Vector3.UnitY, 0.99f));
-        Assert.True(Chalk.Physics.Raycast(new Vector3(0f, 1f, 0f), -Vector3.UnitY, 1.01f));
-        Assert.True(Chalk.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY * 5f, out var hit));
+        Assert.False(Chalk.Physics.Physics.Raycast(new Vector3(0f, 1f, 0f), -Vector3.UnitY, 0.99f));
+        Assert.True(Chalk.Physics.Physics.Raycast(new Vector3(0f, 1f, 0f), -Vector3.UnitY, 1.01f));
+        Assert.True(Chalk.Physics.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY * 5f, out var hit));
         Assert.Same(roof, hit.Collider);
         Assert.Equal(6.5f, hit.Distance, 1e-4f);
     }
@@ -55,13 +56,13 @@ public sealed class QueryTests : IDisposable
         var platform = Box("Platform", new Vector3(0f, 2f, 0f), new Vector3(2f, 0.2f, 2f));
         var ground = LayerMask.GetMask("Ground");
 
-        Assert.True(Chalk.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit, 10f, ground));
+        Assert.True(Chalk.Physics.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit, 10f, ground));
         Assert.Equal("Ground", hit.Collider.Name);
-        Assert.True(Chalk.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out hit, 10f, ~ground));
+        Assert.True(Chalk.Physics.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out hit, 10f, ~ground));
         Assert.Same(platform, hit.Collider);
 
-        platform.SceneObject.Layer = Chalk.Physics.IGNORE_RAYCAST_LAYER;
-        Assert.True(Chalk.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out hit, 10f));
+        platform.SceneObject.Layer = Chalk.Physics.Physics.IGNORE_RAYCAST_LAYER;
+        Assert.True(Chalk.Physics.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out hit, 10f));
         Assert.Equal("Ground", hit.Collider.Name);
     }
 
@@ -86,13 +87,13 @@ public sealed class QueryTests : IDisposable
     {
         Ground("Ground", top: 0f, minZ: -5f, maxZ: 5f, layer: GROUND_LAYER);
         var body = Capsule("Runner", new Vector3(0f, 0.2f, 0f), layer: PLAYER_LAYER);
-        Chalk.Physics.IgnoreLayerCollision(GROUND_LAYER, PLAYER_LAYER);
-        Assert.True(Chalk.Physics.GetIgnoreLayerCollision(PLAYER_LAYER, GROUND_LAYER));
+        Chalk.Physics.Physics.IgnoreLayerCollision(GROUND_LAYER, PLAYER_LAYER);
+        Assert.True(Chalk.Physics.Physics.GetIgnoreLayerCollision(PLAYER_LAYER, GROUND_LAYER));
 
         _host.Step(40);
         Assert.True(body.Position.Y < -1.5f, $"the capsule should have fallen through, at {body.Position.Y}");
 
-        Chalk.Physics.IgnoreLayerCollision(GROUND_LAYER, PLAYER_LAYER, ignore: false);
+        Chalk.Physics.Physics.IgnoreLayerCollision(GROUND_LAYER, PLAYER_LAYER, ignore: false);
         body.Position = new Vector3(0f, 0.2f, 0f);
         _host.Step(60);
         Assert.InRange(body.Position.Y, -0.03f, 0.01f);
@@ -107,13 +108,13 @@ public sealed class QueryTests : IDisposable
         ball.Radius = 1f;
         var crate = Box("Crate", new Vector3(5f, 1f, 0f), Vector3.One);
 
-        Assert.Equal([ball], Chalk.Physics.OverlapSphere(new Vector3(0f, 1f, 1.1f), 0.2f));
+        Assert.Equal([ball], Chalk.Physics.Physics.OverlapSphere(new Vector3(0f, 1f, 1.1f), 0.2f));
         // Inside the ball's bounding box but outside the ball itself.
-        Assert.Empty(Chalk.Physics.OverlapSphere(new Vector3(0.9f, 1.9f, 0.9f), 0.1f));
-        Assert.Equal([crate], Chalk.Physics.OverlapBox(new Vector3(5f, 1f, 0.9f), new Vector3(0.5f), Quaternion.Identity));
-        Assert.Empty(Chalk.Physics.OverlapBox(new Vector3(5f, 1f, 0.9f), new Vector3(0.5f), Quaternion.Identity, layerMask: 1 << GROUND_LAYER));
-        Assert.Empty(Chalk.Physics.OverlapBox(new Vector3(5f, 1f, 0.75f), new Vector3(0.5f, 0.5f, 0.1f), Quaternion.Identity));
-        Assert.Equal([crate], Chalk.Physics.OverlapBox(new Vector3(5f, 1f, 0.75f), new Vector3(0.5f, 0.5f, 0.1f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f)));
+        Assert.Empty(Chalk.Physics.Physics.OverlapSphere(new Vector3(0.9f, 1.9f, 0.9f), 0.1f));
+        Assert.Equal([crate], Chalk.Physics.Physics.OverlapBox(new Vector3(5f, 1f, 0.9f), new Vector3(0.5f), Quaternion.Identity));
+        Assert.Empty(Chalk.Physics.Physics.OverlapBox(new Vector3(5f, 1f, 0.9f), new Vector3(0.5f), Quaternion.Identity, layerMask: 1 << GROUND_LAYER));
+        Assert.Empty(Chalk.Physics.Physics.OverlapBox(new Vector3(5f, 1f, 0.75f), new Vector3(0.5f, 0.5f, 0.1f), Quaternion.Identity));
+        Assert.Equal([crate], Chalk.Physics.Physics.OverlapBox(new Vector3(5f, 1f, 0.75f), new Vector3(0.5f, 0.5f, 0.1f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f)));
     }
 
     [Fact]
@@ -125,19 +126,19 @@ public sealed class QueryTests : IDisposable
         _host.Step();
 
         // Centre 0.5 and size 1 in local units, scaled 4 upwards: the top is at 4.
-        Assert.True(Chalk.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit));
+        Assert.True(Chalk.Physics.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit));
         Assert.Equal(4f, hit.Point.Y, 1e-4f);
 
         box.Transform.LocalScale = Vector3.One;
         box.Size = new Vector3(1f, 2f, 1f);
         _host.Step();
-        Assert.True(Chalk.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out hit));
+        Assert.True(Chalk.Physics.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out hit));
         Assert.Equal(1.5f, hit.Point.Y, 1e-4f);
 
         box.Transform.Position = new Vector3(3f, 0f, 0f);
         _host.Step();
-        Assert.False(Chalk.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f));
-        Assert.True(Chalk.Physics.Raycast(new Vector3(3f, 10f, 0f), -Vector3.UnitY, 20f));
+        Assert.False(Chalk.Physics.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f));
+        Assert.True(Chalk.Physics.Physics.Raycast(new Vector3(3f, 10f, 0f), -Vector3.UnitY, 20f));
     }
 
     [Theory]
@@ -152,9 +153,9 @@ public sealed class QueryTests : IDisposable
         capsule.Height = 3f;
         capsule.Direction = direction;
 
-        Assert.True(Chalk.Physics.Raycast(new Vector3(10f, 0f, 0f), -Vector3.UnitX, out var side));
+        Assert.True(Chalk.Physics.Physics.Raycast(new Vector3(10f, 0f, 0f), -Vector3.UnitX, out var side));
         Assert.Equal(reachX, side.Point.X, 1e-3f);
-        Assert.True(Chalk.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var top));
+        Assert.True(Chalk.Physics.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var top));
         Assert.Equal(reachY, top.Point.Y, 1e-3f);
     }
 
@@ -181,7 +182,7 @@ public sealed class QueryTests : IDisposable
         Ground("Far", top: 0f, minZ: 0f, maxZ: 5f);
         Box("Block", new Vector3(10f, 0.5f, 0f), Vector3.One);
 
-        var hits = Chalk.Physics.Raycast(origin, direction, out var hit, length, Chalk.Physics.ALL_LAYERS);
+        var hits = Chalk.Physics.Physics.Raycast(origin, direction, out var hit, length, Chalk.Physics.Physics.ALL_LAYERS);
 
         Assert.True(hits == expected is not null, name);
         if (expected is not null)
@@ -204,10 +205,10 @@ public sealed class QueryTests : IDisposable
         Box("Apparatus", new Vector3(0f, 1f, -2f), new Vector3(2f, 2f, 2f), trigger: true);
         _host.Engine.Physics.QueriesHitTriggers = queriesHitTriggers;
 
-        Assert.True(Chalk.Physics.Raycast(new Vector3(0f, 2f, 2f), -Vector3.UnitY, out var below, 3f, triggers: triggers));
+        Assert.True(Chalk.Physics.Physics.Raycast(new Vector3(0f, 2f, 2f), -Vector3.UnitY, out var below, 3f, triggers: triggers));
         Assert.Equal(expected, below.Collider.Name);
-        Assert.True(Chalk.Physics.Raycast(new Vector3(0f, 1f, -2f), -Vector3.UnitY, out var inside, 1.5f, triggers: triggers));
+        Assert.True(Chalk.Physics.Physics.Raycast(new Vector3(0f, 1f, -2f), -Vector3.UnitY, out var inside, 1.5f, triggers: triggers));
         Assert.Equal("Ground", inside.Collider.Name);
-        Assert.Equal(expected == "Pickup" ? 2 : 1, Chalk.Physics.OverlapSphere(new Vector3(0f, 0.1f, 2f), 0.3f, triggers: triggers).Length);
+        Assert.Equal(expected == "Pickup" ? 2 : 1, Chalk.Physics.Physics.OverlapSphere(new Vector3(0f, 0.1f, 2f), 0.3f, triggers: triggers).Length);
     }
 }

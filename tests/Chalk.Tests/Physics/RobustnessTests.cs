@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chalk.Physics;
 using Chalk.Testing;
 using static Chalk.Tests.Physics.PhysicsFixture;
 

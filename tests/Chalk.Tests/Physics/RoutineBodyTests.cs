@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chalk.Physics;
 using Chalk.Testing;
 using static Chalk.Tests.Physics.PhysicsFixture;
 
@@ -82,7 +83,7 @@ public sealed class RoutineBodyTests : IDisposable
         // Half a turn about the bar: the feet are now above it.
         Assert.Equal(3f + 1.9f, body.Position.Y, 1e-3f);
         Assert.Equal(body.Transform.Position, body.Position);
-        Assert.True(Chalk.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit));
+        Assert.True(Chalk.Physics.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit));
         Assert.Same(body.GetComponent<CapsuleCollider>(), hit.Collider);
         Assert.Equal(3f + 1.9f, hit.Point.Y, 1e-3f);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chalk.Physics;
 using Chalk.Testing;
 using static Chalk.Tests.Physics.PhysicsFixture;
 
@@ -117,7 +118,7 @@ public sealed class RunnerCourseTests : IDisposable
         protected override void OnFixedUpdate()
         {
             var body = GetComponent<Rigidbody>()!;
-            _desired += (Vector3.UnitZ + Sideways) * (Speed * Chalk.Time.DeltaTime);
+            _desired += (Vector3.UnitZ + Sideways) * (Speed * Chalk.Timing.Time.DeltaTime);
             _desired.X = Math.Clamp(_desired.X, -2f, 2f);
             _desired.Y = body.Position.Y;
             body.MovePosition(_desired);

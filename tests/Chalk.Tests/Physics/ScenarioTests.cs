@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Security.Cryptography;
+using Chalk.Physics;
 using Chalk.Testing;
 using static Chalk.Tests.Physics.PhysicsFixture;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Chalk.Frame;
+using Chalk.Mathematics;
+using Chalk.Rendering;
 using Chalk.Testing;
 using Chalk.UI;
+using Chalk.UI.Immediate;
 
 namespace Chalk.Tests.Rendering;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chalk.Rendering;
 
 namespace Chalk.Tests.Rendering;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Chalk.Mathematics;
+using Chalk.Rendering;
 using Chalk.Testing;
 
 namespace Chalk.Tests.Rendering;

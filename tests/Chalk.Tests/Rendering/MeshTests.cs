@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chalk.Rendering;
 using Chalk.Testing;
 
 namespace Chalk.Tests.Rendering;

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Chalk.Frame;
+using Chalk.Mathematics;
+using Chalk.Rendering;
 using Chalk.Testing;
 
 namespace Chalk.Tests.Rendering;

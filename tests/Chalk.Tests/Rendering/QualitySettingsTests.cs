@@ -1,3 +1,4 @@
+using Chalk.Rendering;
 using Chalk.Testing;
 
 namespace Chalk.Tests.Rendering;

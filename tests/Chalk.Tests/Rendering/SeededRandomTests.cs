@@ -1,3 +1,4 @@
+using Chalk.Mathematics;
 namespace Chalk.Tests.Rendering;
 
 public sealed class SeededRandomTests

@@ -1,4 +1,5 @@
 using System.Collections;
+using Chalk.Routines;
 using Chalk.Testing;
 
 namespace Chalk.Tests.Routines;

@@ -1,4 +1,6 @@
 using System.Collections;
+using Chalk.Routines;
+using Chalk.Scenes;
 using Chalk.Testing;
 
 namespace Chalk.Tests.Routines;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chalk.Scenes;
 using Chalk.Testing;
 
 namespace Chalk.Tests.Scenes;

@@ -1,3 +1,4 @@
+using Chalk.Scenes;
 using Chalk.Testing;
 
 namespace Chalk.Tests.Scenes;

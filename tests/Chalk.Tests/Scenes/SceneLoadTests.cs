@@ -1,3 +1,5 @@
+using Chalk.Frame;
+using Chalk.Scenes;
 using Chalk.Testing;
 
 namespace Chalk.Tests.Scenes;

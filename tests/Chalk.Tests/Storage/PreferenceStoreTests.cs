@@ -1,3 +1,4 @@
+using Chalk.Storage;
 using Chalk.Testing;
 namespace Chalk.Tests.Storage;
 

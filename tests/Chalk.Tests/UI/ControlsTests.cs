@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chalk.UI;
+using Chalk.UI.Controls;
 
 namespace Chalk.Tests.UI;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Chalk.Input;
+using Chalk.Mathematics;
 using Chalk.Testing;
 using Chalk.UI;
+using Chalk.UI.Controls;
+using Chalk.UI.Events;
 
 namespace Chalk.Tests.UI;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Chalk.Input;
 using Chalk.Testing;
 using Chalk.UI;
+using Chalk.UI.Controls;
+using Chalk.UI.Events;
+using Chalk.UI.Typography;
 
 namespace Chalk.Tests.UI;
 

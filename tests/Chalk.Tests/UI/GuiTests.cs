@@ -1,5 +1,8 @@
 using System.Numerics;
+using Chalk.Input;
+using Chalk.Mathematics;
 using Chalk.UI;
+using Chalk.UI.Immediate;
 
 namespace Chalk.Tests.UI;
 
@@ -17,7 +20,7 @@ public sealed class GuiTests : IDisposable
         {
             if (Gui.Button(new Rect(20f, 20f, 200f, 60f), "Refresh"))
             {
-                menu.ClickFrames.Add(Chalk.Time.FrameCount);
+                menu.ClickFrames.Add(Chalk.Timing.Time.FrameCount);
             }
         };
         _ui.Host.Step();
@@ -28,7 +31,7 @@ public sealed class GuiTests : IDisposable
         Assert.Empty(menu.ClickFrames);
         _ui.Host.Input.PointerUp();
         _ui.Host.Step();
-        var releaseFrame = Chalk.Time.FrameCount;
+        var releaseFrame = Chalk.Timing.Time.FrameCount;
         _ui.Host.Step(3);
         Assert.Equal([releaseFrame], menu.ClickFrames);
     }

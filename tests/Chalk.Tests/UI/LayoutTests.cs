@@ -1,5 +1,9 @@
 using System.Numerics;
+using Chalk.Frame;
+using Chalk.Mathematics;
 using Chalk.UI;
+using Chalk.UI.Layout;
+using Chalk.UI.Typography;
 
 namespace Chalk.Tests.UI;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Chalk.Mathematics;
 using Chalk.UI;
+using Chalk.UI.Events;
 
 namespace Chalk.Tests.UI;
 

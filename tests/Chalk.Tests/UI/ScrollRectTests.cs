@@ -1,5 +1,9 @@
 using System.Numerics;
+using Chalk.Mathematics;
 using Chalk.UI;
+using Chalk.UI.Controls;
+using Chalk.UI.Events;
+using Chalk.UI.Layout;
 
 namespace Chalk.Tests.UI;
 

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using Chalk.Testing;
-using Chalk.UI;
+using Chalk.UI.Typography;
 
 namespace Chalk.Tests.UI;
 

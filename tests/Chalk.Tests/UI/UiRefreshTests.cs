@@ -1,7 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Chalk.Animation;
+using Chalk.Frame;
+using Chalk.Tweening;
 using Chalk.UI;
+using Chalk.UI.Layout;
+using Chalk.UI.Typography;
 
 namespace Chalk.Tests.UI;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Chalk.Testing;
 using Chalk.UI;
+using Chalk.UI.Controls;
 
 namespace Chalk.Tests.UI;
 

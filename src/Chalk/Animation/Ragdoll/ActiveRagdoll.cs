@@ -1,6 +1,10 @@
 using System.Numerics;
+using Chalk.Frame;
+using Chalk.Physics;
+using Chalk.Physics.Joints;
+using Chalk.Timing;
 
-namespace Chalk;
+namespace Chalk.Animation.Ragdoll;
 
 /// <summary>
 /// Switches a rigged character between animated and physics-driven. <see cref="Build"/> puts a

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Chalk.Physics;
+using Chalk.Physics.Joints;
 
-namespace Chalk;
+namespace Chalk.Animation.Ragdoll;
 
 /// <summary>
 /// One body of a ragdoll: the bone it rides on, its shape and mass, and the ball-socket joint

@@ -1,4 +1,4 @@
-namespace Chalk;
+namespace Chalk.Audio.Files;
 
 /// <summary>Reads sound files into clips: WAV (PCM and float) and OGG Vorbis, told apart by their first bytes.</summary>
 public static class AudioFiles

@@ -1,6 +1,6 @@
 using NVorbis;
 
-namespace Chalk;
+namespace Chalk.Audio.Files;
 
 /// <summary>Decodes OGG Vorbis files in full; the clip keeps the file's bytes in its size report as a compressed clip.</summary>
 internal static class OggReader

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Chalk;
+namespace Chalk.Audio.Files;
 
 /// <summary>
 /// Reads RIFF WAVE files: 8, 16, 24 and 32-bit integer PCM and 32-bit float, plain or in the

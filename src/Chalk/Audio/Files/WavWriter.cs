@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
+using Chalk.Logging;
 
-namespace Chalk;
+namespace Chalk.Audio.Files;
 
 /// <summary>
 /// Writes 16-bit PCM WAV files, as a mixer sink or from a clip. The header's sizes are brought up

@@ -1,4 +1,4 @@
-namespace Chalk.Synthesis;
+namespace Chalk.Audio.Synthesis;
 
 /// <summary>
 /// A two-pole filter (low-pass, high-pass, band-pass, peak) with the standard cookbook

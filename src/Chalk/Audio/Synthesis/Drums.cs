@@ -1,4 +1,4 @@
-namespace Chalk.Synthesis;
+namespace Chalk.Audio.Synthesis;
 
 /// <summary>Synthesized drums, each mixed into a buffer at a time.</summary>
 public static class Drums

@@ -1,4 +1,4 @@
-namespace Chalk.Synthesis;
+namespace Chalk.Audio.Synthesis;
 
 /// <summary>
 /// Attack, decay, sustain and release: the level of a note <c>t</c> seconds after it starts,

@@ -1,4 +1,4 @@
-namespace Chalk.Synthesis;
+namespace Chalk.Audio.Synthesis;
 
 /// <summary>A plucked string (Karplus-Strong): a burst of noise ringing in a tuned, damped delay line.</summary>
 public sealed class Pluck(uint seed = 1, float brightness = 0.6f, float decaySeconds = 0.8f) : IInstrument

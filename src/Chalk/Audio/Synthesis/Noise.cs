@@ -1,4 +1,4 @@
-namespace Chalk.Synthesis;
+namespace Chalk.Audio.Synthesis;
 
 /// <summary>Seeded noise: white, pink (-3 dB an octave) and brown (-6 dB an octave), the same for the same seed.</summary>
 public struct Noise

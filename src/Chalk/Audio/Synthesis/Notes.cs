@@ -1,4 +1,4 @@
-namespace Chalk.Synthesis;
+namespace Chalk.Audio.Synthesis;
 
 /// <summary>Note numbers (60 = middle C, 69 = A 440 Hz) and the major scale.</summary>
 public static class Notes

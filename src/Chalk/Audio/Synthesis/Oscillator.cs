@@ -1,4 +1,4 @@
-namespace Chalk.Synthesis;
+namespace Chalk.Audio.Synthesis;
 
 /// <summary>
 /// A phase-accumulating oscillator. The saw, square and pulse waves are band-limited with a

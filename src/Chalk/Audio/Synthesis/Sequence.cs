@@ -1,4 +1,4 @@
-namespace Chalk.Synthesis;
+namespace Chalk.Audio.Synthesis;
 
 /// <summary>One note of a sequence: when (in beats), how long (beats), which note and how hard (0 to 1).</summary>
 public readonly record struct NoteEvent(double Beat, double Beats, int Note, float Velocity = 0.8f);

@@ -1,4 +1,4 @@
-namespace Chalk.Synthesis;
+namespace Chalk.Audio.Synthesis;
 
 /// <summary>
 /// A mono or stereo sound being built: sounds are mixed into it at times, panned and scaled,

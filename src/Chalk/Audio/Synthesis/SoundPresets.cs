@@ -1,4 +1,4 @@
-namespace Chalk.Synthesis;
+namespace Chalk.Audio.Synthesis;
 
 /// <summary>
 /// Ready-made sounds built with the toolkit: a crowd cheer, a referee's whistle, footsteps, a

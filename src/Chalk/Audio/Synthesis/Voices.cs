@@ -1,4 +1,4 @@
-namespace Chalk.Synthesis;
+namespace Chalk.Audio.Synthesis;
 
 /// <summary>The vowel shapes a voice is filtered through: three formant frequencies in hertz.</summary>
 public readonly record struct Vowel(float F1, float F2, float F3)

@@ -1,4 +1,4 @@
-namespace Chalk.Synthesis;
+namespace Chalk.Audio.Synthesis;
 
 public enum Waveform
 {

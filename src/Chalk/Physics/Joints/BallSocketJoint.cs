@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Chalk;
+namespace Chalk.Physics.Joints;
 
 /// <summary>
 /// A ball-and-socket joint (a shoulder, a hip): the bodies share the anchor point and turn

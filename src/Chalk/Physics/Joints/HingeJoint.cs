@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Chalk;
+namespace Chalk.Physics.Joints;
 
 /// <summary>A hinge (an elbow, a knee, a door): the bodies share the anchor and turn only about <see cref="Axis"/>, optionally within limits.</summary>
 public sealed class HingeJoint : Joint

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Chalk.Frame;
 
-namespace Chalk;
+namespace Chalk.Physics.Joints;
 
 /// <summary>
 /// A constraint between this object's <see cref="Rigidbody"/> and <see cref="ConnectedBody"/>

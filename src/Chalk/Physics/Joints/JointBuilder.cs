@@ -4,7 +4,7 @@ using JBody = Jitter2.Dynamics.RigidBody;
 using JHingeJoint = Jitter2.Dynamics.Constraints.HingeJoint;
 using JWorld = Jitter2.World;
 
-namespace Chalk;
+namespace Chalk.Physics.Joints;
 
 /// <summary>Turns a joint's settings into Jitter2 constraints at the bodies' current poses, with the anchor and axis in world space.</summary>
 internal readonly struct JointBuilder(JWorld world, JointState state, Vector3 anchor, Vector3 axis)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Dynamics.Constraints;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Chalk;
+namespace Chalk.Physics.Joints;
 
 /// <summary>What the physics world keeps about one built <see cref="Joint"/>: the two simulated bodies, its constraints and the anchor as each body sees it.</summary>
 internal sealed class JointState(PhysicsWorld world, JBody body1, JBody body2, Vector3 localAnchor1, Vector3 localAnchor2)

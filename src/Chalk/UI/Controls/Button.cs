@@ -1,4 +1,5 @@
-namespace Chalk.UI;
+using Chalk.UI.Events;
+namespace Chalk.UI.Controls;
 
 /// <summary>A control that raises <see cref="Click"/> when pressed and released on it while interactable.</summary>
 public sealed class Button : Selectable, IPointerClickHandler

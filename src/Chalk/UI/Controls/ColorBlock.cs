@@ -1,4 +1,5 @@
-namespace Chalk.UI;
+using Chalk.Mathematics;
+namespace Chalk.UI.Controls;
 
 /// <summary>The tints a control applies to its target graphic in each state.</summary>
 public readonly record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Disabled)

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Chalk.Frame;
+using Chalk.Mathematics;
+using Chalk.UI.Events;
 
-namespace Chalk.UI;
+namespace Chalk.UI.Controls;
 
 /// <summary>
 /// A scroll view: the content rectangle moves inside the viewport (clipped by a

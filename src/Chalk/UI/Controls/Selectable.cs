@@ -1,4 +1,5 @@
-namespace Chalk.UI;
+using Chalk.UI.Events;
+namespace Chalk.UI.Controls;
 
 /// <summary>
 /// The base of controls: tracks hover and press from the event system and tints its target

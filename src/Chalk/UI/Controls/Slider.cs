@@ -1,6 +1,7 @@
 using System.Numerics;
+using Chalk.UI.Events;
 
-namespace Chalk.UI;
+namespace Chalk.UI.Controls;
 
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> set by pressing or dragging

@@ -1,4 +1,5 @@
-namespace Chalk.UI;
+using Chalk.UI.Events;
+namespace Chalk.UI.Controls;
 
 /// <summary>An on/off control: a click flips <see cref="IsOn"/>; its check graphic shows while on.</summary>
 public sealed class Toggle : Selectable, IPointerClickHandler

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Chalk.Frame;
+using Chalk.Input;
 
-namespace Chalk.UI;
+namespace Chalk.UI.Events;
 
 /// <summary>
 /// Where the event system reads the pointer and the touches. Derive from it and install it as

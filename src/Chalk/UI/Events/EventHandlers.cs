@@ -1,4 +1,4 @@
-namespace Chalk.UI;
+namespace Chalk.UI.Events;
 
 /// <summary>The pointer came over this object or one of its children.</summary>
 public interface IPointerEnterHandler

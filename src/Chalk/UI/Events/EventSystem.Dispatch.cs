@@ -1,4 +1,5 @@
-namespace Chalk.UI;
+using Chalk.Logging;
+namespace Chalk.UI.Events;
 
 public sealed partial class EventSystem
 {

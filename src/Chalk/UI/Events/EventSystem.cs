@@ -1,6 +1,10 @@
 using System.Numerics;
+using Chalk.Frame;
+using Chalk.Input;
+using Chalk.Scenes;
+using Chalk.UI.Controls;
 
-namespace Chalk.UI;
+namespace Chalk.UI.Events;
 
 /// <summary>
 /// Routes the mouse and each touch to the top-most raycast target across all canvases (by
@@ -81,7 +85,7 @@ public sealed partial class EventSystem : EngineSystem
     public Graphic? RaycastAt(Vector2 screenPoint) => _runtime.Raycast(screenPoint)?.Graphic;
 
     /// <summary>Whether a pointer (the mouse by default) is over a UI raycast target or the GUI.</summary>
-    public bool IsPointerOverUi(int pointerId = Input.PRIMARY_FINGER) =>
+    public bool IsPointerOverUi(int pointerId = InputManager.PRIMARY_FINGER) =>
         _pointers.TryGetValue(pointerId, out var p) && (p.Data.PointerEnter is not null || p.OverGui);
 
     /// <summary>
@@ -110,7 +114,7 @@ public sealed partial class EventSystem : EngineSystem
         for (var i = 0; i < count && _enabled; i++)
         {
             var touch = input.GetTouch(i);
-            if (touch.FingerId != Input.PRIMARY_FINGER)
+            if (touch.FingerId != InputManager.PRIMARY_FINGER)
             {
                 RouteTouch(touch, time);
             }
@@ -137,7 +141,7 @@ public sealed partial class EventSystem : EngineSystem
 
     private void RouteMouse(BaseInput input, float time)
     {
-        var state = StateOf(Input.PRIMARY_FINGER);
+        var state = StateOf(InputManager.PRIMARY_FINGER);
         var position = input.MousePosition;
         Route(state, position, input.GetMouseButtonDown(0), input.GetMouseButtonUp(0), hovers: true, input.MouseScrollDelta, time);
     }
@@ -166,7 +170,7 @@ public sealed partial class EventSystem : EngineSystem
         _vanished.Clear();
         foreach (var id in _pointers.Keys)
         {
-            if (id != Input.PRIMARY_FINGER && !_seen.Contains(id))
+            if (id != InputManager.PRIMARY_FINGER && !_seen.Contains(id))
             {
                 _vanished.Add(id);
             }

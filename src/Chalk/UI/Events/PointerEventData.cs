@@ -1,6 +1,7 @@
 using System.Numerics;
+using Chalk.Input;
 
-namespace Chalk.UI;
+namespace Chalk.UI.Events;
 
 /// <summary>What the event system knows about one pointer (the mouse or a finger) while it routes it.</summary>
 public sealed class PointerEventData
@@ -10,7 +11,7 @@ public sealed class PointerEventData
         PointerId = pointerId;
     }
 
-    /// <summary>The finger id; the mouse is finger <see cref="Input.PRIMARY_FINGER"/>.</summary>
+    /// <summary>The finger id; the mouse is finger <see cref="InputManager.PRIMARY_FINGER"/>.</summary>
     public int PointerId { get; }
 
     /// <summary>Screen pixels, origin bottom left.</summary>

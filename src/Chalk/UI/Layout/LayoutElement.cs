@@ -1,4 +1,4 @@
-namespace Chalk.UI;
+namespace Chalk.UI.Layout;
 
 /// <summary>Sizes a layout group uses for this child instead of its current rectangle; negative means unset.</summary>
 public sealed class LayoutElement : Component

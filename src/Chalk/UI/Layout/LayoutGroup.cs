@@ -1,6 +1,7 @@
 using System.Numerics;
+using Chalk.UI.Typography;
 
-namespace Chalk.UI;
+namespace Chalk.UI.Layout;
 
 /// <summary>
 /// Places the active children of its rectangle in a row or a column, in sibling order, during

@@ -1,4 +1,4 @@
-namespace Chalk.UI;
+namespace Chalk.UI.Layout;
 
 /// <summary>Space inside a rectangle's edges, in canvas units.</summary>
 public readonly record struct RectOffset(float Left, float Right, float Top, float Bottom)

@@ -1,0 +1,51 @@
+using System.Globalization;
+using TumbleRun.Game.Building.Levels;
+
+namespace TumbleRun.App;
+
+/// <summary>The game's command line as a table: one row a flag, then the rules across flags.</summary>
+internal static class CommandLineFlags
+{
+    public static readonly IReadOnlyList<CommandLineFlag> ALL =
+    [
+        Switch("--headless", "run without a window or sound device", o => o with { Headless = true }),
+        new("--frames", "N", "stop after N frames (headless runs 600 frames when not given)",
+            (o, v) => PositiveInt(v) is { } n ? o with { Frames = n } : null, "--frames needs a positive whole number"),
+        new("--data-dir", "DIR", "keep save data in DIR instead of the user's data folder",
+            (o, v) => FullPath(v) is { } p ? o with { DataDir = p } : null, "--data-dir needs a folder"),
+        new("--screenshot", "FILE", "write a PNG of the window after the last frame (needs a window and --frames)",
+            (o, v) => FullPath(v) is { } p ? o with { Screenshot = p } : null, "--screenshot needs a file name"),
+        new("--audio-out", "FILE", "write the whole run's sound to FILE as a 16-bit stereo WAV (headless too)",
+            (o, v) => FullPath(v) is { } p ? o with { AudioOut = p } : null, "--audio-out needs a file name"),
+        new("--tone", "HZ", "play a steady sine tone of HZ hertz instead of the game, to check the sound",
+            (o, v) => float.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var hz) && hz is >= 20f and <= 20000f ? o with { Tone = hz } : null,
+            "--tone needs a frequency from 20 to 20000 hertz"),
+        new("--seed", "N", "seed for random numbers, so a run can be repeated",
+            (o, v) => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed) ? o with { Seed = seed } : null, "--seed needs a whole number"),
+        Switch("--autoplay", "let the built-in player play; prints one line per level run", o => o with { Autoplay = true }),
+        new("--levels", "N", "with --autoplay: stop after N level runs (exit code 0 when all were won)",
+            (o, v) => PositiveInt(v) is { } n ? o with { Levels = n } : null, "--levels needs a positive whole number"),
+        new("--level", "FILE", "play only this level file (for level authors; keeps no progress)",
+            (o, v) => FullPath(v) is { } p ? o with { Level = p } : null, "--level needs a level file"),
+        Switch("--verbose", "print information messages, not only warnings and errors", o => o with { Verbose = true }),
+        Switch("--help", "show this text", o => o with { Help = true }) with { Aliases = ["-h"] },
+    ];
+
+    public static readonly IReadOnlyList<CommandLineCheck> CHECKS =
+    [
+        new(o => o.Screenshot is not null && o.Headless ? "--screenshot needs a window: leave out --headless" : null),
+        new(o => o.Screenshot is not null && o.Frames is null ? "--screenshot needs --frames N: the screenshot is of frame N" : null),
+        new(o => o.Levels is not null && !o.Autoplay ? "--levels needs --autoplay" : null),
+        new(o => o.Level is not null && !File.Exists(o.Level) ? $"--level: no such file '{o.Level}'" : null),
+        // A level file the game would skip leaves nothing to play: say why now instead.
+        new(o => o.Level is not null && LevelReader.ReadFile(o.Level).Error is { } error ? "--level: " + error : null),
+    ];
+
+    private static CommandLineFlag Switch(string name, string help, Func<CommandLine, CommandLine> apply) =>
+        new(name, null, help, (o, _) => apply(o));
+
+    private static int? PositiveInt(string? value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : null;
+
+    private static string? FullPath(string? value) => string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);
+}

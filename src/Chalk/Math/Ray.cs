@@ -1,9 +1,0 @@
-using System.Numerics;
-
-namespace Chalk;
-
-/// <summary>A half-line from an origin along a direction (normalised by whoever makes it when it matters).</summary>
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
-{
-    public Vector3 GetPoint(float distance) => Origin + (Direction * distance);
-}

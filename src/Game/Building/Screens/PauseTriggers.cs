@@ -1,0 +1,54 @@
+using Chalk;
+using QuillEngine;
+using TumbleRun.Game.Components;
+
+namespace TumbleRun.Game.Building.Screens;
+
+/// <summary>Opens the pause popup during play on the back button (Escape), on focus loss and when the app is paused.</summary>
+public sealed class PauseTriggers : Component
+{
+    private BackButtonHandler.DOnDeviceBackButtonPressed? _onBack;
+
+    protected override void OnCreate()
+    {
+        _onBack = OnBack;
+        BackButtonHandler._pOnDeviceBackButtonPressed += _onBack;
+    }
+
+    protected override void OnDestroy() => BackButtonHandler._pOnDeviceBackButtonPressed -= _onBack;
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused)
+        {
+            _ = PauseIfPlaying();
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            _ = PauseIfPlaying();
+        }
+    }
+
+    private static void OnBack(ref bool isHandled)
+    {
+        if (!isHandled)
+        {
+            isHandled = PauseIfPlaying();
+        }
+    }
+
+    private static bool PauseIfPlaying()
+    {
+        if (GameController._pGameState != GameController.EGameState.GAME_PLAY || ScreenPause._pInstance is { _pIsShowing: true })
+        {
+            return false;
+        }
+
+        OverlaysBuilder.OpenPause();
+        return true;
+    }
+}

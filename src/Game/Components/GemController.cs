@@ -1,0 +1,59 @@
+using QuillEngine;
+
+namespace TumbleRun.Game.Components;
+
+/// <summary>
+/// The gem counter: loaded once at start-up, raised by wins, written to save data when the app
+/// closes. Between closes the count in memory is the authority.
+/// </summary>
+public sealed class GemController : InitialisationObject
+{
+    public const string DEBUG_LOG_PREFIX = "[GemController] ";
+
+    private static readonly EngineLocal<SharedState> Shared = new();
+
+    public readonly string SAVE_KEY = "gems";
+
+    private Action? _onAppClose;
+
+    public static int _pGems => Shared.Value._gems;
+
+    /// <summary>Raised with the new count after each change.</summary>
+    public static event Action<int>? _OnGemValueChanged
+    {
+        add => Shared.Value._onGemValueChanged += value;
+        remove => Shared.Value._onGemValueChanged -= value;
+    }
+
+    public static void AddGems(int amount)
+    {
+        var shared = Shared.Value;
+        shared._gems += amount;
+        shared._onGemValueChanged?.Invoke(shared._gems);
+    }
+
+    protected override void startInitialising()
+    {
+        _currentState = InitialisationState.INITIALISING;
+        _onAppClose = () => SaveDataFacade.SetInt(SAVE_KEY, Shared.Value._gems);
+        AppOpenCloseEvents._pOnAppClose += _onAppClose;
+        AddGems(SaveDataFacade.GetInt(SAVE_KEY, 0));
+        _currentState = InitialisationState.FINISHED;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_onAppClose is not null)
+        {
+            AppOpenCloseEvents._pOnAppClose -= _onAppClose;
+            _onAppClose = null;
+        }
+    }
+
+    private sealed class SharedState
+    {
+        public int _gems;
+        public Action<int>? _onGemValueChanged;
+    }
+}

@@ -1,0 +1,16 @@
+namespace TumbleRun.Game.Components;
+
+/// <summary>
+/// The game's full screens as the controller shows them on each state change and after its
+/// one-second timers. The presentation connects one in <see cref="GameController._pScreens"/>.
+/// </summary>
+public interface IGameScreens
+{
+    void ShowFrontEnd();
+
+    void ShowGame();
+
+    void ShowGameOver();
+
+    void ShowWin();
+}

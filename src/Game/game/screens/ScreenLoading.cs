@@ -1,9 +1,0 @@
-using QuillEngine;
-
-namespace TumbleRun.Game;
-
-/// <summary>The screen shown while the game scene loads again.</summary>
-public sealed class ScreenLoading : ScreenBase<ScreenLoading>
-{
-    public const string DEBUG_LOG_PREFIX = "[ScreenLoading] ";
-}

@@ -1,0 +1,293 @@
+using System.Globalization;
+using Chalk;
+using Chalk.Logging;
+using Chalk.Network;
+using Chalk.Routines;
+using Chalk.Timing;
+
+namespace QuillEngine;
+
+/// <summary>
+/// A clock anchored to a web server's: it reads the HTTP Date header of the time server,
+/// remembers the pair (server time, device time) of that moment, and from then on reports the
+/// server time plus the device time elapsed since. It synchronises again periodically and after
+/// the app returns from the background. <see cref="_pFallbackNow"/> never fails: it is the
+/// internet time when known and the device time otherwise.
+/// </summary>
+public sealed partial class InternetTime : Component, InitialisationProxy.ITarget
+{
+    public const string LOG_TAG = "[InternetTime] ";
+    public const string DEFAULT_TIME_SERVER_URL = "https://www.google.com/";
+    public const string DATE_HEADER = "date";
+    public const string DATE_PATTERN = "ddd, dd MMM yyyy HH:mm:ss 'GMT'";
+
+    private static readonly EngineLocal<Shared> State = new();
+
+    /// <summary>When the first synchronisation starts; by default only when asked, so no service reaches the network unbidden.</summary>
+    public EInitializeType _initType = EInitializeType.MANUAL;
+
+    /// <summary>Report the device time only.</summary>
+    public bool _useDeviceTime;
+
+    /// <summary>Seconds between periodic synchronisations; 0 or less means none.</summary>
+    public float _serverTimeSyncPeriodSecs;
+
+    /// <summary>Seconds the start-up sequence waits at most; 0 or less means no limit.</summary>
+    public float _initWaitTimeout;
+
+    /// <summary>Any web server whose answers carry an HTTP Date header.</summary>
+    public string _timeServerUrl = DEFAULT_TIME_SERVER_URL;
+
+    /// <summary>Seconds a synchronisation request may take before it counts as failed.</summary>
+    public float _requestTimeoutSecs = 10f;
+
+    [NonSerialized]
+    private bool _isInitialised;
+
+    [NonSerialized]
+    private float _serverTimeSyncTimer;
+
+    [NonSerialized]
+    private bool _wantServerTimeSync;
+
+    [NonSerialized]
+    private bool _hasValidCachedTimeData;
+
+    [NonSerialized]
+    private DateTime _cachedDeviceTime;
+
+    [NonSerialized]
+    private DateTime _cachedServerTime;
+
+    [NonSerialized]
+    private bool _wasPaused;
+
+    [NonSerialized]
+    private InitialisationState _initState;
+
+    [NonSerialized]
+    private float _initStartTime;
+
+    public static InternetTime? _instance => State.Value._instance is { IsAlive: true } instance ? instance : null;
+
+    /// <summary>An instance exists and has valid synchronised data, or is set to use device time.</summary>
+    public static bool _pHasInternetTime => _instance is { } i && (i._hasValidCachedTimeData || i._useDeviceTime);
+
+    /// <summary>The instance's time without fallback; the minimum date-time without an instance.</summary>
+    public static DateTime _pInternetNow => _instance?.GetNow(false) ?? DateTime.MinValue;
+
+    public static DateTime _pInternetToday => _pInternetNow.Date;
+
+    public static DateTime _pDeviceNow => DeviceClock.Now;
+
+    public static DateTime _pDeviceToday => _pDeviceNow.Date;
+
+    /// <summary>The internet time when known, else the device time.</summary>
+    public static DateTime _pFallbackNow
+    {
+        get
+        {
+            if (_instance is not { } instance)
+            {
+                Log.Warning(LOG_TAG + "No InternetTime instance");
+                return _pDeviceNow;
+            }
+
+            return instance.GetNow(true);
+        }
+    }
+
+    public static DateTime _pFallbackToday => _pFallbackNow.Date;
+
+    public bool _pIsInitialised => _isInitialised;
+
+    public bool _pHasValidCachedTimeData => _hasValidCachedTimeData;
+
+    InitialisationState InitialisationProxy.ITarget._pInitialisationState
+    {
+        get => _initState;
+        set => _initState = value;
+    }
+
+    /// <summary>The current time: device time when so set, else the synchronised time; without data, the device time with fallback or the minimum date-time without.</summary>
+    public DateTime GetNow(bool fallback)
+    {
+        if (_useDeviceTime)
+        {
+            return _pDeviceNow;
+        }
+
+        if (_hasValidCachedTimeData)
+        {
+            return _cachedServerTime + (_pDeviceNow - _cachedDeviceTime);
+        }
+
+        if (fallback)
+        {
+            return _pDeviceNow;
+        }
+
+        Log.Error(LOG_TAG + "GetNow: No valid time data");
+        return DateTime.MinValue;
+    }
+
+    /// <summary>Starts the first synchronisation; <see cref="_pIsInitialised"/> is set when it ends, whether it succeeded or not.</summary>
+    public void Init(Action? onComplete = null) => GetInternetTime(() =>
+    {
+        _isInitialised = true;
+        onComplete?.Invoke();
+    });
+
+    /// <summary>Starts one synchronisation.</summary>
+    public void GetInternetTime(Action? onComplete = null) => StartRoutine(Synchronise(onComplete));
+
+    /// <summary>Asks for a synchronisation in the next frame.</summary>
+    public void RequestServerTimeSync() => _wantServerTimeSync = true;
+
+    /// <summary>Restarts the periodic timer.</summary>
+    public void ScheduleServerTimeSync() => _serverTimeSyncTimer = _serverTimeSyncPeriodSecs;
+
+    void InitialisationProxy.ITarget.OnStartInitialising()
+    {
+        _initStartTime = Time.RealtimeSinceStartup;
+        _initState = InitialisationState.INITIALISING;
+        if (_initType == EInitializeType.INIT_FACADE)
+        {
+            Init(() => _initState = InitialisationState.FINISHED);
+        }
+        else
+        {
+            _initState = InitialisationState.FINISHED;
+        }
+    }
+
+    InitialisationState InitialisationProxy.ITarget.OnUpdateInitialising()
+    {
+        if (_initState != InitialisationState.FINISHED && _initWaitTimeout > 0f && Time.RealtimeSinceStartup - _initStartTime > _initWaitTimeout)
+        {
+            Log.Warning(LOG_TAG + "Initialization timed out after " + _initWaitTimeout.ToString(CultureInfo.CurrentCulture) + " seconds");
+            _initState = InitialisationState.FINISHED;
+        }
+
+        return _initState;
+    }
+
+    protected override void OnCreate()
+    {
+        State.Value._instance = this;
+        SceneObject.KeepAcrossSceneLoads();
+        if (_initType == EInitializeType.AWAKE)
+        {
+            Init();
+        }
+
+        State.Value._debugPage = CreateDebugPage();
+        RegisterDebugPage(State.Value._debugPage);
+    }
+
+    protected override void OnStart()
+    {
+        if (_initType == EInitializeType.START)
+        {
+            Init();
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!_isInitialised)
+        {
+            return;
+        }
+
+        if (_serverTimeSyncTimer > 0f)
+        {
+            _serverTimeSyncTimer -= Time.UnscaledDeltaTime;
+            if (_serverTimeSyncTimer <= 0f)
+            {
+                _wantServerTimeSync = true;
+            }
+        }
+
+        if (_wantServerTimeSync)
+        {
+            _wantServerTimeSync = false;
+            GetInternetTime();
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            _wasPaused = true;
+        }
+        else if (_wasPaused && _isInitialised)
+        {
+            RequestServerTimeSync();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(State.Value._instance, this))
+        {
+            State.Value._instance = null;
+        }
+    }
+
+    private System.Collections.IEnumerator Synchronise(Action? onComplete)
+    {
+        Log.Info(LOG_TAG + "GetInternetTime: " + _timeServerUrl);
+        var requestTime = _pDeviceNow;
+        WebRequest? request = null;
+        try
+        {
+            request = WebRequest.Get(_timeServerUrl);
+            request.Timeout = _requestTimeoutSecs;
+            request.Send();
+        }
+        catch (Exception e) when (e is ArgumentException or UriFormatException or InvalidOperationException)
+        {
+            Log.Warning(LOG_TAG + "GetInternetTime: Error: " + e.Message);
+            request = null;
+        }
+
+        if (request is not null)
+        {
+            yield return new WaitUntil(() => request.IsDone);
+            ReadAnswer(request, requestTime, _pDeviceNow);
+        }
+
+        ScheduleServerTimeSync();
+        onComplete?.Invoke();
+    }
+
+    private void ReadAnswer(WebRequest request, DateTime requestTime, DateTime answerTime)
+    {
+        if (request.Error is not null)
+        {
+            Log.Warning(LOG_TAG + "GetInternetTime: Error: " + request.Error);
+            return;
+        }
+
+        var header = request.GetResponseHeader(DATE_HEADER);
+        Log.Info(LOG_TAG + "GetInternetTime: Date from header: " + header);
+        if (header is null || !DateTime.TryParseExact(header, DATE_PATTERN, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var serverUtc))
+        {
+            Log.Warning(LOG_TAG + "GetInternetTime: Error: " + (header is null ? "no date header" : "unreadable date header: " + header));
+            return;
+        }
+
+        // The server stamped its answer somewhere inside the round trip: take the midpoint.
+        _cachedDeviceTime = requestTime + ((answerTime - requestTime) / 2);
+        _cachedServerTime = serverUtc.ToLocalTime();
+        _hasValidCachedTimeData = true;
+    }
+
+    private sealed class Shared
+    {
+        public InternetTime? _instance;
+        public SaveDataDebugPage? _debugPage;
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Chalk;
+using Chalk.Mathematics;
+using Chalk.UI;
+using Chalk.UI.Typography;
+using TumbleRun.Game.Components;
+using static TumbleRun.Game.Components.Pickup;
+
+namespace Game.Tests.Components;
+
+public sealed class PickupTests
+{
+    [Theory]
+    [InlineData(new[] { EPickupType.HAIR_3, EPickupType.HAIR_1 }, "hair1")]
+    [InlineData(new[] { EPickupType.HAIR_5 }, "hair5")]
+    [InlineData(new[] { EPickupType.CAP, EPickupType.CROWN }, "hair1 crown")]
+    [InlineData(new[] { EPickupType.CROWN, EPickupType.HEAD_BAND }, "hair1 headband")]
+    [InlineData(new[] { EPickupType.WRIST_BAND, EPickupType.CAP }, "hair1 cap wrists")]
+    [InlineData(new[] { EPickupType.CLOTHES, EPickupType.HAIR_3, EPickupType.CROWN }, "hair3 crown casual")]
+    [InlineData(new[] { EPickupType.NULL }, "hair1")]
+    public void Pickups_change_exactly_the_parts_of_her_look_they_name(EPickupType[] pickups, string look)
+    {
+        using var game = GameFixture.Start(null, GameFixture.PLAIN);
+        var player = game.Player;
+        foreach (var pickup in pickups)
+        {
+            player.OnPickup(pickup, false);
+        }
+
+        Assert.Equal(look, Look(player));
+    }
+
+    [Fact]
+    public void A_scene_reload_brings_her_back_in_the_default_look()
+    {
+        using var game = GameFixture.Start(null, GameFixture.PLAIN);
+        game.Player.OnPickup(EPickupType.CLOTHES, false);
+        game.Player.OnPickup(EPickupType.CROWN, false);
+        game.Reload();
+        Assert.Equal("hair1", Look(game.Player));
+    }
+
+    [Fact]
+    public void A_pickup_passed_within_0_9_is_collected_without_touching_its_trigger()
+    {
+        using var game = GameFixture.Start(null, GameFixture.PLAIN);
+        var pickupObject = new SceneObject("Near pickup");
+        pickupObject.Transform.Position = new Vector3(0.9f, 0f, 6f);
+        var pickup = pickupObject.AddComponent<Pickup>();
+        pickup._pickupType = EPickupType.CAP;
+        game.Play();
+        game.StepUntil(() => game.Position.Z > 7f, 2f, "her passing the pickup");
+
+        Assert.True(pickup._pHasCollected);
+        Assert.True(game.Player._cap!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_pickup_in_the_air_changes_the_look_with_effect_and_sound_but_no_pirouette()
+    {
+        using var game = GameFixture.Start(null, """
+            { "name": "Board", "track": [ { "from": -10, "to": 80 } ], "apparatus": [ { "type": "SPRING_BOARD", "z": 4 } ], "finish": { "z": 70 } }
+            """);
+        var sound = new FakeSound();
+        GameSound._pSound = sound;
+        game.Play();
+        game.StepUntil(() => game.Player._pBehaviour == Player.EBehaviour.IN_AIR && !game.Player._pIsGrounded, 2f, "her in the air");
+        var model = game.Player._model!;
+        var turnBefore = model.LocalRotation;
+
+        game.Player.OnPickup(EPickupType.CROWN, true);
+        game.Host.StepSeconds(0.2f);
+
+        Assert.True(game.Player._crown!.ActiveSelf);
+        Assert.Equal(1, sound.Count(GlobalDefines.AUDIO_SFX_PICKUP));
+        Assert.True(game.Player._pickupPfx!.IsRunning);
+        Assert.Equal(turnBefore, model.LocalRotation);
+        Assert.False(game.Player._pAnimator!.GetTrigger(game.Player.PICKUP_ANIM_STRINGTOHASH));
+    }
+
+    [Fact]
+    public void A_pickup_on_the_ground_spins_her_twice_round()
+    {
+        using var game = GameFixture.Start(null, GameFixture.PLAIN);
+        game.Play();
+        game.StepUntil(() => game.Player._pIsGrounded, 1f, "her on the ground");
+        var model = game.Player._model!;
+        game.Player.OnPickup(EPickupType.HAIR_2, true);
+        game.Host.StepSeconds(0.14f);
+        Assert.True(MathX.Angle(model.LocalRotation, Quaternion.Identity) > 90f);
+        game.Host.StepSeconds(0.25f);
+        Assert.True(MathX.Angle(model.LocalRotation, Quaternion.Identity) > 90f);
+        game.Host.StepSeconds(0.2f);
+        Assert.True(MathX.Angle(model.LocalRotation, Quaternion.Identity) < 1f);
+    }
+
+    [Fact]
+    public void Adding_50_gems_to_120_raises_170_and_the_counter_shows_it()
+    {
+        using var game = GameFixture.Start(null, GameFixture.PLAIN);
+        GemController.AddGems(120 - GemController._pGems);
+        var text = new SceneObject("Gems", new RectTransform()).AddComponent<Text>();
+        var ui = text.SceneObject.AddComponent<GemsUI>();
+        ui.Enabled = false;
+        ui._gemAmountText = text;
+        ui.Enabled = true;
+        var raised = new List<int>();
+        GemController._OnGemValueChanged += raised.Add;
+
+        GemController.AddGems(50);
+
+        GemController._OnGemValueChanged -= raised.Add;
+        Assert.Equal([170], raised);
+        Assert.Equal("170", text.Value);
+        Assert.Equal(170, GemController._pGems);
+    }
+
+    private static string Look(Player p)
+    {
+        var parts = new List<string>();
+        SceneObject?[] hair = [p._hair1, p._hair2, p._hair3, p._hair4, p._hair5];
+        for (var i = 0; i < hair.Length; i++)
+        {
+            if (hair[i]!.ActiveSelf)
+            {
+                parts.Add("hair" + (i + 1));
+            }
+        }
+
+        Add(parts, p._crown, "crown");
+        Add(parts, p._handBand, "headband");
+        Add(parts, p._cap, "cap");
+        var wrists = p._wristBands.Count(b => b!.ActiveSelf);
+        Assert.True(wrists is 0 or 2, "the wrist bands go on and off together");
+        if (wrists == 2)
+        {
+            parts.Add("wrists");
+        }
+
+        var casual = p._casualClothes!.ActiveSelf;
+        Assert.Equal(casual, p._bodyCasual!.ActiveSelf);
+        Assert.Equal(!casual, p._bodyBikini!.ActiveSelf && p._bikiniTop!.ActiveSelf && p._bikiniBottom!.ActiveSelf);
+        if (casual)
+        {
+            parts.Add("casual");
+        }
+
+        return string.Join(' ', parts);
+    }
+
+    private static void Add(List<string> parts, SceneObject? piece, string name)
+    {
+        if (piece!.ActiveSelf)
+        {
+            parts.Add(name);
+        }
+    }
+}
