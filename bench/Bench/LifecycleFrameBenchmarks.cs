@@ -69,9 +69,9 @@ public class LifecycleFrameBenchmarks
             _host.Step();
         }
 
-        if (WebRequestSystem.For(_host.Engine).RunningCount != InFlight)
+        if (_host.Engine.Slot<WebRequestSystem>().RunningCount != InFlight)
         {
-            throw new InvalidOperationException("Expected " + InFlight + " downloads in flight, found " + WebRequestSystem.For(_host.Engine).RunningCount);
+            throw new InvalidOperationException("Expected " + InFlight + " downloads in flight, found " + _host.Engine.Slot<WebRequestSystem>().RunningCount);
         }
     }
 

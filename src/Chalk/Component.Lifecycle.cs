@@ -1,4 +1,3 @@
-using Chalk.Frame;
 using Chalk.Logging;
 namespace Chalk;
 
@@ -32,7 +31,7 @@ public abstract partial class Component
         }
 
         Stage = ComponentStage.Enabled;
-        var engine = Engine.Current;
+        var engine = Engine;
         engine.Hooks.Register(this);
         Run<EnableHook>();
         if (!HasStarted && Stage == ComponentStage.Enabled)
@@ -49,7 +48,7 @@ public abstract partial class Component
         }
 
         Stage = ComponentStage.Created;
-        var engine = Engine.Current;
+        var engine = Engine;
         engine.Hooks.Unregister(this);
         engine.Routines.StopAll(this);
         Run<DisableHook>();

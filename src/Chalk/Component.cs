@@ -20,6 +20,11 @@ public abstract partial class Component : EngineObject
 
     internal bool IsAttached => _sceneObject is not null;
 
+    /// <summary>The engine whose scene holds this component: its hooks, routines and registrations go there.</summary>
+    public Engine Engine => SceneObject.Engine;
+
+    internal override Engine? OwnerEngine => _sceneObject?.Engine;
+
     /// <summary>The component's name is its object's name.</summary>
     public override string Name
     {
@@ -112,18 +117,18 @@ public abstract partial class Component : EngineObject
     public bool CompareTag(string tag) => SceneObject.CompareTag(tag);
 
     /// <summary>Starts a resumable routine owned by this component; its body runs at once up to its first wait.</summary>
-    public Routine StartRoutine(IEnumerator body) => Engine.Current.Routines.Start(this, body);
+    public Routine StartRoutine(IEnumerator body) => Engine.Routines.Start(this, body);
 
     /// <summary>
     /// Starts a routine as <see cref="StartRoutine"/> does, for a starter that needs no handle: it
     /// stops with this component or <see cref="StopAllRoutines"/>, and starting it allocates nothing
     /// once an earlier one has ended.
     /// </summary>
-    public void RunRoutine(IEnumerator body) => Engine.Current.Routines.Run(this, body);
+    public void RunRoutine(IEnumerator body) => Engine.Routines.Run(this, body);
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
-    public void StopAllRoutines() => Engine.Current.Routines.StopAll(this);
+    public void StopAllRoutines() => Engine.Routines.StopAll(this);
 
     /// <summary>Runs once, when the component first becomes part of an active object.</summary>
     protected virtual void OnCreate()

@@ -34,7 +34,7 @@ public abstract class EngineObject
             return;
         }
 
-        Engine.Current.RequestDestroy(obj!, delaySeconds);
+        (obj!.OwnerEngine ?? Engine.Current).RequestDestroy(obj, delaySeconds);
     }
 
     /// <summary>
@@ -52,6 +52,9 @@ public abstract class EngineObject
         var copy = ObjectCloner.Instantiate(original, parent, worldPositionStays: false, (position, rotation));
         return copy;
     }
+
+    /// <summary>The engine that owns the object, where it knows one (scene objects and components do).</summary>
+    internal virtual Engine? OwnerEngine => null;
 
     /// <summary>Ends the object's life now; called by the engine's destruction pass.</summary>
     internal virtual void MarkDestroyed() => IsAlive = false;

@@ -69,7 +69,7 @@ internal static class ObjectCloner
         }
         else
         {
-            copyRoot.PlaceInScene(Engine.Current.Scenes.SceneForNewObjects);
+            copyRoot.PlaceInScene(OwnerOf(original).Scenes.SceneForNewObjects);
         }
 
         if (pose is { } p)
@@ -80,6 +80,14 @@ internal static class ObjectCloner
         copyRoot.SetActive(wasActive);
         return (T)map[original];
     }
+
+    // A copy of an object in a scene joins that scene's engine; a copy of a template, the running one.
+    private static Engine OwnerOf(EngineObject original) => original.OwnerEngine is { } owner && original switch
+    {
+        SceneObject o => !o.IsTemplate,
+        Component c => !c.SceneObject.IsTemplate,
+        _ => false,
+    } ? owner : Engine.Current;
 
     private static SceneObject CloneTree(SceneObject source, Dictionary<object, object> map)
     {

@@ -14,6 +14,8 @@ public sealed partial class SceneObject : EngineObject
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
     private int _layer;
+    private Scene? _rootScene;
+    private Engine? _engine;
 
     /// <summary>Creates an object in the scene being built or the active scene.</summary>
     public SceneObject(string name = "Object")
@@ -66,7 +68,23 @@ public sealed partial class SceneObject : EngineObject
     public Scene? Scene => Transform.Root.SceneObject.RootScene;
 
     /// <summary>Set on root objects only: the scene whose roots hold this object.</summary>
-    internal Scene? RootScene { get; set; }
+    internal Scene? RootScene
+    {
+        get => _rootScene;
+        set
+        {
+            _rootScene = value;
+            _engine = value?.Engine ?? _engine;
+        }
+    }
+
+    /// <summary>
+    /// The engine this object belongs to: the one whose scene holds its root (kept while the
+    /// object is being destroyed). A template belongs to none and answers with the running engine.
+    /// </summary>
+    public Engine Engine => Transform.Root.SceneObject._engine ?? Engine.Current;
+
+    internal override Engine? OwnerEngine => Engine;
 
     public bool IsTemplate => Scene is null;
 
@@ -89,7 +107,7 @@ public sealed partial class SceneObject : EngineObject
     }
 
     /// <summary>Marks this object's root to survive single-mode scene loads.</summary>
-    public void KeepAcrossSceneLoads() => Engine.Current.Scenes.KeepAcrossLoads(this);
+    public void KeepAcrossSceneLoads() => Engine.Scenes.KeepAcrossLoads(this);
 
     /// <summary>The first active object with this name in the loaded scenes.</summary>
     public static SceneObject? Find(string name) => Engine.Current.Scenes.FindObject(o => o.Name == name);

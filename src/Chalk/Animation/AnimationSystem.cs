@@ -18,7 +18,6 @@ public sealed class AnimationSystem : EngineSystem
     private const int MAX_SPARE_BINDINGS = 64;
     private bool _removed;
 
-    public static AnimationSystem Of(Engine engine) => engine.GetSystem<AnimationSystem>() ?? engine.AddSystem(new AnimationSystem());
 
     internal void Add(Component player) => _players.Add(player);
 

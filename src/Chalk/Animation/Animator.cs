@@ -159,9 +159,9 @@ public sealed partial class Animator : Component
         }
     }
 
-    protected override void OnEnable() => AnimationSystem.Of(Engine.Current).Add(this);
+    protected override void OnEnable() => Engine.Slot<AnimationSystem>().Add(this);
 
-    protected override void OnDisable() => AnimationSystem.Of(Engine.Current).Remove(this);
+    protected override void OnDisable() => Engine.Slot<AnimationSystem>().Remove(this);
 
     internal void FrameUpdate(EngineTime time) =>
         Update(UpdateMode == AnimatorUpdateMode.UnscaledTime ? time.UnscaledDeltaTime : time.DeltaTime);

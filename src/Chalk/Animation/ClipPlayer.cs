@@ -79,14 +79,14 @@ public sealed class ClipPlayer : Component
 
     protected override void OnEnable()
     {
-        AnimationSystem.Of(Engine.Current).Add(this);
+        Engine.Slot<AnimationSystem>().Add(this);
         if (PlayOnEnable)
         {
             RewindAndPlay();
         }
     }
 
-    protected override void OnDisable() => AnimationSystem.Of(Engine.Current).Remove(this);
+    protected override void OnDisable() => Engine.Slot<AnimationSystem>().Remove(this);
 
     /// <summary>Hands the binding back for the next clip player to bind with.</summary>
     protected override void OnDestroy()
@@ -94,7 +94,7 @@ public sealed class ClipPlayer : Component
         if (_binding is { } binding)
         {
             _binding = null;
-            AnimationSystem.Of(Engine.Current).ReleaseBinding(binding);
+            Engine.Slot<AnimationSystem>().ReleaseBinding(binding);
         }
     }
 
@@ -131,7 +131,7 @@ public sealed class ClipPlayer : Component
 
     private void Apply()
     {
-        _binding ??= AnimationSystem.Of(Engine.Current).TakeBinding(Transform, nameof(ClipPlayer));
+        _binding ??= Engine.Slot<AnimationSystem>().TakeBinding(Transform, nameof(ClipPlayer));
         _binding.Sample(_clip!, Animator.ClipTime(_clip!, _time), 1f, skipRoot: false);
         _binding.MergeLayer(1f, isBase: true);
         _binding.Write();

@@ -8,7 +8,7 @@ namespace Chalk.Audio;
 /// </summary>
 public sealed class AudioListener : Component
 {
-    protected override void OnEnable() => Engine.Current.Audio.AddListener(this);
+    protected override void OnEnable() => Engine.Audio.AddListener(this);
 
-    protected override void OnDisable() => Engine.Current.Audio.RemoveListener(this);
+    protected override void OnDisable() => Engine.Audio.RemoveListener(this);
 }

@@ -173,5 +173,6 @@ public sealed partial class AudioSource
         v.Source.AudioSystemOrNull()?.Unlist(v);
     }
 
-    private AudioSystem? AudioSystemOrNull() => Engine.HasCurrent ? Engine.Current.Audio : null;
+    // A source in a scene plays on its own engine's mixer; a template's plays on the running one, if any.
+    private AudioSystem? AudioSystemOrNull() => !SceneObject.IsTemplate ? Engine.Audio : Engine.HasCurrent ? Engine.Current.Audio : null;
 }

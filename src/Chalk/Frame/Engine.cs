@@ -118,20 +118,8 @@ public sealed partial class Engine : IDisposable
         system.Engine = this;
         var index = _systems.FindLastIndex(s => s.Order <= system.Order);
         _systems.Insert(index + 1, system);
+        system.OnAdded();
         return system;
-    }
-
-    public T? GetSystem<T>() where T : EngineSystem
-    {
-        foreach (var s in _systems)
-        {
-            if (s is T t)
-            {
-                return t;
-            }
-        }
-
-        return null;
     }
 
     public void Dispose()

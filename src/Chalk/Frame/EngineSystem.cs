@@ -11,6 +11,11 @@ public abstract class EngineSystem
 
     protected internal Engine Engine { get; internal set; } = null!;
 
+    /// <summary>Once, when the system is added to its engine (<see cref="Engine"/> is set).</summary>
+    protected internal virtual void OnAdded()
+    {
+    }
+
     /// <summary>Right after input is read, before the fixed steps.</summary>
     protected internal virtual void OnInputRead()
     {

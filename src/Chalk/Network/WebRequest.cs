@@ -123,7 +123,7 @@ public sealed partial class WebRequest : IDisposable
     {
         ThrowIfSent();
         _transfer = new Transfer(this, [.. _requestHeaders]);
-        WebRequestSystem.For(engine).Track(this);
+        engine.Slot<WebRequestSystem>().Track(this);
         _transfer.Start();
         return this;
     }

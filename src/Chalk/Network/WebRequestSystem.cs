@@ -26,7 +26,6 @@ public sealed class WebRequestSystem : EngineSystem
     public int RunningCount => _running.Count;
 
     /// <summary>The engine's web-request system, added on first use.</summary>
-    public static WebRequestSystem For(Engine engine) => engine.GetSystem<WebRequestSystem>() ?? engine.AddSystem(new WebRequestSystem());
 
     internal void Track(WebRequest request) => _running.Add(request);
 

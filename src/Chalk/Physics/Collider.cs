@@ -64,7 +64,7 @@ public abstract class Collider : Component
     /// <summary>Size properties call this so that the simulated shape follows them.</summary>
     protected void ShapeChanged() => _physics?.World.RebuildShape(this);
 
-    protected override void OnEnable() => Engine.Current.Physics.Register(this);
+    protected override void OnEnable() => Engine.Physics.Register(this);
 
     protected override void OnDisable() => _physics?.World.Unregister(this);
 }

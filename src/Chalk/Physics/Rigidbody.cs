@@ -281,7 +281,7 @@ public sealed partial class Rigidbody : Component
         }
     }
 
-    protected override void OnEnable() => Engine.Current.Physics.Register(this);
+    protected override void OnEnable() => Engine.Physics.Register(this);
 
     protected override void OnDisable() => _physics?.World.Unregister(this);
 }

@@ -34,9 +34,9 @@ public sealed partial class Camera : Component
     public DepthTextureMode DepthTextureMode { get; set; }
 
     /// <summary>Width of the image in pixels: the screen's.</summary>
-    public int PixelWidth => Math.Max(1, Engine.Current.App.ScreenWidth);
+    public int PixelWidth => Math.Max(1, Engine.App.ScreenWidth);
 
-    public int PixelHeight => Math.Max(1, Engine.Current.App.ScreenHeight);
+    public int PixelHeight => Math.Max(1, Engine.App.ScreenHeight);
 
     public float Aspect => PixelWidth / (float)PixelHeight;
 
@@ -64,7 +64,7 @@ public sealed partial class Camera : Component
         }
     }
 
-    protected override void OnEnable() => RenderRegistry.Add(Engine.Current.Renderables.Cameras, this);
+    protected override void OnEnable() => RenderRegistry.Add(Engine.Renderables.Cameras, this);
 
-    protected override void OnDisable() => RenderRegistry.Remove(Engine.Current.Renderables.Cameras, this);
+    protected override void OnDisable() => RenderRegistry.Remove(Engine.Renderables.Cameras, this);
 }

@@ -54,12 +54,12 @@ public sealed class CameraBrain : Component
     /// </summary>
     public bool IgnoreTimeScale { get; set; }
 
-    protected override void OnEnable() => CameraBrainDriver.For(Engine.Current).Add(this);
+    protected override void OnEnable() => Engine.Slot<CameraBrainDriver>().Add(this);
 
-    protected override void OnDisable() => Engine.Current.GetSystem<CameraBrainDriver>()?.Remove(this);
+    protected override void OnDisable() => Engine.SlotIfMade<CameraBrainDriver>()?.Remove(this);
 
     /// <summary>Updates the virtual cameras and the camera's pose by <paramref name="dt"/> seconds.</summary>
-    public void Drive(float dt) => Drive(dt, CameraBrainDriver.For(Engine.Current).Cameras);
+    public void Drive(float dt) => Drive(dt, Engine.Slot<CameraBrainDriver>().Cameras);
 
     internal void Drive(float dt, IReadOnlyList<VirtualCamera> cameras)
     {

@@ -17,7 +17,6 @@ internal sealed class CameraBrainDriver : EngineSystem
     // Before any other system that reads camera poses ahead of the drawing.
     public override int Order => -1000;
 
-    public static CameraBrainDriver For(Engine engine) => engine.GetSystem<CameraBrainDriver>() ?? engine.AddSystem(new CameraBrainDriver());
 
     public void Add(CameraBrain brain)
     {

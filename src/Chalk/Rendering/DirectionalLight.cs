@@ -62,7 +62,7 @@ public sealed class DirectionalLight : Component
         return view * projection;
     }
 
-    protected override void OnEnable() => RenderRegistry.Add(Engine.Current.Renderables.Lights, this);
+    protected override void OnEnable() => RenderRegistry.Add(Engine.Renderables.Lights, this);
 
-    protected override void OnDisable() => RenderRegistry.Remove(Engine.Current.Renderables.Lights, this);
+    protected override void OnDisable() => RenderRegistry.Remove(Engine.Renderables.Lights, this);
 }

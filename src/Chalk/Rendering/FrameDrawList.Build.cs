@@ -36,7 +36,7 @@ public sealed partial class FrameDrawList
         FillCameras(registry.Cameras);
         Shadows.Fill(Sun, _cameras.Count > 0 ? _cameras[0].Camera : null, Quality.ShadowResolution, _batches);
 
-        if (_engine.GetSystem<UiRuntime>() is { } ui)
+        if (_engine.SlotIfMade<UiRuntime>() is { } ui)
         {
             UiItems = ui.Items;
             GuiCommands = ui.Gui.Commands;

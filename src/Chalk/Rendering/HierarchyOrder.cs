@@ -1,4 +1,3 @@
-using Chalk.Frame;
 namespace Chalk.Rendering;
 
 /// <summary>
@@ -59,7 +58,7 @@ internal static class HierarchyOrder
 
     private static int SceneIndex(Transform root)
     {
-        var scenes = Engine.Current.Scenes.LoadedScenes;
+        var scenes = root.SceneObject.Engine.Scenes.LoadedScenes;
         var scene = root.SceneObject.Scene;
         for (var i = 0; i < scenes.Count; i++)
         {

@@ -120,9 +120,9 @@ public sealed class MeshRenderer : Component
     /// for good), except one another live renderer still draws, such as a copy of this renderer's
     /// object made after the copies were.
     /// </summary>
-    protected override void OnEnable() => RenderRegistry.Add(Engine.Current.Renderables.Renderers, this);
+    protected override void OnEnable() => RenderRegistry.Add(Engine.Renderables.Renderers, this);
 
-    protected override void OnDisable() => RenderRegistry.Remove(Engine.Current.Renderables.Renderers, this);
+    protected override void OnDisable() => RenderRegistry.Remove(Engine.Renderables.Renderers, this);
 
     protected override void OnDestroy()
     {
@@ -131,7 +131,7 @@ public sealed class MeshRenderer : Component
             return;
         }
 
-        foreach (var other in Engine.Current.Scenes.FindAll<MeshRenderer>(includeInactive: true))
+        foreach (var other in Engine.Scenes.FindAll<MeshRenderer>(includeInactive: true))
         {
             if (other != this && other.IsAlive)
             {

@@ -108,7 +108,7 @@ public sealed class ParticleEmitter : Component
         if (!random.IsSeeded)
         {
             // Seeded from the engine's random at the first emit, as the effect's own stream always was.
-            random.Seed(Engine.Current.Random.Next());
+            random.Seed(Engine.Random.Next());
         }
 
         var rotation = Transform.Rotation;
@@ -191,7 +191,7 @@ public sealed class ParticleEmitter : Component
         // The buffer and the generator's state are made here, so that the first burst in play allocates nothing.
         FitBuffer();
         _random ??= new SeededRandom();
-        RenderRegistry.Add(Engine.Current.Renderables.Emitters, this);
+        RenderRegistry.Add(Engine.Renderables.Emitters, this);
         if (PlayOnEnable)
         {
             Play();
@@ -209,7 +209,7 @@ public sealed class ParticleEmitter : Component
 
     protected override void OnDisable()
     {
-        RenderRegistry.Remove(Engine.Current.Renderables.Emitters, this);
+        RenderRegistry.Remove(Engine.Renderables.Emitters, this);
         Stop();
         Clear();
     }

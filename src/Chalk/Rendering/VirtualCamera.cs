@@ -30,9 +30,9 @@ public sealed class VirtualCamera : Component
     /// <summary>Seconds of the blend when this camera becomes live; the brain's default when null.</summary>
     public float? BlendTime { get; set; }
 
-    protected override void OnEnable() => CameraBrainDriver.For(Engine.Current).Add(this);
+    protected override void OnEnable() => Engine.Slot<CameraBrainDriver>().Add(this);
 
-    protected override void OnDisable() => Engine.Current.GetSystem<CameraBrainDriver>()?.Remove(this);
+    protected override void OnDisable() => Engine.SlotIfMade<CameraBrainDriver>()?.Remove(this);
 
     /// <summary>Moves the pose towards its targets; the brain calls this once a frame for every enabled virtual camera.</summary>
     internal void UpdatePose(float dt)

@@ -17,10 +17,14 @@ public sealed class AssetBundle
 
     private readonly Dictionary<string, BundleReader.ObjectDescription[]> _scenes;
 
-    private AssetBundle(string name, Dictionary<string, BundleReader.ObjectDescription[]> scenes)
+    // The scene manager of the engine the bundle was loaded into: its scenes are registered there.
+    private readonly SceneManager _manager;
+
+    private AssetBundle(string name, Dictionary<string, BundleReader.ObjectDescription[]> scenes, SceneManager manager)
     {
         Name = name;
         _scenes = scenes;
+        _manager = manager;
     }
 
     public string Name { get; }
@@ -68,8 +72,8 @@ public sealed class AssetBundle
             return null;
         }
 
-        var bundle = new AssetBundle(name, scenes);
         var manager = Engine.Current.Scenes;
+        var bundle = new AssetBundle(name, scenes, manager);
         foreach (var (sceneName, objects) in scenes)
         {
             manager.Register(sceneName, _ => BundleReader.Build(objects));
@@ -87,7 +91,7 @@ public sealed class AssetBundle
         }
 
         IsLoaded = false;
-        var manager = Engine.Current.Scenes;
+        var manager = _manager;
         foreach (var sceneName in _scenes.Keys)
         {
             manager.Unregister(sceneName);

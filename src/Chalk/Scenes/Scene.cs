@@ -1,3 +1,5 @@
+using Chalk.Frame;
+
 namespace Chalk.Scenes;
 
 /// <summary>A loaded scene: a name and its root objects in order.</summary>
@@ -5,11 +7,15 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _roots = [];
 
-    internal Scene(string name, int handle)
+    internal Scene(Engine engine, string name, int handle)
     {
+        Engine = engine;
         Name = name;
         Handle = handle;
     }
+
+    /// <summary>The engine that loaded this scene and runs its objects.</summary>
+    public Engine Engine { get; }
 
     public string Name { get; }
 

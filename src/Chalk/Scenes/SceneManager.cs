@@ -308,7 +308,7 @@ public sealed partial class SceneManager
         Handlers.Raise(ActiveSceneChanged, previous, scene, nameof(ActiveSceneChanged));
     }
 
-    private Scene NewScene(string name) => new(name, _nextHandle++);
+    private Scene NewScene(string name) => new(_engine, name, _nextHandle++);
 
     private sealed class PendingLoad(string name, LoadSceneMode mode, AsyncOperation? operation, int frames)
     {

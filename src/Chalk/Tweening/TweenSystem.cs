@@ -27,7 +27,6 @@ public sealed class TweenSystem : EngineSystem
     }
 
     /// <summary>The engine's tween system, added on first use.</summary>
-    public static TweenSystem Of(Engine engine) => engine.GetSystem<TweenSystem>() ?? engine.AddSystem(new TweenSystem());
 
     /// <summary>A recycled tween of this kind when one waits, else a new one from <paramref name="create"/>.</summary>
     internal T Reuse<T>(Func<T> create) where T : Tween =>

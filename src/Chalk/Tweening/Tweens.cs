@@ -10,7 +10,7 @@ namespace Chalk.Tweening;
 /// </summary>
 public static class Tweens
 {
-    private static TweenSystem System => TweenSystem.Of(Engine.Current);
+    private static TweenSystem System => Engine.Current.Slot<TweenSystem>();
 
     public static int ActiveCount => System.ActiveCount;
 

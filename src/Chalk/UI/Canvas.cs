@@ -103,7 +103,7 @@ public sealed class Canvas : Component
         var now = UiChanges.Now;
         if (_fittedAt != now)
         {
-            FitToScreen(Engine.Current.App.ScreenWidth, Engine.Current.App.ScreenHeight);
+            FitToScreen(Engine.App.ScreenWidth, Engine.App.ScreenHeight);
             _fittedAt = UiChanges.Now;
         }
     }
@@ -145,9 +145,9 @@ public sealed class Canvas : Component
     // Fitting waits for the layout pass (or the first read of a rectangle under the canvas): a
     // canvas added to an object that is parented under another canvas only afterwards (a row
     // built before it joins its list) would otherwise be stretched over the screen.
-    protected override void OnEnable() => UiRuntime.For(Engine.Current).AddCanvas(this);
+    protected override void OnEnable() => Engine.Slot<UiRuntime>().AddCanvas(this);
 
-    protected override void OnDisable() => UiRuntime.For(Engine.Current).RemoveCanvas(this);
+    protected override void OnDisable() => Engine.Slot<UiRuntime>().RemoveCanvas(this);
 
     // A switched-off canvas hides its subtree, and stops hiding it when destroyed.
     internal override void OnStageChanged() => UiChanges.Mark();

@@ -22,7 +22,7 @@ internal sealed partial class UiRuntime : EngineSystem
     private UiStamp? _layoutAtPass;
     private int _drawingAtPass;
 
-    private UiRuntime()
+    public UiRuntime()
     {
     }
 
@@ -32,17 +32,10 @@ internal sealed partial class UiRuntime : EngineSystem
 
     public GuiSystem Gui { get; private set; } = null!;
 
-    public static UiRuntime For(Engine engine)
+    protected internal override void OnAdded()
     {
-        if (engine.GetSystem<UiRuntime>() is { } existing)
-        {
-            return existing;
-        }
-
-        var runtime = engine.AddSystem(new UiRuntime());
-        runtime.Events = engine.AddSystem(new EventSystem(runtime));
-        runtime.Gui = engine.AddSystem(new GuiSystem());
-        return runtime;
+        Events = Engine.AddSystem(new EventSystem(this));
+        Gui = Engine.AddSystem(new GuiSystem());
     }
 
     // The list changes as canvases are switched on and off, which counts as a change of theirs.

@@ -65,7 +65,7 @@ public sealed class AutoPlayer : Component
     {
         SceneObject.KeepAcrossSceneLoads();
         _input = new ScriptedInput();
-        Engine.Current.Input.Source = _input;
+        Engine.Input.Source = _input;
         GameController._OnGameStateChanged += OnGameStateChanged;
     }
 
@@ -98,7 +98,7 @@ public sealed class AutoPlayer : Component
         switch (state)
         {
             case GameController.EGameState.FRONT_END when _levels > 0 && _runs >= _levels:
-                Engine.Current.App.Quit();
+                Engine.App.Quit();
                 break;
             case GameController.EGameState.FRONT_END or GameController.EGameState.GAME_WIN or GameController.EGameState.GAME_OVER:
                 TapButtonAfter(waited, state == GameController.EGameState.FRONT_END ? 0.2f : TAP_DELAY);
@@ -247,7 +247,7 @@ public sealed class AutoPlayer : Component
 
     private void Touch()
     {
-        var app = Engine.Current.App;
+        var app = Engine.App;
         _finger = new Vector2(app.ScreenWidth * 0.5f, app.ScreenHeight * 0.3f);
         _input.PointerDown(_finger);
         _held = true;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chalk;
+using Chalk.Frame;
 using Chalk.Mathematics;
 using Chalk.Rendering;
 
@@ -8,8 +9,16 @@ namespace TumbleRun.Game.Building;
 /// <summary>Small helpers for building scene objects out of meshes and colours.</summary>
 public static class Shapes
 {
-    private static readonly QuillEngine.EngineLocal<Dictionary<Color, Material>> Materials = new();
-    private static readonly QuillEngine.EngineLocal<Dictionary<string, Mesh>> Meshes = new();
+    private static MaterialTable Materials => Engine.Current.Slot<MaterialTable>();
+
+    private sealed class MaterialTable : Dictionary<Color, Material>
+    {
+    }
+    private static MeshTable Meshes => Engine.Current.Slot<MeshTable>();
+
+    private sealed class MeshTable : Dictionary<string, Mesh>
+    {
+    }
 
     /// <summary>A child object at a local position, under <paramref name="parent"/>.</summary>
     public static SceneObject Child(Transform parent, string name, Vector3 localPosition)
@@ -38,7 +47,7 @@ public static class Shapes
     /// <summary>One shared material per colour: renderers that never change colour share it.</summary>
     public static Material Shared(Color color)
     {
-        var materials = Materials.Value;
+        var materials = Materials;
         if (!materials.TryGetValue(color, out var material) || !material.IsAlive)
         {
             material = new Material { Color = color, Name = color.ToHex() };
@@ -51,7 +60,7 @@ public static class Shapes
     /// <summary>One mesh per key for the engine: levels build the same rounded pieces many times.</summary>
     public static Mesh Cached(string key, Func<Mesh> build)
     {
-        var meshes = Meshes.Value;
+        var meshes = Meshes;
         if (!meshes.TryGetValue(key, out var mesh) || !mesh.IsAlive)
         {
             mesh = build();

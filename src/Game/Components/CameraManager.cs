@@ -30,7 +30,7 @@ public sealed class CameraManager : Component
     protected override void OnCreate()
     {
         GameController._OnGameStateChanged += OnGameStateChanged;
-        _player = Engine.Current.Scenes.FindFirst<Player>();
+        _player = Engine.Scenes.FindFirst<Player>();
         if (_player is null)
         {
             return;

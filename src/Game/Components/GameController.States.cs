@@ -11,7 +11,7 @@ public sealed partial class GameController
     /// <summary>The only way the game state changes; the current state again changes nothing.</summary>
     public static void SwitchGameState(EGameState state)
     {
-        var shared = Shared.Value;
+        var shared = Shared;
         if (state == shared._gameState)
         {
             return;
@@ -55,7 +55,7 @@ public sealed partial class GameController
     /// <summary>Advances to the next level, wrapping after the last one, and stores it at once.</summary>
     public static void IncreaseLevelIndex()
     {
-        var shared = Shared.Value;
+        var shared = Shared;
         shared._currentLevelIndex++;
         var count = _pNumLevels;
         if (count > 0)
@@ -69,7 +69,7 @@ public sealed partial class GameController
     /// <summary>Enables the current level, disables the others, and finds the enabled level's finish.</summary>
     public void LoadCurrentLevel()
     {
-        var shared = Shared.Value;
+        var shared = Shared;
         if (_debugOverride && _debugLevel.Exists())
         {
             shared._currentLevelIndex = Array.IndexOf(_levels, _debugLevel);
@@ -92,7 +92,7 @@ public sealed partial class GameController
         }
     }
 
-    public static void Save() => SaveDataFacade.SetInt(LEVEL_SAVE_KEY, Shared.Value._currentLevelIndex);
+    public static void Save() => SaveDataFacade.SetInt(LEVEL_SAVE_KEY, Shared._currentLevelIndex);
 
     /// <summary>
     /// Reads the stored level index. An index outside the level list (a list that shrank, a
@@ -109,10 +109,10 @@ public sealed partial class GameController
             index = wrapped;
         }
 
-        Shared.Value._currentLevelIndex = index;
+        Shared._currentLevelIndex = index;
     }
 
-    private static void ShowGameOverScreen() => Shared.Value._screens?.ShowGameOver();
+    private static void ShowGameOverScreen() => Shared._screens?.ShowGameOver();
 
-    private static void ShowWinScreen() => Shared.Value._screens?.ShowWin();
+    private static void ShowWinScreen() => Shared._screens?.ShowWin();
 }

@@ -17,7 +17,7 @@ public sealed partial class GameController : Component
     public const string DEBUG_LOG_PREFIX = "[GameController] ";
     public const string LEVEL_SAVE_KEY = "level";
 
-    private static readonly EngineLocal<SharedState> Shared = new();
+    private static SharedState Shared => Engine.Current.Slot<SharedState>();
 
     /// <summary>Which touch gesture counts as a jump.</summary>
     public EJumpInput _jumpInput = EJumpInput.TAP;
@@ -55,40 +55,40 @@ public sealed partial class GameController : Component
     /// <summary>Raised with the new state after each change of state.</summary>
     public static event Action<EGameState>? _OnGameStateChanged
     {
-        add => Shared.Value._onGameStateChanged += value;
-        remove => Shared.Value._onGameStateChanged -= value;
+        add => Shared._onGameStateChanged += value;
+        remove => Shared._onGameStateChanged -= value;
     }
 
     /// <summary>Raised by the player's jump gesture.</summary>
     public static event Action? _OnJump
     {
-        add => Shared.Value._onJump += value;
-        remove => Shared.Value._onJump -= value;
+        add => Shared._onJump += value;
+        remove => Shared._onJump -= value;
     }
 
-    public static GameController? _pInstance => Shared.Value._instance.Exists() ? Shared.Value._instance : null;
+    public static GameController? _pInstance => Shared._instance.Exists() ? Shared._instance : null;
 
-    public static Player? _pPlayer => Shared.Value._player.Exists() ? Shared.Value._player : null;
+    public static Player? _pPlayer => Shared._player.Exists() ? Shared._player : null;
 
-    public static EGameState _pGameState => Shared.Value._gameState;
+    public static EGameState _pGameState => Shared._gameState;
 
     public static bool _pIsInputBlocked
     {
-        get => Shared.Value._isInputBlocked;
-        set => Shared.Value._isInputBlocked = value;
+        get => Shared._isInputBlocked;
+        set => Shared._isInputBlocked = value;
     }
 
-    public static int _pCurrentLevelIndex => Shared.Value._currentLevelIndex;
+    public static int _pCurrentLevelIndex => Shared._currentLevelIndex;
 
-    public static Finish? _pFinish => Shared.Value._finish.Exists() ? Shared.Value._finish : null;
+    public static Finish? _pFinish => Shared._finish.Exists() ? Shared._finish : null;
 
     public static int _pNumLevels => _pInstance is { } c ? c._levels.Length : 0;
 
     /// <summary>The screens shown on state changes, or none while no presentation is connected.</summary>
     public static IGameScreens? _pScreens
     {
-        get => Shared.Value._screens;
-        set => Shared.Value._screens = value;
+        get => Shared._screens;
+        set => Shared._screens = value;
     }
 
     public float _pMinXPosition => _minXPosition;
@@ -102,13 +102,13 @@ public sealed partial class GameController : Component
 
     protected override void OnCreate()
     {
-        var shared = Shared.Value;
+        var shared = Shared;
         if (!shared._instance.Exists())
         {
             shared._instance = this;
         }
 
-        shared._player = Engine.Current.Scenes.FindFirst<Player>();
+        shared._player = Engine.Scenes.FindFirst<Player>();
         if (!shared._player.Exists())
         {
             Log.Error(DEBUG_LOG_PREFIX + " Player not found!");
@@ -134,15 +134,15 @@ public sealed partial class GameController : Component
             _subscribedToApp = false;
         }
 
-        if (ReferenceEquals(Shared.Value._instance, this))
+        if (ReferenceEquals(Shared._instance, this))
         {
-            Shared.Value._instance = null;
+            Shared._instance = null;
         }
     }
 
     protected override void OnUpdate()
     {
-        if (Shared.Value._gameState == EGameState.GAME_PLAY)
+        if (Shared._gameState == EGameState.GAME_PLAY)
         {
             _playerInput?.Update();
         }
@@ -150,14 +150,14 @@ public sealed partial class GameController : Component
 
     protected override void OnFixedUpdate()
     {
-        if (Shared.Value._gameState == EGameState.GAME_PLAY)
+        if (Shared._gameState == EGameState.GAME_PLAY)
         {
             UpdatePlayerMove();
         }
     }
 
     /// <summary>Raises the jump event: the player's gesture that releases her from the bars.</summary>
-    public void Jump() => Shared.Value._onJump?.Invoke();
+    public void Jump() => Shared._onJump?.Invoke();
 
     public void InitialiseInput()
     {
@@ -194,7 +194,7 @@ public sealed partial class GameController : Component
     public void UpdatePlayerMove()
     {
         var player = _pPlayer;
-        if (player is null || Shared.Value._isInputBlocked || player._pIsDead)
+        if (player is null || Shared._isInputBlocked || player._pIsDead)
         {
             return;
         }
@@ -214,7 +214,7 @@ public sealed partial class GameController : Component
     {
         if (apparatus._pType is Apparatus.EType.HORIZONTAL_BARS or Apparatus.EType.RINGS or Apparatus.EType.VAULT_BLOCK)
         {
-            Shared.Value._isInputBlocked = true;
+            Shared._isInputBlocked = true;
         }
     }
 

@@ -3,7 +3,6 @@ using Chalk.Frame;
 using Chalk.Input;
 using Chalk.Timing;
 using Chalk.UI.Events;
-using QuillEngine;
 
 namespace TumbleRun.Game.Components;
 
@@ -21,7 +20,7 @@ public static class GamePointer
     /// <summary>How far up the jump key flicks the virtual finger.</summary>
     public const float KEY_FLICK_PIXELS = 60f;
 
-    private static readonly EngineLocal<State> Shared = new();
+    private static State Shared => Engine.Current.Slot<State>();
 
     public readonly record struct Sample(bool Down, bool Held, bool Up, Vector2 Position);
 
@@ -29,7 +28,7 @@ public static class GamePointer
     public static Sample Read()
     {
         var input = Engine.Current.Input;
-        var state = Shared.Value;
+        var state = Shared;
         if (input.GetPointerButton(0) || input.GetPointerButtonDown(0) || input.GetPointerButtonUp(0))
         {
             state._held = false;

@@ -1,3 +1,4 @@
+using Chalk.Frame;
 using QuillEngine;
 
 namespace TumbleRun.Game.Components;
@@ -8,13 +9,13 @@ namespace TumbleRun.Game.Components;
 /// </summary>
 public static class GameSound
 {
-    private static readonly EngineLocal<Holder> Shared = new();
+    private static Holder Shared => Engine.Current.Slot<Holder>();
 
     public static IGameSound? _pSound
     {
         get
         {
-            var holder = Shared.Value;
+            var holder = Shared;
             if (holder._sound is not null)
             {
                 return holder._sound;
@@ -23,7 +24,7 @@ public static class GameSound
             return SoundFacade._pExists ? holder._facade : null;
         }
 
-        set => Shared.Value._sound = value;
+        set => Shared._sound = value;
     }
 
     private sealed class Holder

@@ -1,3 +1,4 @@
+using Chalk.Frame;
 using QuillEngine;
 
 namespace TumbleRun.Game.Components;
@@ -10,24 +11,24 @@ public sealed class GemController : InitialisationObject
 {
     public const string DEBUG_LOG_PREFIX = "[GemController] ";
 
-    private static readonly EngineLocal<SharedState> Shared = new();
+    private static SharedState Shared => Engine.Current.Slot<SharedState>();
 
     public readonly string SAVE_KEY = "gems";
 
     private Action? _onAppClose;
 
-    public static int _pGems => Shared.Value._gems;
+    public static int _pGems => Shared._gems;
 
     /// <summary>Raised with the new count after each change.</summary>
     public static event Action<int>? _OnGemValueChanged
     {
-        add => Shared.Value._onGemValueChanged += value;
-        remove => Shared.Value._onGemValueChanged -= value;
+        add => Shared._onGemValueChanged += value;
+        remove => Shared._onGemValueChanged -= value;
     }
 
     public static void AddGems(int amount)
     {
-        var shared = Shared.Value;
+        var shared = Shared;
         shared._gems += amount;
         shared._onGemValueChanged?.Invoke(shared._gems);
     }
@@ -35,7 +36,7 @@ public sealed class GemController : InitialisationObject
     protected override void startInitialising()
     {
         _currentState = InitialisationState.INITIALISING;
-        _onAppClose = () => SaveDataFacade.SetInt(SAVE_KEY, Shared.Value._gems);
+        _onAppClose = () => SaveDataFacade.SetInt(SAVE_KEY, Shared._gems);
         AppOpenCloseEvents._pOnAppClose += _onAppClose;
         AddGems(SaveDataFacade.GetInt(SAVE_KEY, 0));
         _currentState = InitialisationState.FINISHED;

@@ -17,7 +17,7 @@ public sealed class Joystick : Component
     public const string DEBUG_LOG_PREFIX = "[Joystick] ";
     public const float START_DRAG_THRESHOLD = 1f;
 
-    private static readonly EngineLocal<SharedState> Shared = new();
+    private static SharedState Shared => Engine.Current.Slot<SharedState>();
 
     /// <summary>The knob.</summary>
     public RectTransform? _tip;
@@ -40,15 +40,15 @@ public sealed class Joystick : Component
     {
         get
         {
-            var d = Shared.Value._direction;
+            var d = Shared._direction;
             return d == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(d);
         }
     }
 
     /// <summary>The drag divided by the stick's size, at most 1 long.</summary>
-    public static Vector2 _pRawDirection => Shared.Value._direction;
+    public static Vector2 _pRawDirection => Shared._direction;
 
-    public static bool _pIsDragging => Shared.Value._isDragging;
+    public static bool _pIsDragging => Shared._isDragging;
 
     protected override void OnCreate()
     {
@@ -71,7 +71,7 @@ public sealed class Joystick : Component
             _rectTransform.AnchoredPosition = _originPosition;
         }
 
-        var shared = Shared.Value;
+        var shared = Shared;
         shared._isDragging = false;
         shared._direction = Vector2.Zero;
         PlaceTip();
@@ -79,8 +79,8 @@ public sealed class Joystick : Component
 
     protected override void OnUpdate()
     {
-        var input = Engine.Current.Input;
-        var shared = Shared.Value;
+        var input = Engine.Input;
+        var shared = Shared;
         var pointer = input.PointerPosition;
         // A press on a button (pause) is the button's, not a drag.
         if (input.GetPointerButtonDown(0) && !GamePointer.IsOverButton())
@@ -132,7 +132,7 @@ public sealed class Joystick : Component
         }
 
         var s = _screenRect.Rect;
-        var app = Engine.Current.App;
+        var app = Engine.App;
         var fx = MathX.Clamp01(screenPoint.X / app.ScreenWidth);
         var fy = MathX.Clamp01(screenPoint.Y / app.ScreenHeight);
         return new Vector2(s.X + ((s.XMax - s.X) * fx), s.Y + ((s.YMax - s.Y) * fy));
@@ -156,7 +156,7 @@ public sealed class Joystick : Component
         }
 
         var r = _rectTransform?.Rect ?? default;
-        var d = Shared.Value._direction;
+        var d = Shared._direction;
         _tip.AnchoredPosition = new Vector2(r.X + ((r.XMax - r.X) * T(d.X)), r.Y + ((r.YMax - r.Y) * T(d.Y)));
     }
 

@@ -2,11 +2,11 @@ using System.Numerics;
 using Chalk;
 using Chalk.Animation;
 using Chalk.Animation.Ragdoll;
+using Chalk.Frame;
 using Chalk.Logging;
 using Chalk.Physics;
 using Chalk.Rendering;
 using Chalk.Routines;
-using QuillEngine;
 
 namespace TumbleRun.Game.Components;
 
@@ -23,7 +23,7 @@ public sealed partial class Player : Component
     public const float SUCCESS_DISMOUNT_DOT = -0.5f;
     public const float GROUND_LEVEL = -0.5f;
 
-    private static readonly EngineLocal<SharedState> Shared = new();
+    private static SharedState Shared => Engine.Current.Slot<SharedState>();
 
     public readonly Vector3 DISMOUNT_FORCE = new(0f, 30f, 50f);
 
@@ -74,9 +74,9 @@ public sealed partial class Player : Component
         COLLIDE = 11,
     }
 
-    public EBehaviour _pBehaviour => Shared.Value._behaviour;
+    public EBehaviour _pBehaviour => Shared._behaviour;
 
-    public bool _pIsDead => Shared.Value._behaviour == EBehaviour.DEAD;
+    public bool _pIsDead => Shared._behaviour == EBehaviour.DEAD;
 
     public EBehaviour _pPreviousBehaviour { get; private set; } = EBehaviour.NULL;
 
@@ -118,8 +118,8 @@ public sealed partial class Player : Component
     /// <summary>The only way the behaviour changes: stores it, runs its start step and logs it.</summary>
     public void SwitchBehaviour(EBehaviour behaviour)
     {
-        _pPreviousBehaviour = Shared.Value._behaviour;
-        Shared.Value._behaviour = behaviour;
+        _pPreviousBehaviour = Shared._behaviour;
+        Shared._behaviour = behaviour;
         switch (behaviour)
         {
             case EBehaviour.IDLE:
@@ -195,7 +195,7 @@ public sealed partial class Player : Component
                 break;
         }
 
-        Log.Info(BEHAVIOUR_LOG_LINES[Shared.Value._behaviour]);
+        Log.Info(BEHAVIOUR_LOG_LINES[Shared._behaviour]);
     }
 
     /// <summary>The log lines of the behaviours, made once so that a change of behaviour allocates nothing.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Chalk.Frame;
 using Chalk.Timing;
-using QuillEngine;
 
 namespace TumbleRun.Game.Components;
 
@@ -14,7 +14,7 @@ public sealed class PlayerInput
     public const float SWIPE_THRESHOLD = 20f;
     public const float POINTER_DOWN_TIME_FOR_SWIPE = 0.5f;
 
-    private static readonly EngineLocal<SharedState> Shared = new();
+    private static SharedState Shared => Engine.Current.Slot<SharedState>();
 
     public event Action? _OnSwipeUp;
 
@@ -25,22 +25,22 @@ public sealed class PlayerInput
     public event Action? _OnMouseDown;
 
     /// <summary>Horizontal pixels the finger moved since the previous frame; 0 when not dragging.</summary>
-    public static float _pDeltaTouchX => Shared.Value._deltaTouchX;
+    public static float _pDeltaTouchX => Shared._deltaTouchX;
 
-    public static float _pDeltatouchY => Shared.Value._deltaTouchY;
+    public static float _pDeltatouchY => Shared._deltaTouchY;
 
     /// <summary>The press point until the release; the release point after it.</summary>
-    public static Vector3 _pPointerDownPosition => Shared.Value._pointerDownPosition;
+    public static Vector3 _pPointerDownPosition => Shared._pointerDownPosition;
 
-    public static Vector3 _pPointerUpPosition => Shared.Value._pointerUpPosition;
+    public static Vector3 _pPointerUpPosition => Shared._pointerUpPosition;
 
     /// <summary>True while no drag is in progress.</summary>
-    public static bool _pIsIdle => float.IsNaN(Shared.Value._lastTouchX);
+    public static bool _pIsIdle => float.IsNaN(Shared._lastTouchX);
 
     /// <summary>The per-frame step: press, drag and release, in this order.</summary>
     public void Update()
     {
-        var shared = Shared.Value;
+        var shared = Shared;
         if (!shared._subscribed)
         {
             shared._subscribed = true;
@@ -107,7 +107,7 @@ public sealed class PlayerInput
 
     private static void ResetTouch(GameController.EGameState state)
     {
-        var shared = Shared.Value;
+        var shared = Shared;
         shared._lastTouchX = float.NaN;
         shared._lastTouchY = float.NaN;
         shared._deltaTouchX = 0f;

@@ -1,5 +1,6 @@
 using Chalk;
 using Chalk.Audio;
+using Chalk.Frame;
 
 namespace QuillEngine;
 
@@ -12,7 +13,7 @@ public class AudioListenerPriority : Component
 {
     public const string LOG_TAG = "[AudioListenerPriority] ";
 
-    private static readonly EngineLocal<Registry> State = new();
+    private static Registry State => Engine.Current.Slot<Registry>();
 
     public int _priority;
 
@@ -20,7 +21,7 @@ public class AudioListenerPriority : Component
     private AudioListener? _listener;
 
     /// <summary>Every registered component, in registration order.</summary>
-    public static List<AudioListenerPriority> _instances => State.Value._instances;
+    public static List<AudioListenerPriority> _instances => State._instances;
 
     public static void RegisterInstance(AudioListenerPriority listener)
     {
@@ -35,7 +36,7 @@ public class AudioListenerPriority : Component
     /// <summary>Switches the listeners so that only the winning component's is on.</summary>
     public static void RefreshEnabledInstance()
     {
-        var state = State.Value;
+        var state = State;
         if (state._noRefreshCounter > 0)
         {
             return;

@@ -35,7 +35,7 @@ public static class HapticManager
     public static readonly long[] _failurePattern = [0, _mediumDuration, 20, _mediumDuration, 20, _heavyDuration, 20, _lightDuration];
     public static readonly int[] _failurePatternAmplitude = [0, _mediumAmplitude, 0, _mediumAmplitude, 0, _heavyAmplitude, 0, _lightAmplitude];
 
-    private static readonly EngineLocal<PlatformState> State = new();
+    private static PlatformState State => Engine.Current.Slot<PlatformState>();
 
     public enum eHapticType
     {
@@ -51,12 +51,12 @@ public static class HapticManager
     /// <summary>The vibrator the effects go to; the desktop recorder unless set. Setting it forgets the cached API level.</summary>
     public static IVibratorPlatform _pPlatform
     {
-        get => State.Value._platform;
+        get => State._platform;
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            State.Value._platform = value;
-            State.Value._sdkVersion = -1;
+            State._platform = value;
+            State._sdkVersion = -1;
         }
     }
 
@@ -64,7 +64,7 @@ public static class HapticManager
     public static IVibratorPlatform AndroidVibrator => _pPlatform;
 
     /// <summary>The last effect built.</summary>
-    public static VibrationEffect? VibrationEffect => State.Value._lastEffect;
+    public static VibrationEffect? VibrationEffect => State._lastEffect;
 
     public static bool IsActive => Engine.Current.Prefs.GetInt(PREFS_KEY, IS_DEFAULT_ON ? 1 : 0) == 1;
 
@@ -175,7 +175,7 @@ public static class HapticManager
     /// </summary>
     public static int AndroidSDKVersion()
     {
-        var state = State.Value;
+        var state = State;
         if (state._sdkVersion < 0)
         {
             state._sdkVersion = ParseApiLevel(_pPlatform.OperatingSystemDescription);
@@ -219,7 +219,7 @@ public static class HapticManager
 
     private static VibrationEffect Built(VibrationEffect effect)
     {
-        State.Value._lastEffect = effect;
+        State._lastEffect = effect;
         return effect;
     }
 

@@ -45,7 +45,7 @@ public partial class SoundFacade
         if (resetFadeOnActiveSceneChange)
         {
             _sceneChangeHandler = OnActiveSceneChanged;
-            Engine.Current.Scenes.ActiveSceneChanged += _sceneChangeHandler;
+            Engine.Scenes.ActiveSceneChanged += _sceneChangeHandler;
         }
     }
 
@@ -65,7 +65,7 @@ public partial class SoundFacade
         {
             if (Engine.HasCurrent)
             {
-                Engine.Current.Scenes.ActiveSceneChanged -= _sceneChangeHandler;
+                Engine.Scenes.ActiveSceneChanged -= _sceneChangeHandler;
             }
 
             _sceneChangeHandler = null;

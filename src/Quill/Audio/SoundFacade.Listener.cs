@@ -19,7 +19,7 @@ public partial class SoundFacade
 
     private void CopyFollowTarget()
     {
-        var target = State.Value._audioListenerFollowTransform;
+        var target = State._audioListenerFollowTransform;
         if (target.Exists() && _listener.Exists())
         {
             _listener!.Transform.SetPositionAndRotation(target!.Position, target.Rotation);

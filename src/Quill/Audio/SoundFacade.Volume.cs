@@ -57,7 +57,7 @@ public partial class SoundFacade
     /// <summary>The facade and a channel's state, when there is a facade with a mixer and the channel exists.</summary>
     private static (SoundFacade Facade, MixerGroupVolume Group)? Channel(eVolumeChannels channel)
     {
-        var facade = State.Value._instance;
+        var facade = State._instance;
         if (!facade.Exists() || facade!._mixerProject is null || !facade._volumes.TryGetValue(channel, out var group))
         {
             return null;
@@ -76,7 +76,7 @@ public partial class SoundFacade
 
     private void LoadLevels()
     {
-        var prefs = Engine.Current.Prefs;
+        var prefs = Engine.Prefs;
         for (var c = eVolumeChannels.MASTER; c < eVolumeChannels.NUM_CHANNELS; c++)
         {
             var n = ((int)c).ToString(CultureInfo.InvariantCulture);
@@ -94,7 +94,7 @@ public partial class SoundFacade
 
     private void SaveLevels()
     {
-        var prefs = Engine.Current.Prefs;
+        var prefs = Engine.Prefs;
         for (var c = eVolumeChannels.MASTER; c < eVolumeChannels.NUM_CHANNELS; c++)
         {
             var n = ((int)c).ToString(CultureInfo.InvariantCulture);

@@ -33,7 +33,7 @@ public partial class SoundFacade : InitialisationObject
     /// <summary>The spawn behaviour every play uses unless told otherwise.</summary>
     public const string DEFAULT_SPAWN_BEHAVIOUR = "SoundSpawnBehaviourBase";
 
-    private static readonly EngineLocal<Statics> State = new();
+    private static Statics State => Engine.Current.Slot<Statics>();
 
     /// <summary>Load and save the channel levels in the preference store.</summary>
     public bool _saveLevels;
@@ -102,13 +102,13 @@ public partial class SoundFacade : InitialisationObject
     }
 
     /// <summary>The facade once it has initialised; none before.</summary>
-    public static SoundFacade? _pInstance => State.Value._instance;
+    public static SoundFacade? _pInstance => State._instance;
 
     /// <summary>Whether an initialised facade is there to use.</summary>
-    public static bool _pExists => State.Value._instance.Exists();
+    public static bool _pExists => State._instance.Exists();
 
     /// <summary>The object the listener copies each frame; none for no following.</summary>
-    public static Transform? _pAudioListenerFollowTransform => State.Value._audioListenerFollowTransform;
+    public static Transform? _pAudioListenerFollowTransform => State._audioListenerFollowTransform;
 
     /// <summary>The engine's unscaled real time: the clock of every delay and fade.</summary>
     public double _pRealTime => RealTime;
@@ -137,7 +137,7 @@ public partial class SoundFacade : InitialisationObject
     };
 
     /// <summary>Sets the object the listener follows; none stops following.</summary>
-    public static void MakeAudioListenerTrackTransform(Transform? followTarget) => State.Value._audioListenerFollowTransform = followTarget;
+    public static void MakeAudioListenerTrackTransform(Transform? followTarget) => State._audioListenerFollowTransform = followTarget;
 
     protected override void OnCreate()
     {
@@ -220,7 +220,7 @@ public partial class SoundFacade : InitialisationObject
     private void Initialise()
     {
         Log.Info(LOG_TAG + "Initialising Sound Facade");
-        State.Value._instance = this;
+        State._instance = this;
         SoundSpawnBehaviourRegistrar.Register();
         _oneShotPool = new SoundFacadePool(_oneShotPoolSize, "OneShot", Transform);
         _loopingPool = new SoundFacadePool(_loopingPoolSize, "Looping", Transform);

@@ -1,4 +1,5 @@
 using Chalk.Audio;
+using Chalk.Frame;
 
 namespace QuillEngine;
 
@@ -9,7 +10,11 @@ namespace QuillEngine;
 /// </summary>
 public class SoundSpawnBehaviourBase
 {
-    private static readonly EngineLocal<Dictionary<string, SoundSpawnBehaviourBase>> Registry = new();
+    private static RegistryTable Registry => Engine.Current.Slot<RegistryTable>();
+
+    private sealed class RegistryTable : Dictionary<string, SoundSpawnBehaviourBase>
+    {
+    }
 
     public enum CREATION_BEHAVIOUR
     {
@@ -19,7 +24,7 @@ public class SoundSpawnBehaviourBase
     }
 
     /// <summary>Every registered behaviour by name.</summary>
-    public static Dictionary<string, SoundSpawnBehaviourBase> _allBehaviours => Registry.Value;
+    public static Dictionary<string, SoundSpawnBehaviourBase> _allBehaviours => Registry;
 
     public virtual string _pBehaviourName => "SoundSpawnBehaviourBase";
 

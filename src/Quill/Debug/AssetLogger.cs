@@ -1,3 +1,4 @@
+using Chalk.Frame;
 using Chalk.Logging;
 
 namespace QuillEngine;
@@ -12,10 +13,10 @@ public static partial class AssetLogger
 {
     public const string LOG_TAG = "[AssetLogger] ";
 
-    private static readonly EngineLocal<State> Saved = new();
+    private static State Saved => Engine.Current.Slot<State>();
 
     /// <summary>The saved snapshot slots (empty slots allowed).</summary>
-    public static IReadOnlyList<Snapshot?> _savedSnapshots => Saved.Value._slots;
+    public static IReadOnlyList<Snapshot?> _savedSnapshots => Saved._slots;
 
     public static Snapshot CreateSnapshot() => Snapshot.Take();
 
@@ -27,7 +28,7 @@ public static partial class AssetLogger
             return;
         }
 
-        var slots = Saved.Value._slots;
+        var slots = Saved._slots;
         while (slots.Count < index + 1)
         {
             slots.Add(null);
@@ -38,7 +39,7 @@ public static partial class AssetLogger
 
     public static Snapshot? GetSavedSnapshot(int index)
     {
-        var slots = Saved.Value._slots;
+        var slots = Saved._slots;
         return index < 0 || index >= slots.Count ? null : slots[index];
     }
 

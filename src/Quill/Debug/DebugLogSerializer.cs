@@ -17,7 +17,7 @@ public sealed class DebugLogSerializer : Component
     public const string NEW_LINE = "\r\n";
     public const string LOG_FILE_NAME = "debug_log.txt";
 
-    private static readonly EngineLocal<PathHolder> LogFilePath = new();
+    private static PathHolder LogFilePath => Engine.Current.Slot<PathHolder>();
 
     private readonly Lock _gate = new();
     private byte[] _newLineBytes = [];
@@ -25,7 +25,7 @@ public sealed class DebugLogSerializer : Component
     private bool _isFailureReported;
 
     /// <summary>The file the serializer writes; empty until one is created.</summary>
-    public static string _sLogFilePath => LogFilePath.Value._path;
+    public static string _sLogFilePath => LogFilePath._path;
 
     public bool _pIsOpen => _logFileStream is not null;
 
@@ -69,13 +69,13 @@ public sealed class DebugLogSerializer : Component
 
     protected override void OnCreate()
     {
-        var path = Path.Combine(Engine.Current.App.PersistentDataPath, LOG_FILE_NAME);
-        LogFilePath.Value._path = path;
+        var path = Path.Combine(Engine.App.PersistentDataPath, LOG_FILE_NAME);
+        LogFilePath._path = path;
         Log.Info(LOG_TAG + "Log file path: " + path);
         _newLineBytes = Encoding.UTF8.GetBytes(NEW_LINE);
         try
         {
-            Directory.CreateDirectory(Engine.Current.App.PersistentDataPath);
+            Directory.CreateDirectory(Engine.App.PersistentDataPath);
             _logFileStream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

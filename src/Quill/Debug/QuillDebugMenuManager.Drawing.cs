@@ -17,7 +17,7 @@ public sealed partial class QuillDebugMenuManager
             return;
         }
 
-        var app = Engine.Current.App;
+        var app = Engine.App;
         var color = Gui.Color;
         Gui.Color = color.WithAlpha(BACKDROP_ALPHA);
         Gui.DrawRect(new Rect(0f, 0f, app.ScreenWidth, app.ScreenHeight), Color.Black);

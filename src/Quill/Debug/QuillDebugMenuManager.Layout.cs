@@ -85,7 +85,7 @@ public sealed partial class QuillDebugMenuManager
     /// <summary>Turns the authored fractions into pixels for the current screen and scales fonts and scroll bars with its height.</summary>
     public void RecalculateMenuSizes()
     {
-        var app = Engine.Current.App;
+        var app = Engine.App;
         var sw = app.ScreenWidth;
         var sh = app.ScreenHeight;
         _menuTitleArea = ToPixels(_titleArea, sw, sh);

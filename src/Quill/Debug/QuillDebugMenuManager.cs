@@ -24,7 +24,7 @@ public sealed partial class QuillDebugMenuManager : Component, IGuiHandler
     public const string MAIN_MENU_NAME = "MAIN DEBUG MENU";
     public const int TOUCHES_TO_SHOW_MENU = 3;
 
-    private static readonly EngineLocal<SharedState> Shared = new();
+    private static SharedState Shared => Engine.Current.Slot<SharedState>();
 
     private readonly List<QuillDebugMenu> _navigationStack = [];
     private QuillDebugMenu? _mainMenu;
@@ -32,10 +32,10 @@ public sealed partial class QuillDebugMenuManager : Component, IGuiHandler
     private bool _initialised;
 
     /// <summary>The live manager, or none.</summary>
-    public static QuillDebugMenuManager? _pInstance => Shared.Value._instance.Exists() ? Shared.Value._instance : null;
+    public static QuillDebugMenuManager? _pInstance => Shared._instance.Exists() ? Shared._instance : null;
 
     /// <summary>The registered root pages, in registration order.</summary>
-    public static IReadOnlyList<QuillDebugMenu> _pRootMenus => Shared.Value._rootMenus;
+    public static IReadOnlyList<QuillDebugMenu> _pRootMenus => Shared._rootMenus;
 
     public bool _pIsShowing => _navigationStack.Count > 0;
 
@@ -50,12 +50,12 @@ public sealed partial class QuillDebugMenuManager : Component, IGuiHandler
     public float _pMenuTimer => _menuTimer;
 
     /// <summary>The manager whose layout pages use: the live one, or a default layout while there is none.</summary>
-    internal static QuillDebugMenuManager _pLayoutOwner => _pInstance ?? (Shared.Value._defaultLayout ??= new QuillDebugMenuManager());
+    internal static QuillDebugMenuManager _pLayoutOwner => _pInstance ?? (Shared._defaultLayout ??= new QuillDebugMenuManager());
 
     /// <summary>Adds a root page once; the main page shows one button per root page.</summary>
     public static void RegisterRootDebugMenu(QuillDebugMenu menu)
     {
-        var roots = Shared.Value._rootMenus;
+        var roots = Shared._rootMenus;
         if (!roots.Contains(menu))
         {
             roots.Add(menu);
@@ -69,7 +69,7 @@ public sealed partial class QuillDebugMenuManager : Component, IGuiHandler
     /// </summary>
     public static void RegisterRootDebugPage(SaveDataDebugPage page)
     {
-        var roots = Shared.Value._rootMenus;
+        var roots = Shared._rootMenus;
         var index = roots.FindIndex(m => m is SaveDataDebugMenu s && s._pPage._pTitle == page._pTitle);
         if (index < 0)
         {
@@ -84,7 +84,7 @@ public sealed partial class QuillDebugMenuManager : Component, IGuiHandler
     /// <summary>Removes the first root page with this title.</summary>
     public static void UnregisterRootDebugMenu(string name)
     {
-        var roots = Shared.Value._rootMenus;
+        var roots = Shared._rootMenus;
         var index = roots.FindIndex(m => m._pName == name);
         if (index >= 0)
         {
@@ -92,9 +92,9 @@ public sealed partial class QuillDebugMenuManager : Component, IGuiHandler
         }
     }
 
-    public static void UnregisterRootDebugMenu(QuillDebugMenu menu) => Shared.Value._rootMenus.Remove(menu);
+    public static void UnregisterRootDebugMenu(QuillDebugMenu menu) => Shared._rootMenus.Remove(menu);
 
-    public static bool HasRootDebugMenu(string name) => Shared.Value._rootMenus.Exists(m => m._pName == name);
+    public static bool HasRootDebugMenu(string name) => Shared._rootMenus.Exists(m => m._pName == name);
 
     /// <summary>Pops the shown page; nothing without a manager.</summary>
     public static void NavigateBack() => _pInstance?.NavigateToPrevious();
@@ -146,7 +146,7 @@ public sealed partial class QuillDebugMenuManager : Component, IGuiHandler
         _mainMenu.RemoveAllButtons();
         var profiler = QuillProfiler._pMain;
         _mainMenu.AddButton(new QuillDebugMenuButton(_mainMenu, () => profiler._pIsEnabled ? "PROFILER [X]" : "PROFILER [ ]", () => profiler._pIsEnabled = !profiler._pIsEnabled));
-        foreach (var root in Shared.Value._rootMenus)
+        foreach (var root in Shared._rootMenus)
         {
             _mainMenu.AddButton(new QuillDebugMenuButton(_mainMenu, root));
         }
@@ -156,7 +156,7 @@ public sealed partial class QuillDebugMenuManager : Component, IGuiHandler
 
     protected override void OnCreate()
     {
-        var shared = Shared.Value;
+        var shared = Shared;
         if (shared._instance.Exists() && !ReferenceEquals(shared._instance, this))
         {
             Log.Error(LOG_TAG + "Singleton instance already exists");
@@ -174,7 +174,7 @@ public sealed partial class QuillDebugMenuManager : Component, IGuiHandler
 
     protected override void OnStart()
     {
-        if (!ReferenceEquals(Shared.Value._instance, this))
+        if (!ReferenceEquals(Shared._instance, this))
         {
             return;
         }
@@ -191,7 +191,7 @@ public sealed partial class QuillDebugMenuManager : Component, IGuiHandler
 
         if (_pIsShowing)
         {
-            var app = Engine.Current.App;
+            var app = Engine.App;
             if (app.ScreenWidth != _lastScreenWidth || app.ScreenHeight != _lastScreenHeight)
             {
                 RecalculateMenuSizes();
@@ -201,7 +201,7 @@ public sealed partial class QuillDebugMenuManager : Component, IGuiHandler
             return;
         }
 
-        if (Engine.Current.Input.TouchCount == TOUCHES_TO_SHOW_MENU)
+        if (Engine.Input.TouchCount == TOUCHES_TO_SHOW_MENU)
         {
             _menuTimer += Time.UnscaledDeltaTime;
         }
@@ -218,9 +218,9 @@ public sealed partial class QuillDebugMenuManager : Component, IGuiHandler
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Shared.Value._instance, this))
+        if (ReferenceEquals(Shared._instance, this))
         {
-            Shared.Value._instance = null;
+            Shared._instance = null;
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Chalk;
+using Chalk.Frame;
 using Chalk.Mathematics;
 using Chalk.Timing;
 using Chalk.UI.Immediate;
@@ -15,7 +16,7 @@ public sealed class QuillProfiler : Component, IGuiHandler
     public const string LOG_TAG = "[QuillProfiler] ";
     public const string OBJECT_NAME = "QuillProfiler";
 
-    private static readonly EngineLocal<Holder> Main = new();
+    private static Holder Main => Engine.Current.Slot<Holder>();
 
     private readonly GuiStyle _style = new() { FontSize = 16f, TextColor = Color.White, Background = new Color(0f, 0f, 0f, 0.6f) };
     private float _accumulated;
@@ -27,7 +28,7 @@ public sealed class QuillProfiler : Component, IGuiHandler
     {
         get
         {
-            var holder = Main.Value;
+            var holder = Main;
             if (!holder._profiler.Exists())
             {
                 var obj = new SceneObject(OBJECT_NAME);

@@ -104,7 +104,7 @@ public class FidelityFacade : QuillMonoSingleton<FidelityFacade>, Initialisation
             }
         }
 
-        var app = Engine.Current.App;
+        var app = Engine.App;
         app.TargetFrameRate = _targetFrameRate;
         Log.Info(LOG_TAG + "Target frame rate: " + app.TargetFrameRate);
     }

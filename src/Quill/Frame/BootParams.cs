@@ -9,14 +9,14 @@ public static class BootParams
     public const string LOG_TAG = "[BootParams] ";
     public const string PREPEND_FILE_PATH = "file:///";
 
-    private static readonly EngineLocal<Paths> State = new();
+    private static Paths State => Engine.Current.Slot<Paths>();
 
     /// <summary>
     /// "file:///" and the application's data folder (the content shipped beside it), set at first
     /// use. The path's own leading '/' is dropped so that an absolute path gives a well-formed
     /// "file:///home/..." address rather than four slashes.
     /// </summary>
-    public static string FULL_DATA_PATH => State.Value._fullDataPath ??=
+    public static string FULL_DATA_PATH => State._fullDataPath ??=
         PREPEND_FILE_PATH + Engine.Current.App.StreamingDataPath.Replace('\\', '/').TrimStart('/');
 
     /// <summary>This platform has no boot parameters: always none.</summary>

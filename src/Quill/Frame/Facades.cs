@@ -1,3 +1,4 @@
+using Chalk.Frame;
 using Chalk.Logging;
 
 namespace QuillEngine;
@@ -6,14 +7,14 @@ namespace QuillEngine;
 public static class Facades<T>
     where T : class
 {
-    private static readonly EngineLocal<Holder> State = new();
+    private static Holder State => Engine.Current.Slot<Holder>();
 
-    public static T? Instance => State.Value._instance;
+    public static T? Instance => State._instance;
 
     /// <summary>Stores the reference (none clears it), warning when it replaces another.</summary>
     public static void Register(T? instance)
     {
-        var state = State.Value;
+        var state = State;
         if (instance is not null && !Liveness.IsNone(state._instance))
         {
             Log.Warning("Overwritten pre-existing singleton reference for " + typeof(T).FullName);

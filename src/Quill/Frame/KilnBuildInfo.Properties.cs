@@ -27,10 +27,10 @@ public static partial class KilnBuildInfo
     public static string _pDeviceCapabilities => GetVar("DEVICE_CAPS", string.Empty);
 
     /// <summary>"WIDTH" as an integer, else the screen width; read once.</summary>
-    public static int _pWidth => CachedDimension(ref State.Value._width, "WIDTH", Engine.Current.App.ScreenWidth);
+    public static int _pWidth => CachedDimension(ref State._width, "WIDTH", Engine.Current.App.ScreenWidth);
 
     /// <summary>"HEIGHT" as an integer, else the screen height; read once.</summary>
-    public static int _pHeight => CachedDimension(ref State.Value._height, "HEIGHT", Engine.Current.App.ScreenHeight);
+    public static int _pHeight => CachedDimension(ref State._height, "HEIGHT", Engine.Current.App.ScreenHeight);
 
     public static string _pColour => GetVar("COLOR", "#000");
 

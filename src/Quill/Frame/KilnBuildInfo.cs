@@ -16,12 +16,12 @@ public static partial class KilnBuildInfo
     public const string RESOURCE_NAME = "BuildInfo";
     public const string DEFINES_KEY = "DEFINES";
 
-    private static readonly EngineLocal<Data> State = new();
+    private static Data State => Engine.Current.Slot<Data>();
 
     /// <summary>Reads the resource unless it has been read already.</summary>
     public static void Initialize()
     {
-        if (State.Value.keys is not null)
+        if (State.keys is not null)
         {
             return;
         }
@@ -32,7 +32,7 @@ public static partial class KilnBuildInfo
     /// <summary>Reads build-info text in place of the resource.</summary>
     public static void Initialize(string data)
     {
-        var state = State.Value;
+        var state = State;
         state.keys = [];
         state.values = [];
         state.data = data;
@@ -60,7 +60,7 @@ public static partial class KilnBuildInfo
     public static string GetVar(string key, string defaultValue)
     {
         Initialize();
-        var state = State.Value;
+        var state = State;
         var index = state.keys!.IndexOf(key);
         return index < 0 || state.values![index].Length == 0 ? defaultValue : state.values![index];
     }
@@ -87,7 +87,7 @@ public static partial class KilnBuildInfo
     public static string GetData()
     {
         Initialize();
-        return State.Value.data!;
+        return State.data!;
     }
 
     private static int CachedDimension(ref int cache, string key, int screenValue)

@@ -1,3 +1,4 @@
+using Chalk.Frame;
 using Chalk.Resources;
 
 namespace QuillEngine;
@@ -8,7 +9,7 @@ namespace QuillEngine;
 /// </summary>
 public sealed class QuillDataAssetReference : QuillMonoSingleton<QuillDataAssetReference>
 {
-    private static readonly EngineLocal<Cache> Shared = new();
+    private static Cache Shared => Engine.Current.Slot<Cache>();
 
     public DataAsset?[]? _dataAssets;
 
@@ -16,7 +17,7 @@ public sealed class QuillDataAssetReference : QuillMonoSingleton<QuillDataAssetR
     public static TAsset? GetDataAsset<TAsset>()
         where TAsset : class
     {
-        var cache = Shared.Value;
+        var cache = Shared;
         cache._dataAssetsArray ??= GetAllDataAssets();
         foreach (var asset in cache._dataAssetsArray)
         {
@@ -44,7 +45,7 @@ public sealed class QuillDataAssetReference : QuillMonoSingleton<QuillDataAssetR
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        Shared.Value._dataAssetsArray = null;
+        Shared._dataAssetsArray = null;
     }
 
     private sealed class Cache

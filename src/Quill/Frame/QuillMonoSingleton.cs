@@ -14,7 +14,7 @@ namespace QuillEngine;
 public abstract class QuillMonoSingleton<T> : Component
     where T : QuillMonoSingleton<T>
 {
-    private static readonly EngineLocal<ClassState> State = new();
+    private static ClassState State => Engine.Current.Slot<ClassState>();
 
     /// <summary>Moves the object into the set that survives scene loads when created.</summary>
     public bool _keepAcrossScenes = true;
@@ -26,16 +26,16 @@ public abstract class QuillMonoSingleton<T> : Component
     public bool _allowBeingDestroyed;
 
     /// <summary>True when a live instance is registered.</summary>
-    public static bool _pExists => State.Value._instance.Exists();
+    public static bool _pExists => State._instance.Exists();
 
-    public static bool _pIsInitialised => _pExists && State.Value._hasBeenInitialised;
+    public static bool _pIsInitialised => _pExists && State._hasBeenInitialised;
 
     /// <summary>The instance: registered, else found, loaded from the resource store or created; none after the final destruction.</summary>
     public static T? _pInstance
     {
         get
         {
-            var state = State.Value;
+            var state = State;
             if (state._hasBeenFinalDestroyed)
             {
                 return null;
@@ -67,7 +67,7 @@ public abstract class QuillMonoSingleton<T> : Component
     public void Initialise()
     {
         OnInitialise();
-        State.Value._hasBeenInitialised = true;
+        State._hasBeenInitialised = true;
     }
 
     protected virtual void OnInitialise()
@@ -85,7 +85,7 @@ public abstract class QuillMonoSingleton<T> : Component
             SceneObject.KeepAcrossSceneLoads();
         }
 
-        var state = State.Value;
+        var state = State;
         var self = (T)this;
         if (ReferenceEquals(state._instance, self))
         {
@@ -122,7 +122,7 @@ public abstract class QuillMonoSingleton<T> : Component
     /// <summary>Unregisters the instance; derived classes call this base step first.</summary>
     protected override void OnDestroy()
     {
-        var state = State.Value;
+        var state = State;
         if (!ReferenceEquals(state._instance, this))
         {
             return;

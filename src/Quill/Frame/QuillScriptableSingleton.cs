@@ -13,15 +13,15 @@ namespace QuillEngine;
 public abstract class QuillScriptableSingleton<T> : DataAsset
     where T : QuillScriptableSingleton<T>, new()
 {
-    private static readonly EngineLocal<Holder> State = new();
+    private static Holder State => Engine.Current.Slot<Holder>();
 
-    public static bool _pExists => State.Value._instance.Exists();
+    public static bool _pExists => State._instance.Exists();
 
     public static T _pInstance
     {
         get
         {
-            var state = State.Value;
+            var state = State;
             if (state._instance.Exists())
             {
                 return state._instance!;

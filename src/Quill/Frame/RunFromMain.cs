@@ -1,4 +1,5 @@
 using Chalk;
+using Chalk.Frame;
 using Chalk.Logging;
 
 namespace QuillEngine;
@@ -8,14 +9,14 @@ public sealed class RunFromMain : Component
 {
     public const string LOG_TAG = "[RunFromMain] ";
 
-    private static readonly EngineLocal<Flag> State = new();
+    private static Flag State => Engine.Current.Slot<Flag>();
 
     /// <summary>Whether a <see cref="RunFromMain"/> has been created; warns when not.</summary>
     public static bool _pDidRunFromMain
     {
         get
         {
-            var did = State.Value._didRunFromMain;
+            var did = State._didRunFromMain;
             if (!did)
             {
                 Log.Warning(LOG_TAG + "Did not run from Main");
@@ -25,7 +26,7 @@ public sealed class RunFromMain : Component
         }
     }
 
-    protected override void OnCreate() => State.Value._didRunFromMain = true;
+    protected override void OnCreate() => State._didRunFromMain = true;
 
     private sealed class Flag
     {

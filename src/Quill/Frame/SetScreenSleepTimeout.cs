@@ -17,5 +17,5 @@ public sealed class SetScreenSleepTimeout : Component
         SYSTEM_SETTING = -2,
     }
 
-    protected override void OnCreate() => Engine.Current.App.SleepTimeout = _sleepTimeout;
+    protected override void OnCreate() => Engine.App.SleepTimeout = _sleepTimeout;
 }

@@ -47,7 +47,7 @@ public class HyperlinkHandler : Component, IPointerClickHandler
     }
 
     /// <summary>Opens the link through the platform's URL opener, which refuses anything but web and mail addresses.</summary>
-    public void DefaultHandleLink(string link) => Engine.Current.App.OpenUrl(link);
+    public void DefaultHandleLink(string link) => Engine.App.OpenUrl(link);
 
     protected virtual void OnHandleLink(string link) => DefaultHandleLink(link);
 }

@@ -1,4 +1,5 @@
 using Chalk;
+using Chalk.Frame;
 using Chalk.Input;
 using Chalk.UI.Events;
 
@@ -9,9 +10,9 @@ public sealed class OverridableInput : BaseInput
 {
     public const string LOG_TAG = "[OverridableInput] ";
 
-    private static readonly EngineLocal<Holder> Current = new();
+    private static Holder Current => Engine.Current.Slot<Holder>();
 
-    public static OverridableInput? _pInstance => Current.Value._instance.Exists() ? Current.Value._instance : null;
+    public static OverridableInput? _pInstance => Current._instance.Exists() ? Current._instance : null;
 
     public Func<int>? _pGetTouchCountOverride { get; set; }
 
@@ -23,17 +24,17 @@ public sealed class OverridableInput : BaseInput
 
     protected override void OnCreate()
     {
-        if (!Current.Value._instance.Exists())
+        if (!Current._instance.Exists())
         {
-            Current.Value._instance = this;
+            Current._instance = this;
         }
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Current.Value._instance, this))
+        if (ReferenceEquals(Current._instance, this))
         {
-            Current.Value._instance = null;
+            Current._instance = null;
         }
     }
 

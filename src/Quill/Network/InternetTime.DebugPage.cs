@@ -12,7 +12,7 @@ public sealed partial class InternetTime
     public const string FORCE_SYNC = "Force Sync";
 
     /// <summary>The "TIME" page's content for the debug menu: the clocks, the device/internet switch and a forced synchronisation.</summary>
-    public static SaveDataDebugPage? _pDebugPage => State.Value._debugPage;
+    public static SaveDataDebugPage? _pDebugPage => State._debugPage;
 
     /// <summary>The debug page's information text.</summary>
     public string GetDebugInfo()

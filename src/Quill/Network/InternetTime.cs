@@ -1,5 +1,6 @@
 using System.Globalization;
 using Chalk;
+using Chalk.Frame;
 using Chalk.Logging;
 using Chalk.Network;
 using Chalk.Routines;
@@ -21,7 +22,7 @@ public sealed partial class InternetTime : Component, InitialisationProxy.ITarge
     public const string DATE_HEADER = "date";
     public const string DATE_PATTERN = "ddd, dd MMM yyyy HH:mm:ss 'GMT'";
 
-    private static readonly EngineLocal<Shared> State = new();
+    private static Shared State => Engine.Current.Slot<Shared>();
 
     /// <summary>When the first synchronisation starts; by default only when asked, so no service reaches the network unbidden.</summary>
     public EInitializeType _initType = EInitializeType.MANUAL;
@@ -68,7 +69,7 @@ public sealed partial class InternetTime : Component, InitialisationProxy.ITarge
     [NonSerialized]
     private float _initStartTime;
 
-    public static InternetTime? _instance => State.Value._instance is { IsAlive: true } instance ? instance : null;
+    public static InternetTime? _instance => State._instance is { IsAlive: true } instance ? instance : null;
 
     /// <summary>An instance exists and has valid synchronised data, or is set to use device time.</summary>
     public static bool _pHasInternetTime => _instance is { } i && (i._hasValidCachedTimeData || i._useDeviceTime);
@@ -174,15 +175,15 @@ public sealed partial class InternetTime : Component, InitialisationProxy.ITarge
 
     protected override void OnCreate()
     {
-        State.Value._instance = this;
+        State._instance = this;
         SceneObject.KeepAcrossSceneLoads();
         if (_initType == EInitializeType.AWAKE)
         {
             Init();
         }
 
-        State.Value._debugPage = CreateDebugPage();
-        RegisterDebugPage(State.Value._debugPage);
+        State._debugPage = CreateDebugPage();
+        RegisterDebugPage(State._debugPage);
     }
 
     protected override void OnStart()
@@ -230,9 +231,9 @@ public sealed partial class InternetTime : Component, InitialisationProxy.ITarge
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(State.Value._instance, this))
+        if (ReferenceEquals(State._instance, this))
         {
-            State.Value._instance = null;
+            State._instance = null;
         }
     }
 

@@ -1,4 +1,5 @@
 using Chalk;
+using Chalk.Frame;
 
 namespace QuillEngine;
 
@@ -7,13 +8,13 @@ public abstract class InstanceManagerSingleton<T, TManager> : InstanceManager<T>
     where T : Component, IInstance<T>
     where TManager : InstanceManagerSingleton<T, TManager>
 {
-    private static readonly EngineLocal<Holder> State = new();
+    private static Holder State => Engine.Current.Slot<Holder>();
 
-    public static TManager? _pInstance => State.Value._instance.Exists() ? State.Value._instance : null;
+    public static TManager? _pInstance => State._instance.Exists() ? State._instance : null;
 
     protected override void OnCreate()
     {
-        var state = State.Value;
+        var state = State;
         if (state._instance.Exists() && !ReferenceEquals(state._instance, this))
         {
             Destroy(SceneObject);
@@ -26,7 +27,7 @@ public abstract class InstanceManagerSingleton<T, TManager> : InstanceManager<T>
 
     protected override void OnDestroy()
     {
-        var state = State.Value;
+        var state = State;
         if (ReferenceEquals(state._instance, this))
         {
             state._instance = null;

@@ -1,4 +1,5 @@
 using Chalk;
+using Chalk.Frame;
 
 namespace QuillEngine;
 
@@ -13,14 +14,14 @@ public abstract class OnDemandTemplatePool<TPool, T> : TemplatePool
     public new const string LOG_TAG = "[OnDemandTemplatePool] ";
     public const int INIT_POOL_SIZE = 16;
 
-    private static readonly EngineLocal<Holder> State = new();
+    private static Holder State => Engine.Current.Slot<Holder>();
 
     /// <summary>The pool, created on first use on a new object named after the pool class and kept across scene loads.</summary>
     public static TPool _pInstance
     {
         get
         {
-            var state = State.Value;
+            var state = State;
             if (!state._sInstance.Exists())
             {
                 var obj = new SceneObject(typeof(TPool).Name);

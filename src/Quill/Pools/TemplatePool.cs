@@ -213,7 +213,7 @@ public partial class TemplatePool : Component, IObjectInstantiator
         if (_isShuffleInstances)
         {
             // Each position from the last down to the second swaps with one strictly before it.
-            var random = Engine.Current.Random;
+            var random = Engine.Random;
             for (var i = _instanceDatas.Count - 1; i > 0; i--)
             {
                 var j = random.Next(i);

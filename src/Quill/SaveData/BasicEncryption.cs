@@ -14,8 +14,6 @@ public partial class BasicEncryption : Component
 {
     public const string LOG_TAG = "[BasicEncryption] ";
 
-    private static BasicEncryption? instance;
-    private static Engine? s_instanceEngine;
 
     public ReturnFunction? returnOnEncryptionComplete;
     public ReturnFunction? returnOnDecryptionComplete;
@@ -29,17 +27,22 @@ public partial class BasicEncryption : Component
     {
         get
         {
-            // An instance left by an engine that has ended cannot run routines any more.
-            if (!instance.Exists() || !ReferenceEquals(s_instanceEngine, Engine.Current))
+            // Each engine has its own instance, kept in the engine's slot.
+            var holder = Engine.Current.Slot<InstanceHolder>();
+            if (!holder._instance.Exists())
             {
                 var owner = new SceneObject("BasicEncryption");
                 owner.KeepAcrossSceneLoads();
-                instance = owner.AddComponent<BasicEncryption>();
-                s_instanceEngine = Engine.Current;
+                holder._instance = owner.AddComponent<BasicEncryption>();
             }
 
-            return instance!;
+            return holder._instance!;
         }
+    }
+
+    private sealed class InstanceHolder
+    {
+        public BasicEncryption? _instance;
     }
 
     public string encryptImmediate(string? input) => EncryptImmediateFast(input, null);
@@ -75,9 +78,10 @@ public partial class BasicEncryption : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this))
+        var holder = Engine.Slot<InstanceHolder>();
+        if (ReferenceEquals(holder._instance, this))
         {
-            instance = null;
+            holder._instance = null;
         }
     }
 

@@ -9,7 +9,7 @@ public static partial class SaveDataFacade
     {
         EnsureSetUp();
         Log.Info(LOG_TAG + "CreateSaveDataGroup: " + groupID);
-        if (State.Value._extGroups.TryGetValue(groupID, out var existing))
+        if (State._extGroups.TryGetValue(groupID, out var existing))
         {
             Log.Error(LOG_TAG + "CreateSaveDataGroup: Group already exists:" + groupID);
             return existing;
@@ -21,7 +21,7 @@ public static partial class SaveDataFacade
             group._pNonDefaultBackend = nonDefaultBackend;
         }
 
-        State.Value._extGroups.Add(groupID, group);
+        State._extGroups.Add(groupID, group);
         return group;
     }
 
@@ -45,13 +45,13 @@ public static partial class SaveDataFacade
     {
         EnsureSetUp();
         Log.Info(LOG_TAG + "DeleteSaveDataGroup: " + groupID);
-        if (!State.Value._extGroups.TryGetValue(groupID, out var group))
+        if (!State._extGroups.TryGetValue(groupID, out var group))
         {
             return;
         }
 
         group.DeleteAll();
-        State.Value._extGroups.Remove(groupID);
+        State._extGroups.Remove(groupID);
         group._pIsDeleted = true;
     }
 
@@ -61,13 +61,13 @@ public static partial class SaveDataFacade
         get
         {
             EnsureSetUp();
-            return [.. State.Value._extGroups.Values];
+            return [.. State._extGroups.Values];
         }
     }
 
     public static SaveDataGroup? FindExternalGroup(string groupID)
     {
         EnsureSetUp();
-        return State.Value._extGroups.TryGetValue(groupID, out var group) ? group : null;
+        return State._extGroups.TryGetValue(groupID, out var group) ? group : null;
     }
 }

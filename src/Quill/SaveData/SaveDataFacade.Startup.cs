@@ -1,8 +1,9 @@
+using Chalk.Frame;
 namespace QuillEngine;
 
 public static partial class SaveDataFacade
 {
-    private static readonly EngineLocal<StartupState> Startup = new();
+    private static StartupState Startup => Engine.Current.Slot<StartupState>();
 
     /// <summary>
     /// The facade's start-up step, run once per engine by the host when the application starts:
@@ -12,7 +13,7 @@ public static partial class SaveDataFacade
     /// </summary>
     public static void OnApplicationStart()
     {
-        var state = Startup.Value;
+        var state = Startup;
         if (state._hasStarted)
         {
             return;

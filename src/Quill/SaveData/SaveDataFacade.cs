@@ -1,3 +1,4 @@
+using Chalk.Frame;
 using Chalk.Logging;
 
 namespace QuillEngine;
@@ -14,7 +15,7 @@ public static partial class SaveDataFacade
     public const string DEBUG_MENU_TITLE = "SAVE DATA FACADE";
 
     // Each engine has its own facade: a new engine (a test's, a second host's) starts unset.
-    private static readonly EngineLocal<FacadeState> State = new();
+    private static FacadeState State => Engine.Current.Slot<FacadeState>();
 
     /// <summary>Raised when the global group saves.</summary>
     public static event Action? _pOnPreSave
@@ -32,12 +33,12 @@ public static partial class SaveDataFacade
         get
         {
             EnsureSetUp();
-            return State.Value._defaultBackend;
+            return State._defaultBackend;
         }
     }
 
     /// <summary>The root debug page: one button per group, rebuilt each time it is shown.</summary>
-    public static SaveDataDebugPage _pDebugMenu => State.Value._debugMenu ??= CreateDebugMenu();
+    public static SaveDataDebugPage _pDebugMenu => State._debugMenu ??= CreateDebugMenu();
 
     /// <summary>The global group itself, for inspection; the facade's own operations reach it directly.</summary>
     public static SaveDataGroup _pGlobalData => Global;
@@ -47,7 +48,7 @@ public static partial class SaveDataFacade
         get
         {
             EnsureSetUp();
-            return State.Value._globalData!;
+            return State._globalData!;
         }
     }
 
@@ -55,7 +56,7 @@ public static partial class SaveDataFacade
     public static void Save()
     {
         Global.Save();
-        foreach (var group in State.Value._extGroups.Values.ToList())
+        foreach (var group in State._extGroups.Values.ToList())
         {
             group.Save();
         }
@@ -65,7 +66,7 @@ public static partial class SaveDataFacade
     public static void SetDefaultBackend(ISaveDataBackend? backend)
     {
         Log.Info(LOG_TAG + "SetDefaultBackend: " + SaveDataGroup.BackendId(backend));
-        State.Value._defaultBackend = backend;
+        State._defaultBackend = backend;
     }
 
     /// <summary>Gives the global group a backend of its own, which reloads its key list from it.</summary>
@@ -78,7 +79,7 @@ public static partial class SaveDataFacade
     // The global group's construction reads the default backend again: it must not set up twice.
     private static void EnsureSetUp()
     {
-        var state = State.Value;
+        var state = State;
         if (state._globalData is not null || state._isSettingUp)
         {
             return;
@@ -111,7 +112,7 @@ public static partial class SaveDataFacade
     {
         page._pButtons.Clear();
         page._pButtons.Add(new SaveDataDebugPage.Button(GLOBAL_GROUP_ID, null, Global.CreateDebugMenu()));
-        foreach (var group in State.Value._extGroups.Values)
+        foreach (var group in State._extGroups.Values)
         {
             page._pButtons.Add(new SaveDataDebugPage.Button(group._pGroupId, null, group.CreateDebugMenu()));
         }

@@ -13,7 +13,7 @@ public sealed class BackButtonHandler : Component
 {
     public const string LOG_TAG = "[BackButtonHandler] ";
 
-    private static readonly EngineLocal<Shared> ClassState = new();
+    private static Shared ClassState => Engine.Current.Slot<Shared>();
 
     [NonSerialized]
     private BooleanStateRequests? _backButtonDisableRequests;
@@ -27,8 +27,8 @@ public sealed class BackButtonHandler : Component
     /// <summary>Raised once per press of the back button.</summary>
     public static event DOnDeviceBackButtonPressed? _pOnDeviceBackButtonPressed
     {
-        add => ClassState.Value._onDeviceBackButtonPressed += value;
-        remove => ClassState.Value._onDeviceBackButtonPressed -= value;
+        add => ClassState._onDeviceBackButtonPressed += value;
+        remove => ClassState._onDeviceBackButtonPressed -= value;
     }
 
     /// <summary>The live handler, or none.</summary>
@@ -36,7 +36,7 @@ public sealed class BackButtonHandler : Component
     {
         get
         {
-            var instance = ClassState.Value._instance;
+            var instance = ClassState._instance;
             return instance.Exists() ? instance : null;
         }
     }
@@ -63,7 +63,7 @@ public sealed class BackButtonHandler : Component
 
     protected override void OnCreate()
     {
-        var state = ClassState.Value;
+        var state = ClassState;
         if (state._instance.Exists() && !ReferenceEquals(state._instance, this))
         {
             Log.Error(LOG_TAG + "Instance already exists");
@@ -78,7 +78,7 @@ public sealed class BackButtonHandler : Component
 
     protected override void OnDestroy()
     {
-        var state = ClassState.Value;
+        var state = ClassState;
         if (ReferenceEquals(state._instance, this))
         {
             state._instance = null;
@@ -87,13 +87,13 @@ public sealed class BackButtonHandler : Component
 
     protected override void OnUpdate()
     {
-        if (_isBackButtonDisabled || !Engine.Current.Input.BackPressed)
+        if (_isBackButtonDisabled || !Engine.Input.BackPressed)
         {
             return;
         }
 
         var isHandled = false;
-        ClassState.Value._onDeviceBackButtonPressed?.Invoke(ref isHandled);
+        ClassState._onDeviceBackButtonPressed?.Invoke(ref isHandled);
     }
 
     private sealed class Shared

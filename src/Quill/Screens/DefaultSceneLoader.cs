@@ -1,4 +1,5 @@
 using Chalk;
+using Chalk.Frame;
 
 namespace QuillEngine;
 
@@ -14,10 +15,10 @@ public static class DefaultSceneLoader
     /// <summary>The scene <see cref="ClearScene"/> loads.</summary>
     public const string EMPTY_SCENE_NAME = "Empty";
 
-    private static readonly EngineLocal<Holder> State = new();
+    private static Holder State => Engine.Current.Slot<Holder>();
 
     /// <summary>The shared loader, or none before the first load.</summary>
-    public static SceneLoader? _pInstance => State.Value._instance.Exists() ? State.Value._instance : null;
+    public static SceneLoader? _pInstance => State._instance.Exists() ? State._instance : null;
 
     /// <summary>
     /// Loads a scene; false at once for an empty name. With <paramref name="isIgnoreScreenFlowInit"/>
@@ -77,7 +78,7 @@ public static class DefaultSceneLoader
         var obj = new SceneObject("DefaultSceneLoader");
         obj.KeepAcrossSceneLoads();
         var loader = obj.AddComponent<SceneLoader>();
-        State.Value._instance = loader;
+        State._instance = loader;
         return loader;
     }
 

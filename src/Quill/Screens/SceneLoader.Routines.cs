@@ -26,11 +26,11 @@ public sealed partial class SceneLoader
     private IEnumerator LoadBlocking()
     {
         var loaded = new SceneLoadedWait(levelName);
-        Engine.Current.Scenes.LoadScene(levelName, Mode);
+        Engine.Scenes.LoadScene(levelName, Mode);
         yield return loaded;
         if (_isClearResourcesOnLoadComplete)
         {
-            yield return Engine.Current.Scenes.UnloadUnusedAssets();
+            yield return Engine.Scenes.UnloadUnusedAssets();
         }
 
         PostLoad();
@@ -44,7 +44,7 @@ public sealed partial class SceneLoader
             yield return WaitForEndOfFrame.Instance;
         }
 
-        levelLoader = Engine.Current.Scenes.LoadSceneAsync(levelName, Mode);
+        levelLoader = Engine.Scenes.LoadSceneAsync(levelName, Mode);
         yield return levelLoader;
         if (bundle is not null)
         {
@@ -54,7 +54,7 @@ public sealed partial class SceneLoader
 
         if (_isClearResourcesOnLoadComplete)
         {
-            yield return Engine.Current.Scenes.UnloadUnusedAssets();
+            yield return Engine.Scenes.UnloadUnusedAssets();
             yield return new WaitForSeconds(0.1f);
         }
 
@@ -78,7 +78,7 @@ public sealed partial class SceneLoader
             yield break;
         }
 
-        if (!Engine.Current.Scenes.IsRegistered(levelName))
+        if (!Engine.Scenes.IsRegistered(levelName))
         {
             Log.Error(LOG_TAG + "Bundle '" + path + "' has no scene '" + levelName + "'");
             bundle.Unload(false);

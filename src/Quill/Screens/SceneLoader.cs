@@ -23,7 +23,7 @@ public sealed partial class SceneLoader : Component, InitialisationProxy.ITarget
     /// <summary>Enables debug messages, which produce no output.</summary>
     public static bool DO_DEBUG = true;
 
-    private static readonly EngineLocal<Shared> ClassState = new();
+    private static Shared ClassState => Engine.Current.Slot<Shared>();
 
     /// <summary>The scene to load; also the base name of its asset-bundle file.</summary>
     public string levelName = string.Empty;
@@ -57,14 +57,14 @@ public sealed partial class SceneLoader : Component, InitialisationProxy.ITarget
     /// <summary>Makes the request that fetches a bundle file from a local-file URL; a local file read unless replaced.</summary>
     public static Func<string, IBundleRequest> _pBundleRequestFactory
     {
-        get => ClassState.Value._bundleRequestFactory;
-        set => ClassState.Value._bundleRequestFactory = value ?? Shared.DefaultFactory;
+        get => ClassState._bundleRequestFactory;
+        set => ClassState._bundleRequestFactory = value ?? Shared.DefaultFactory;
     }
 
     /// <summary>The names of the loaded scenes, the most recent last.</summary>
-    public static IReadOnlyList<string> _pLoadedSceneNames => ClassState.Value._sLoadedSceneNames;
+    public static IReadOnlyList<string> _pLoadedSceneNames => ClassState._sLoadedSceneNames;
 
-    public static string? _pLastLoadedSceneName => ClassState.Value._sLoadedSceneNames is { Count: > 0 } names ? names[^1] : null;
+    public static string? _pLastLoadedSceneName => ClassState._sLoadedSceneNames is { Count: > 0 } names ? names[^1] : null;
 
     /// <summary>An asynchronous load is running.</summary>
     public bool isLoading => levelLoader is { IsDone: false };
@@ -78,14 +78,14 @@ public sealed partial class SceneLoader : Component, InitialisationProxy.ITarget
     }
 
     /// <summary>The bundle file in the read-only content shipped with the application.</summary>
-    public string _pStreamingBundlePath => Engine.Current.App.StreamingDataPath + "/" + GetPlatformFolder() + "/" + levelName + ASSET_BUNDLE_EXTENSION;
+    public string _pStreamingBundlePath => Engine.App.StreamingDataPath + "/" + GetPlatformFolder() + "/" + levelName + ASSET_BUNDLE_EXTENSION;
 
     /// <summary>The bundle file in the application's writable data folder, the fallback.</summary>
-    public string _pPersistentBundlePath => Engine.Current.App.PersistentDataPath + "/" + GetPlatformFolder() + "/" + levelName + ASSET_BUNDLE_EXTENSION;
+    public string _pPersistentBundlePath => Engine.App.PersistentDataPath + "/" + GetPlatformFolder() + "/" + levelName + ASSET_BUNDLE_EXTENSION;
 
     public static string GetPlatformFolder() => "Android";
 
-    public static bool IsSceneLoaded(string? sceneName) => sceneName is not null && ClassState.Value._sLoadedSceneNames.Contains(sceneName);
+    public static bool IsSceneLoaded(string? sceneName) => sceneName is not null && ClassState._sLoadedSceneNames.Contains(sceneName);
 
     public static bool IsSceneLoadedLast(string? sceneName) => _pLastLoadedSceneName is { } last && string.Equals(last, sceneName, StringComparison.Ordinal);
 
@@ -112,7 +112,7 @@ public sealed partial class SceneLoader : Component, InitialisationProxy.ITarget
 
         if (!assetbundle)
         {
-            if (!Engine.Current.Scenes.IsRegistered(levelName))
+            if (!Engine.Scenes.IsRegistered(levelName))
             {
                 Log.Error(LOG_TAG + "Unknown scene: '" + levelName + "'");
                 CompleteLoad(false);
@@ -161,7 +161,7 @@ public sealed partial class SceneLoader : Component, InitialisationProxy.ITarget
     /// <summary>The loaded list after a load: an added scene moves to the end, a single load leaves only itself.</summary>
     private void RecordLoaded()
     {
-        var names = ClassState.Value._sLoadedSceneNames;
+        var names = ClassState._sLoadedSceneNames;
         if (!loadAdditively)
         {
             names.Clear();

@@ -1,4 +1,5 @@
 using Chalk;
+using Chalk.Frame;
 using Chalk.Logging;
 
 namespace QuillEngine;
@@ -8,7 +9,7 @@ public sealed class SceneObjectReference : Component
 {
     public const string LOG_TAG = "[SceneObjectReference] ";
 
-    private static readonly EngineLocal<Shared> ClassState = new();
+    private static Shared ClassState => Engine.Current.Slot<Shared>();
 
     /// <summary>The name to register under; the object's name when empty.</summary>
     public string _nameOverride = string.Empty;
@@ -54,7 +55,7 @@ public sealed class SceneObjectReference : Component
             return;
         }
 
-        var references = ClassState.Value._sReferencesDict;
+        var references = ClassState._sReferencesDict;
         var name = reference._pName;
         if (references.ContainsKey(name))
         {
@@ -73,7 +74,7 @@ public sealed class SceneObjectReference : Component
             return;
         }
 
-        var references = ClassState.Value._sReferencesDict;
+        var references = ClassState._sReferencesDict;
         var name = reference._pName;
         if (!references.TryGetValue(name, out var registered) || !ReferenceEquals(registered, reference))
         {
@@ -97,7 +98,7 @@ public sealed class SceneObjectReference : Component
 
     private static SceneObjectReference? Find(string? name)
     {
-        if (string.IsNullOrEmpty(name) || !ClassState.Value._sReferencesDict.TryGetValue(name, out var reference))
+        if (string.IsNullOrEmpty(name) || !ClassState._sReferencesDict.TryGetValue(name, out var reference))
         {
             return null;
         }

@@ -32,7 +32,7 @@ public partial class ScreenBase
         }
 
         _lastSafeArea = rect;
-        var app = Engine.Current.App;
+        var app = Engine.App;
         if (app.ScreenWidth <= 0 || app.ScreenHeight <= 0)
         {
             return;

@@ -1,4 +1,5 @@
 using Chalk;
+using Chalk.Frame;
 using Chalk.UI;
 
 namespace QuillEngine;
@@ -14,7 +15,7 @@ public partial class ScreenBase : Component
 {
     public const string LOG_TAG = "[ScreenBase] ";
 
-    private static readonly EngineLocal<Shared> ClassState = new();
+    private static Shared ClassState => Engine.Current.Slot<Shared>();
 
     /// <summary>Read through <see cref="_pIsManualShow"/>; cleared when an exit completes.</summary>
     public bool _isManualShow;
@@ -46,8 +47,8 @@ public partial class ScreenBase : Component
     /// <summary>Raised when any screen's depth changes.</summary>
     public static event Action<ScreenBase>? _pOnScreenDepthChanged
     {
-        add => ClassState.Value._onScreenDepthChanged += value;
-        remove => ClassState.Value._onScreenDepthChanged -= value;
+        add => ClassState._onScreenDepthChanged += value;
+        remove => ClassState._onScreenDepthChanged -= value;
     }
 
     public event Action? _pOnShowScreen;
@@ -103,7 +104,7 @@ public partial class ScreenBase : Component
                 _canvas!.SortingOrder = value;
             }
 
-            ClassState.Value._onScreenDepthChanged?.Invoke(this);
+            ClassState._onScreenDepthChanged?.Invoke(this);
         }
     }
 

@@ -1,17 +1,18 @@
+using Chalk.Frame;
 namespace QuillEngine;
 
 /// <summary>A screen whose class has one instance, reached as <see cref="_pInstance"/> once the screen manager has registered it.</summary>
 public abstract class ScreenBase<T> : ScreenBase
     where T : ScreenBase<T>
 {
-    private static readonly EngineLocal<Holder> State = new();
+    private static Holder State => Engine.Current.Slot<Holder>();
 
     /// <summary>The registered screen of this class, or none.</summary>
     public static T? _pInstance
     {
         get
         {
-            var instance = State.Value._instance;
+            var instance = State._instance;
             return Liveness.IsNone(instance) ? null : instance;
         }
     }
@@ -20,7 +21,7 @@ public abstract class ScreenBase<T> : ScreenBase
     protected override void OnRegisterScreen()
     {
         base.OnRegisterScreen();
-        State.Value._instance = (T)this;
+        State._instance = (T)this;
     }
 
     private sealed class Holder

@@ -123,7 +123,7 @@ public sealed partial class ScreenFacade
         if (!ReferenceEquals(current, _currentScreen))
         {
             _currentScreen = current;
-            ClassState.Value._onCurrentScreenChanged?.Invoke();
+            ClassState._onCurrentScreenChanged?.Invoke();
         }
     }
 
@@ -154,7 +154,7 @@ public sealed partial class ScreenFacade
 
         _previousLocation = _currentLocation;
         _currentLocation = KnownLocation(builder);
-        ClassState.Value._onCurrentLocationChanged?.Invoke();
+        ClassState._onCurrentLocationChanged?.Invoke();
     }
 
     /// <summary>The builder's text as a string, made only the first time that text is met.</summary>

@@ -31,7 +31,7 @@ public sealed partial class ScreenFacade
         }
 
         screen.RegisterScreen();
-        ClassState.Value._onRegisterScreen?.Invoke(screen);
+        ClassState._onRegisterScreen?.Invoke(screen);
         EndScreenRegistrationJob();
     }
 
@@ -102,7 +102,7 @@ public sealed partial class ScreenFacade
     /// <summary>Orders screens by depth, which then also decides each one's place among its parent's children.</summary>
     private static void RefreshScreenOrder(List<ScreenBase> screens)
     {
-        var sorted = ClassState.Value._sSortedScreens;
+        var sorted = ClassState._sSortedScreens;
         sorted.Clear();
         foreach (var screen in screens)
         {

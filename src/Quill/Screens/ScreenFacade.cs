@@ -1,5 +1,6 @@
 using System.Text;
 using Chalk;
+using Chalk.Frame;
 using Chalk.Rendering;
 using Chalk.UI;
 
@@ -18,7 +19,7 @@ public sealed partial class ScreenFacade : Component
     /// <summary>Enables the facade's debug log calls, which produce no output.</summary>
     public const bool DO_DEBUG = true;
 
-    private static readonly EngineLocal<Shared> ClassState = new();
+    private static Shared ClassState => Engine.Current.Slot<Shared>();
 
     /// <summary>Flows without a current screen sort after every flow that has one; the rest by ascending depth.</summary>
     private static readonly Comparison<ScreenFlow> _sCompareScreenFlowDepth = static (a, b) =>
@@ -92,20 +93,20 @@ public sealed partial class ScreenFacade : Component
     /// <summary>Raised for each screen when it is registered.</summary>
     public static event Action<ScreenBase>? _pOnRegisterScreen
     {
-        add => ClassState.Value._onRegisterScreen += value;
-        remove => ClassState.Value._onRegisterScreen -= value;
+        add => ClassState._onRegisterScreen += value;
+        remove => ClassState._onRegisterScreen -= value;
     }
 
     public static event Action? _pOnCurrentScreenChanged
     {
-        add => ClassState.Value._onCurrentScreenChanged += value;
-        remove => ClassState.Value._onCurrentScreenChanged -= value;
+        add => ClassState._onCurrentScreenChanged += value;
+        remove => ClassState._onCurrentScreenChanged -= value;
     }
 
     public static event Action? _pOnCurrentLocationChanged
     {
-        add => ClassState.Value._onCurrentLocationChanged += value;
-        remove => ClassState.Value._onCurrentLocationChanged -= value;
+        add => ClassState._onCurrentLocationChanged += value;
+        remove => ClassState._onCurrentLocationChanged -= value;
     }
 
     public Camera? _pMainUICamera => _uiUICamera;

@@ -1,3 +1,4 @@
+using Chalk.Frame;
 using Chalk.Logging;
 
 namespace QuillEngine;
@@ -11,7 +12,7 @@ public class ScreenFlowInit : InitialisationObject
 {
     public new const string LOG_TAG = "[ScreenFlowInit] ";
 
-    private static readonly EngineLocal<Shared> ClassState = new();
+    private static Shared ClassState => Engine.Current.Slot<Shared>();
 
     /// <summary>The name of the screen's object.</summary>
     public string _screenName = string.Empty;
@@ -22,20 +23,20 @@ public class ScreenFlowInit : InitialisationObject
     public bool _doClearHistory;
 
     /// <summary>When set, no <see cref="ScreenFlowInit"/> shows its screen.</summary>
-    public static bool _isDisableAll => ClassState.Value._isDisableAll;
+    public static bool _isDisableAll => ClassState._isDisableAll;
 
     /// <summary>Adds a requester's request to keep every <see cref="ScreenFlowInit"/> from showing its screen.</summary>
     public static void DisableAll(object? requester)
     {
         Log.Info(LOG_TAG + "DisableAll: " + requester);
-        ClassState.Value.Requests.RequestState(true, requester, 0, true);
+        ClassState.Requests.RequestState(true, requester, 0, true);
     }
 
     /// <summary>Withdraws a requester's request; with none left the services show their screens again.</summary>
     public static void ReenableAll(object? requester)
     {
         Log.Info(LOG_TAG + "ReenableAll: " + requester);
-        ClassState.Value.Requests.RequestState(false, requester, 0, true);
+        ClassState.Requests.RequestState(false, requester, 0, true);
     }
 
     protected override void startInitialising()

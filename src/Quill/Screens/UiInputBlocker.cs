@@ -9,23 +9,23 @@ public static class UiInputBlocker
 {
     public const string LOG_TAG = "[UiInputBlocker] ";
 
-    private static readonly EngineLocal<Shared> ClassState = new();
+    private static Shared ClassState => Engine.Current.Slot<Shared>();
 
     /// <summary>True while this class holds an event system switched off.</summary>
-    public static bool _pIsInputBlocked => ClassState.Value._blockedEventSystem is not null;
+    public static bool _pIsInputBlocked => ClassState._blockedEventSystem is not null;
 
     /// <summary>Adds (or withdraws) a requester's wish to block UI input; the highest priority decides.</summary>
     public static void RequestInputBlocked(bool wantBlocked, object? requester, int priority = 0)
     {
         Log.Info(LOG_TAG + "RequestInputBlocked: " + wantBlocked + " from: " + requester + ", priority: " + priority);
-        ClassState.Value.Requests.RequestState(wantBlocked, requester, priority, true);
+        ClassState.Requests.RequestState(wantBlocked, requester, priority, true);
     }
 
     /// <summary>Switches the current event system off (remembering it) or back on.</summary>
     public static void SetInputBlocked(bool wantBlocked)
     {
         Log.Info(LOG_TAG + "SetInputBlocked: " + wantBlocked);
-        var state = ClassState.Value;
+        var state = ClassState;
         if (wantBlocked)
         {
             var current = Engine.HasCurrent ? EventSystem.Current : null;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Chalk;
+using Chalk.Frame;
 using Chalk.Logging;
 
 namespace QuillEngine;
@@ -19,7 +20,7 @@ public sealed class AppOpenCloseEvents : Component
 
     public static readonly DateTime INVALID_APP_CLOSED_TIME = DateTime.MinValue;
 
-    private static readonly EngineLocal<Shared> State = new();
+    private static Shared State => Engine.Current.Slot<Shared>();
 
     /// <summary>Raised when the app is opened. Subscribing creates the service when there is none.</summary>
     public static event Action? _pOnAppOpen
@@ -27,10 +28,10 @@ public sealed class AppOpenCloseEvents : Component
         add
         {
             EnsureInstance();
-            State.Value._onAppOpen += value;
+            State._onAppOpen += value;
         }
 
-        remove => State.Value._onAppOpen -= value;
+        remove => State._onAppOpen -= value;
     }
 
     /// <summary>
@@ -44,7 +45,7 @@ public sealed class AppOpenCloseEvents : Component
         add
         {
             EnsureInstance();
-            var state = State.Value;
+            var state = State;
             state._onAppClose += value;
             Action flush = SaveDataFacade.Save;
             if (state._onAppClose?.GetInvocationList().Contains(flush) == true)
@@ -54,26 +55,26 @@ public sealed class AppOpenCloseEvents : Component
             }
         }
 
-        remove => State.Value._onAppClose -= value;
+        remove => State._onAppClose -= value;
     }
 
-    public static AppOpenCloseEvents? _pInstance => State.Value._instance;
+    public static AppOpenCloseEvents? _pInstance => State._instance;
 
-    public static bool _pHasHandledAppOpen => State.Value._hasHandledAppOpen;
+    public static bool _pHasHandledAppOpen => State._hasHandledAppOpen;
 
-    public static bool _pHasHandledAppClose => State.Value._hasHandledAppClose;
+    public static bool _pHasHandledAppClose => State._hasHandledAppClose;
 
     public static bool _pHasAppClosedTime => ClosedTime != INVALID_APP_CLOSED_TIME;
 
     public static TimeSpan _pAppClosedTimeSpan => InternetTime._pFallbackNow - ClosedTime;
 
-    public static TimeSpan _pAppOpenTimeSpan => InternetTime._pFallbackNow - State.Value._appOpenedTime;
+    public static TimeSpan _pAppOpenTimeSpan => InternetTime._pFallbackNow - State._appOpenedTime;
 
-    private static DateTime ClosedTime => State.Value.ClosedTime()._pValue;
+    private static DateTime ClosedTime => State.ClosedTime()._pValue;
 
     protected override void OnCreate()
     {
-        var state = State.Value;
+        var state = State;
         if (state._instance is { IsAlive: true } && !ReferenceEquals(state._instance, this))
         {
             Log.Error(LOG_TAG + "Singleton instance already exists");
@@ -143,15 +144,15 @@ public sealed class AppOpenCloseEvents : Component
             return;
         }
 
-        State.Value._instance = null;
+        State._instance = null;
         OnAppClosed();
     }
 
-    private bool IsInstance => ReferenceEquals(State.Value._instance, this);
+    private bool IsInstance => ReferenceEquals(State._instance, this);
 
     private static void EnsureInstance()
     {
-        if (State.Value._instance is not { IsAlive: true })
+        if (State._instance is not { IsAlive: true })
         {
             new SceneObject(OBJECT_NAME).AddComponent<AppOpenCloseEvents>();
         }
@@ -180,7 +181,7 @@ public sealed class AppOpenCloseEvents : Component
 
     private static void OnAppOpened()
     {
-        var state = State.Value;
+        var state = State;
         if (state._hasHandledAppOpen)
         {
             return;
@@ -200,7 +201,7 @@ public sealed class AppOpenCloseEvents : Component
 
     private static void OnAppClosed()
     {
-        var state = State.Value;
+        var state = State;
         if (state._hasHandledAppClose)
         {
             return;

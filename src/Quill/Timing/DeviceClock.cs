@@ -8,12 +8,12 @@ namespace QuillEngine;
 /// </summary>
 public static class DeviceClock
 {
-    private static readonly EngineLocal<Source> State = new();
+    private static Source State => Engine.Current.Slot<Source>();
 
-    public static DateTime Now => Engine.HasCurrent && State.Value._now is { } now ? now() : DateTime.Now;
+    public static DateTime Now => Engine.HasCurrent && State._now is { } now ? now() : DateTime.Now;
 
     /// <summary>Replaces the clock for the current engine; none restores the device's own.</summary>
-    public static void SetSource(Func<DateTime>? now) => State.Value._now = now;
+    public static void SetSource(Func<DateTime>? now) => State._now = now;
 
     private sealed class Source
     {

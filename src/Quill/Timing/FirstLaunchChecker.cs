@@ -15,7 +15,7 @@ public sealed class FirstLaunchChecker : Component, InitialisationProxy.ITarget
     public const string SAVE_DATA_GROUP_ID = "FLC";
     public const string HAS_DONE_FIRST_LAUNCH_KEY = "HDFL";
 
-    private static readonly EngineLocal<Shared> State = new();
+    private static Shared State => Engine.Current.Slot<Shared>();
 
     /// <summary>A key of the preference store whose presence also means the app has launched here before.</summary>
     public string _altCheckPrefsKey = string.Empty;
@@ -28,7 +28,7 @@ public sealed class FirstLaunchChecker : Component, InitialisationProxy.ITarget
     {
         get
         {
-            var state = State.Value;
+            var state = State;
             if (state._instance is null)
             {
                 Log.Error(LOG_TAG + "Missing singleton instance.  Please ensure placement in Main scene.");
@@ -43,7 +43,7 @@ public sealed class FirstLaunchChecker : Component, InitialisationProxy.ITarget
         }
     }
 
-    public static FirstLaunchChecker? _pInstance => State.Value._instance;
+    public static FirstLaunchChecker? _pInstance => State._instance;
 
     InitialisationState InitialisationProxy.ITarget._pInitialisationState
     {
@@ -54,7 +54,7 @@ public sealed class FirstLaunchChecker : Component, InitialisationProxy.ITarget
     void InitialisationProxy.ITarget.OnStartInitialising()
     {
         _initState = InitialisationState.INITIALISING;
-        if (State.Value._isFirstLaunch is null)
+        if (State._isFirstLaunch is null)
         {
             SetFirstLaunchValue(this);
         }
@@ -66,7 +66,7 @@ public sealed class FirstLaunchChecker : Component, InitialisationProxy.ITarget
 
     protected override void OnCreate()
     {
-        var state = State.Value;
+        var state = State;
         if (state._instance is { IsAlive: true } && !ReferenceEquals(state._instance, this))
         {
             Log.Warning(LOG_TAG + "Instance already exists");
@@ -84,19 +84,19 @@ public sealed class FirstLaunchChecker : Component, InitialisationProxy.ITarget
 
     protected override void OnDestroy()
     {
-        if (!ReferenceEquals(State.Value._instance, this))
+        if (!ReferenceEquals(State._instance, this))
         {
             return;
         }
 
-        State.Value._instance = null;
+        State._instance = null;
         SaveDataFacade.Save();
     }
 
     private static void SetFirstLaunchValue(FirstLaunchChecker? instance)
     {
         Log.Info(LOG_TAG + "SetFirstLaunchValue");
-        var state = State.Value;
+        var state = State;
         var hasDone = new SaveDataValue<bool>(HAS_DONE_FIRST_LAUNCH_KEY, SaveDataFacade.GetBool, SaveDataFacade.SetBool, false, SAVE_DATA_GROUP_ID);
         var launchedBefore = hasDone._pValue ||
             (instance is not null && !string.IsNullOrEmpty(instance._altCheckPrefsKey) && Engine.Current.Prefs.HasKey(instance._altCheckPrefsKey));

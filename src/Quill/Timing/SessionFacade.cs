@@ -1,4 +1,5 @@
 using Chalk;
+using Chalk.Frame;
 using Chalk.Logging;
 
 namespace QuillEngine;
@@ -17,7 +18,7 @@ public sealed class SessionFacade : InitialisationObject
     public const string IS_NEW_SESSION_KEY = "INS";
     public const string SESSION_LENGTH_KEY = "SLN";
 
-    private static readonly EngineLocal<Shared> State = new();
+    private static Shared State => Engine.Current.Slot<Shared>();
 
     /// <summary>The longest time, in seconds, the app may stay closed and still resume the old session.</summary>
     public float _appClosedLengthMaxSecs = APP_CLOSED_LENGTH_MAX_DEFAULT;
@@ -34,23 +35,23 @@ public sealed class SessionFacade : InitialisationObject
 
     public static event Action? _OnBeginSession
     {
-        add => State.Value._onBeginSession += value;
-        remove => State.Value._onBeginSession -= value;
+        add => State._onBeginSession += value;
+        remove => State._onBeginSession -= value;
     }
 
     public static event Action? _OnEndSession
     {
-        add => State.Value._onEndSession += value;
-        remove => State.Value._onEndSession -= value;
+        add => State._onEndSession += value;
+        remove => State._onEndSession -= value;
     }
 
     public static event Action? _OnResumeSession
     {
-        add => State.Value._onResumeSession += value;
-        remove => State.Value._onResumeSession -= value;
+        add => State._onResumeSession += value;
+        remove => State._onResumeSession -= value;
     }
 
-    public static SessionFacade? _pInstance => State.Value._instance;
+    public static SessionFacade? _pInstance => State._instance;
 
     public static bool _pHasAlreadyBegunNewSession => AppOpenCloseEvents._pHasHandledAppOpen && _pInstance is { } i && i._isNewSession._pValue;
 
@@ -61,7 +62,7 @@ public sealed class SessionFacade : InitialisationObject
 
     protected override void OnCreate()
     {
-        var state = State.Value;
+        var state = State;
         if (state._instance is { IsAlive: true } && !ReferenceEquals(state._instance, this))
         {
             Log.Warning(LOG_TAG + "Singleton instance already exists");
@@ -85,7 +86,7 @@ public sealed class SessionFacade : InitialisationObject
     /// </summary>
     protected override void OnStart()
     {
-        if (ReferenceEquals(State.Value._instance, this) && AppOpenCloseEvents._pHasHandledAppOpen && !_hasHandledOpen)
+        if (ReferenceEquals(State._instance, this) && AppOpenCloseEvents._pHasHandledAppOpen && !_hasHandledOpen)
         {
             OnAppOpened();
         }
@@ -94,9 +95,9 @@ public sealed class SessionFacade : InitialisationObject
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (ReferenceEquals(State.Value._instance, this))
+        if (ReferenceEquals(State._instance, this))
         {
-            State.Value._instance = null;
+            State._instance = null;
         }
     }
 
@@ -144,20 +145,20 @@ public sealed class SessionFacade : InitialisationObject
         Log.Info(LOG_TAG + "BeginSession");
         _isNewSession._pValue = true;
         _sessionLength._pValue = 0f;
-        State.Value._onBeginSession?.Invoke();
+        State._onBeginSession?.Invoke();
     }
 
     private static void EndSession()
     {
         Log.Info(LOG_TAG + "EndSession");
-        State.Value._onEndSession?.Invoke();
+        State._onEndSession?.Invoke();
     }
 
     private void ResumeSession()
     {
         Log.Info(LOG_TAG + "ResumeSession");
         _isNewSession._pValue = false;
-        State.Value._onResumeSession?.Invoke();
+        State._onResumeSession?.Invoke();
     }
 
     private sealed class Shared

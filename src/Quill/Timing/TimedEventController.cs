@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Chalk;
+using Chalk.Frame;
 using Chalk.Logging;
 using Chalk.Timing;
 
@@ -19,11 +20,11 @@ public sealed class TimedEventController : Component
     public const char ID_SEPARATOR = '|';
     public const char ENTRY_SEPARATOR = '~';
 
-    private static readonly EngineLocal<Shared> State = new();
+    private static Shared State => Engine.Current.Slot<Shared>();
 
-    private static Dictionary<string, float> _eventTimers => State.Value._eventTimers;
+    private static Dictionary<string, float> _eventTimers => State._eventTimers;
 
-    private static ISaveDataGroup _saveDataGroup => State.Value._saveDataGroup ??= SaveDataFacade.FindOrCreateSaveDataGroup(SAVE_DATA_GROUP_ID, null);
+    private static ISaveDataGroup _saveDataGroup => State._saveDataGroup ??= SaveDataFacade.FindOrCreateSaveDataGroup(SAVE_DATA_GROUP_ID, null);
 
     /// <summary>Starts (or restarts) a countdown of <paramref name="time"/> seconds.</summary>
     public static void AddEventTimer(string eventId, float time)
@@ -86,7 +87,7 @@ public sealed class TimedEventController : Component
         }
 
         var dt = Time.DeltaTime;
-        foreach (var key in State.Value.Keys())
+        foreach (var key in State.Keys())
         {
             timers[key] -= dt;
         }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Chalk.Frame;
 using Chalk.Logging;
 
 namespace QuillEngine;
@@ -17,9 +18,9 @@ public sealed class TimedEventManager : InitialisationObject
     public const string NO_TIME_LEFT = "0s";
 
     private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
-    private static readonly EngineLocal<Shared> State = new();
+    private static Shared State => Engine.Current.Slot<Shared>();
 
-    public static TimedEventSystem _eventSystem => State.Value._eventSystem;
+    public static TimedEventSystem _eventSystem => State._eventSystem;
 
     public static void StartEvent(ITimedEvent timedEvent, float duration)
     {
@@ -105,7 +106,7 @@ public sealed class TimedEventManager : InitialisationObject
         {
             if (JsonSerializer.Deserialize<TimedEventSystem>(json, JsonOptions) is { } loaded)
             {
-                State.Value._eventSystem = loaded;
+                State._eventSystem = loaded;
             }
         }
         catch (JsonException e)

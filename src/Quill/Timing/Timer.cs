@@ -17,7 +17,7 @@ public sealed partial class Timer : Component
 {
     public const string LOG_TAG = "[Timer] ";
 
-    private static readonly EngineLocal<State> Shared = new();
+    private static State Shared => Engine.Current.Slot<State>();
 
     [NonSerialized]
     private Action<Scene, LoadSceneMode>? _onSceneLoaded;
@@ -50,7 +50,7 @@ public sealed partial class Timer : Component
     /// <summary>Cancels every pending timer.</summary>
     public static void CancelAll()
     {
-        foreach (var e in Shared.Value._active)
+        foreach (var e in Shared._active)
         {
             e._id = 0;
         }
@@ -59,7 +59,7 @@ public sealed partial class Timer : Component
     /// <summary>Cancels every pending timer whose callback method has this name.</summary>
     public static void CancelAll(string methodName)
     {
-        foreach (var e in Shared.Value._active)
+        foreach (var e in Shared._active)
         {
             if (string.Equals(e._pMethodName, methodName, StringComparison.Ordinal))
             {
@@ -71,33 +71,33 @@ public sealed partial class Timer : Component
     /// <summary>Forgets every timer at once, pending or pooled, without calling anything.</summary>
     public static void DestroyAll()
     {
-        var state = Shared.Value;
+        var state = Shared;
         state._active.Clear();
         state._pool.Clear();
     }
 
     public static Stats EditorGetStats()
     {
-        var state = Shared.Value;
+        var state = Shared;
         return new Stats(state._active.Count + state._pool.Count, state._pool.Count, state._active.Count);
     }
 
     public static string EditorGetMethodInfo(int eventIndex)
     {
-        var active = Shared.Value._active;
+        var active = Shared._active;
         return eventIndex < 0 || eventIndex >= active.Count ? "Argument out of range." : active[eventIndex]._pMethodInfo;
     }
 
     public static int EditorGetMethodId(int eventIndex)
     {
-        var active = Shared.Value._active;
+        var active = Shared._active;
         return eventIndex < 0 || eventIndex >= active.Count ? 0 : active[eventIndex]._id;
     }
 
     /// <summary>Only the component that scheduling adds to the "Timers" object survives.</summary>
     protected override void OnCreate()
     {
-        if (!ReferenceEquals(SceneObject, Shared.Value._mainObject))
+        if (!ReferenceEquals(SceneObject, Shared._mainObject))
         {
             Enabled = false;
             Destroy(this);
@@ -107,12 +107,12 @@ public sealed partial class Timer : Component
     protected override void OnEnable()
     {
         _onSceneLoaded ??= OnSceneLoaded;
-        Engine.Current.Scenes.SceneLoaded += _onSceneLoaded;
+        Engine.Scenes.SceneLoaded += _onSceneLoaded;
     }
 
-    protected override void OnDisable() => Engine.Current.Scenes.SceneLoaded -= _onSceneLoaded;
+    protected override void OnDisable() => Engine.Scenes.SceneLoaded -= _onSceneLoaded;
 
-    protected override void OnApplicationQuit() => Shared.Value._appQuitting = true;
+    protected override void OnApplicationQuit() => Shared._appQuitting = true;
 
     /// <summary>
     /// Walks the pending timers from the newest back, continuing next frame where the cap of
@@ -121,7 +121,7 @@ public sealed partial class Timer : Component
     /// </summary>
     protected override void OnUpdate()
     {
-        var state = Shared.Value;
+        var state = Shared;
         var active = state._active;
         var now = Time.TimeSinceStart;
         var delta = Time.DeltaTime;
@@ -168,7 +168,7 @@ public sealed partial class Timer : Component
 
     private static Event? FindActive(int id)
     {
-        var active = Shared.Value._active;
+        var active = Shared._active;
         for (var i = active.Count - 1; i >= 0; i--)
         {
             if (active[i]._id == id)
@@ -188,7 +188,7 @@ public sealed partial class Timer : Component
             return;
         }
 
-        var state = Shared.Value;
+        var state = Shared;
         if (!state._mainObject.Exists())
         {
             if (state._appQuitting || Engine.Current.App.IsQuitRequested)
@@ -327,7 +327,7 @@ public sealed partial class Timer : Component
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
-        foreach (var e in Shared.Value._active)
+        foreach (var e in Shared._active)
         {
             if (e._cancelOnLoad)
             {

@@ -55,7 +55,7 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal("a", request.GetResponseHeader("x-custom"));
         Assert.Equal("max-age=60", request.GetResponseHeader("CACHE-CONTROL"));
         Assert.Equal([(mainThread, true)], completions);
-        Assert.Equal(0, WebRequestSystem.For(_host.Engine).RunningCount);
+        Assert.Equal(0, _host.Engine.Slot<WebRequestSystem>().RunningCount);
     }
 
     [Fact]

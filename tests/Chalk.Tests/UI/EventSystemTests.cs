@@ -166,7 +166,7 @@ public sealed class EventSystemTests : IDisposable
         rowCanvas.Enabled = false;
         _ui.Host.Step();
         Assert.Null(EventSystem.Current.RaycastAt(new Vector2(270f, 480f)));
-        Assert.DoesNotContain(UiRuntime.For(_ui.Host.Engine).Items, i => ReferenceEquals(i.Graphic, image));
+        Assert.DoesNotContain(_ui.Host.Engine.Slot<UiRuntime>().Items, i => ReferenceEquals(i.Graphic, image));
 
         // A canvas nested in switched-off ones stays hidden and keeps its own rectangle.
         var inner = UiScene.Rect("Inner", canvas.Transform, Vector2.Zero, new Vector2(50f, 50f));
@@ -252,5 +252,5 @@ public sealed class EventSystemTests : IDisposable
         Assert.Equal(0.4f, AlphaOf(innerImage), 4);
     }
 
-    private float AlphaOf(Graphic g) => UiRuntime.For(_ui.Host.Engine).Items.Single(i => ReferenceEquals(i.Graphic, g)).Alpha;
+    private float AlphaOf(Graphic g) => _ui.Host.Engine.Slot<UiRuntime>().Items.Single(i => ReferenceEquals(i.Graphic, g)).Alpha;
 }

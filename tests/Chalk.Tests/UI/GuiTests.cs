@@ -148,7 +148,7 @@ public sealed class GuiTests : IDisposable
             GuiLayout.EndArea();
         };
         _ui.Host.Step();
-        var commands = UiRuntime.For(_ui.Host.Engine).Gui.Commands.Where(c => c.Kind == GuiCommandKind.Rect).ToList();
+        var commands = _ui.Host.Engine.Slot<UiRuntime>().Gui.Commands.Where(c => c.Kind == GuiCommandKind.Rect).ToList();
         Assert.Equal(new Rect(10f, 44f, 50f, 40f), commands[0].Rect);
         Assert.Equal(new Rect(64f, 44f, 60f, 40f), commands[1].Rect);
         var row = commands.Single(c => c.Rect.Height == 50f);
@@ -229,7 +229,7 @@ public sealed class GuiTests : IDisposable
         };
         _ui.Click(new Vector2(120f, 910f));
         Assert.Equal(1, clicks);
-        var label = UiRuntime.For(_ui.Host.Engine).Gui.Commands.Single(c => c.Kind == GuiCommandKind.Text);
+        var label = _ui.Host.Engine.Slot<UiRuntime>().Gui.Commands.Single(c => c.Kind == GuiCommandKind.Text);
         Assert.Equal(Gui.Skin.Button.TextColor, label.Color);
         Assert.True(Gui.Enabled);
         Assert.NotEmpty(log.Errors);

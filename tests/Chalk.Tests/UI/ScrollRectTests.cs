@@ -47,7 +47,7 @@ public sealed class ScrollRectTests : IDisposable
         // The viewport spans y 280..680; row 0 is at the top, row 5 lies below the bottom edge.
         Assert.Same(_rows[0], EventSystem.Current.RaycastAt(new Vector2(270f, 650f)));
         Assert.Null(EventSystem.Current.RaycastAt(new Vector2(270f, 200f)));
-        var item = UiRuntime.For(_ui.Host.Engine).Items.Single(i => ReferenceEquals(i.Graphic, _rows[5]));
+        var item = _ui.Host.Engine.Slot<UiRuntime>().Items.Single(i => ReferenceEquals(i.Graphic, _rows[5]));
         Assert.True(item.Clipped);
         Assert.Equal(new Rect(120f, 280f, 300f, 400f), item.Clip);
     }

@@ -129,7 +129,7 @@ public sealed class UiRefreshTests : IDisposable
         private void Check(string phase)
         {
             var kept = fixture.Snapshot();
-            UiRuntime.For(Engine).Rebuild();
+            Engine.Slot<UiRuntime>().Rebuild();
             var full = fixture.Snapshot();
             if (kept != full)
             {
@@ -351,7 +351,7 @@ internal sealed class UiFixture
     public string Snapshot()
     {
         var s = new StringBuilder();
-        foreach (var item in UiRuntime.For(Engine.Current).Items)
+        foreach (var item in Engine.Current.Slot<UiRuntime>().Items)
         {
             s.Append(CultureInfo.InvariantCulture, $"{item.Graphic.Name} {item.Alpha} {item.BlocksRaycasts} {item.Clipped} {item.Clip}\n");
         }

@@ -110,7 +110,7 @@ public sealed class ActiveRagdoll : Component, IRagdollStep
         }
 
         // The character's own colliders (its capsule) stay out of the ragdoll's way.
-        var physics = Engine.Current.Physics;
+        var physics = Engine.Physics;
         foreach (var other in GetComponentsInChildren<Collider>(includeInactive: true))
         {
             if (_parts.Exists(p => ReferenceEquals(p.Collider, other)))
@@ -194,9 +194,9 @@ public sealed class ActiveRagdoll : Component, IRagdollStep
         _tracked = false;
     }
 
-    protected override void OnEnable() => AnimationSystem.Of(Engine.Current).AddRagdoll(this);
+    protected override void OnEnable() => Engine.Slot<AnimationSystem>().AddRagdoll(this);
 
-    protected override void OnDisable() => AnimationSystem.Of(Engine.Current).RemoveRagdoll(this);
+    protected override void OnDisable() => Engine.Slot<AnimationSystem>().RemoveRagdoll(this);
 
     /// <summary>After every pose of the frame: track the bones' motion (animated) or blend back from the ragdoll's pose.</summary>
     void IRagdollStep.AfterAnimation()

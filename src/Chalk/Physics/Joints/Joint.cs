@@ -66,9 +66,9 @@ public abstract class Joint : Component
 
     internal Vector3 LocalAxisForWorld => LocalAxis;
 
-    protected override void OnEnable() => Engine.Current.Physics.Add(this);
+    protected override void OnEnable() => Engine.Physics.Add(this);
 
-    protected override void OnDisable() => Engine.Current.Physics.Remove(this);
+    protected override void OnDisable() => Engine.Physics.Remove(this);
 
     /// <summary>Makes the simulation rebuild the joint at the next step, after a setting changed.</summary>
     protected void Rebuild()

@@ -99,7 +99,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         var before = Content.AnchoredPosition;
         var delta = local - _dragStartLocal;
         MoveContentTo(_contentStart + Restrict(delta));
-        var dt = Engine.Current.Time.UnscaledDeltaTime;
+        var dt = Engine.Time.UnscaledDeltaTime;
         if (dt > 0f)
         {
             TrackVelocity((Content.AnchoredPosition - before) / dt, dt);
@@ -138,7 +138,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
             return;
         }
 
-        var dt = Engine.Current.Time.UnscaledDeltaTime;
+        var dt = Engine.Time.UnscaledDeltaTime;
 
         // A finger held still is a drag at no speed: let go after a pause, the list does not glide.
         if (_dragging && !_movedThisFrame && dt > 0f)

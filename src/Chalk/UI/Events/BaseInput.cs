@@ -11,17 +11,22 @@ namespace Chalk.UI.Events;
 /// </summary>
 public class BaseInput : Component
 {
-    public virtual Vector2 MousePosition => Engine.Current.Input.PointerPosition;
+    /// <summary>The engine whose input the event system's built-in reader reads (it sits on no object).</summary>
+    internal Engine? Owner { get; set; }
 
-    public virtual float MouseScrollDelta => Engine.Current.Input.ScrollDelta;
+    private InputManager Source => (Owner ?? Engine).Input;
 
-    public virtual bool GetMouseButton(int button) => Engine.Current.Input.GetPointerButton(button);
+    public virtual Vector2 MousePosition => Source.PointerPosition;
 
-    public virtual bool GetMouseButtonDown(int button) => Engine.Current.Input.GetPointerButtonDown(button);
+    public virtual float MouseScrollDelta => Source.ScrollDelta;
 
-    public virtual bool GetMouseButtonUp(int button) => Engine.Current.Input.GetPointerButtonUp(button);
+    public virtual bool GetMouseButton(int button) => Source.GetPointerButton(button);
 
-    public virtual int TouchCount => Engine.Current.Input.TouchCount;
+    public virtual bool GetMouseButtonDown(int button) => Source.GetPointerButtonDown(button);
 
-    public virtual Touch GetTouch(int index) => Engine.Current.Input.GetTouch(index);
+    public virtual bool GetMouseButtonUp(int button) => Source.GetPointerButtonUp(button);
+
+    public virtual int TouchCount => Source.TouchCount;
+
+    public virtual Touch GetTouch(int index) => Source.GetTouch(index);
 }

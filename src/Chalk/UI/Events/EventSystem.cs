@@ -41,9 +41,11 @@ public sealed partial class EventSystem : EngineSystem
     }
 
     /// <summary>The running engine's event system, installed on first use.</summary>
-    public static EventSystem Current => UiRuntime.For(Engine.Current).Events;
+    public static EventSystem Current => Engine.Current.Slot<UiRuntime>().Events;
 
     public override int Order => 1001;
+
+    protected internal override void OnAdded() => _defaultInput.Owner = Engine;
 
     public string Name => "EventSystem";
 

@@ -34,7 +34,7 @@ public static partial class Gui
         set => System.Enabled = value;
     }
 
-    private static GuiSystem System => UiRuntime.For(Engine.Current).Gui;
+    private static GuiSystem System => Engine.Current.Slot<UiRuntime>().Gui;
 
     private static GuiFrame Frame
     {

@@ -19,7 +19,7 @@ public static class GuiLayout
         set => System.LayoutSpacing = value;
     }
 
-    private static GuiSystem System => UiRuntime.For(Engine.Current).Gui;
+    private static GuiSystem System => Engine.Current.Slot<UiRuntime>().Gui;
 
     private static List<GuiLayoutScope> Scopes => System.LayoutScopes;
 

@@ -54,7 +54,7 @@ public sealed class ScreenKeys : Component
             return;
         }
 
-        var input = Engine.Current.Input;
+        var input = Engine.Input;
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
         {
             if (focused._pIsVisible && focused.Button.IsInteractable())

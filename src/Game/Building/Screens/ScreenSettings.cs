@@ -99,7 +99,7 @@ public sealed class ScreenSettings : ScreenBase<ScreenSettings>
 
     public void ToggleFullscreen()
     {
-        var app = Engine.Current.App;
+        var app = Engine.App;
         app.Fullscreen = !app.Fullscreen;
         SaveDataFacade.SetBool(FULLSCREEN_KEY, app.Fullscreen);
         Refresh();
@@ -107,7 +107,7 @@ public sealed class ScreenSettings : ScreenBase<ScreenSettings>
 
     public void ToggleVSync()
     {
-        var app = Engine.Current.App;
+        var app = Engine.App;
         app.VSync = !app.VSync;
         SaveDataFacade.SetBool(VSYNC_KEY, app.VSync);
         Refresh();
@@ -117,7 +117,7 @@ public sealed class ScreenSettings : ScreenBase<ScreenSettings>
     {
         var next = FRAME_CAPS[(Array.IndexOf(FRAME_CAPS, StoredFrameCap()) + 1) % FRAME_CAPS.Length];
         SaveDataFacade.SetInt(FRAME_CAP_KEY, next);
-        Engine.Current.App.TargetFrameRate = next;
+        Engine.App.TargetFrameRate = next;
         Refresh();
     }
 
@@ -134,7 +134,7 @@ public sealed class ScreenSettings : ScreenBase<ScreenSettings>
         SetLabel(_music, VolumeLabel("MUSIC", SoundFacade.eVolumeChannels.MUSIC_MASTER));
         SetLabel(_sound, VolumeLabel("SOUND", SoundFacade.eVolumeChannels.SFX_MASTER));
         SetLabel(_vibration, SaveDataFacade.GetBool(VIBRATE_KEY, true) ? "VIBRATION: ON" : "VIBRATION: OFF");
-        var app = Engine.Current.App;
+        var app = Engine.App;
         SetLabel(_fullscreen, app.Fullscreen ? "DISPLAY: FULLSCREEN" : "DISPLAY: WINDOW");
         SetLabel(_vsync, app.VSync ? "VSYNC: ON" : "VSYNC: OFF");
         SetLabel(_frameCap, "FRAME CAP: " + StoredFrameCap().ToString(System.Globalization.CultureInfo.InvariantCulture));

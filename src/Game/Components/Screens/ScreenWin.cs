@@ -66,7 +66,7 @@ public sealed class ScreenWin : ScreenBase<ScreenWin>
 
     private IEnumerator Claim()
     {
-        var random = Engine.Current.Random;
+        var random = Engine.Random;
         var origin = _btnRect is not null ? _btnRect.Position : Transform.Position;
         var destination = _gemDestination!.Position;
         // The canvas measures in pixels: the sideways bulge is a share of the flight's length.
