@@ -66,9 +66,19 @@ public sealed partial class Rigidbody
         p.MoveTarget = position;
     }
 
-    /// <summary>Turns the body towards a world rotation over the next fixed step through its angular velocity.</summary>
+    /// <summary>
+    /// Turns the body towards a world rotation over the next fixed step through its angular
+    /// velocity. A zero quaternion (the type's default) names no orientation, so the body keeps
+    /// the one it has rather than turning to not-a-number.
+    /// </summary>
     public void MoveRotation(Quaternion rotation)
     {
+        var length = rotation.LengthSquared();
+        if (!(length > 1e-12f) || !float.IsFinite(length))
+        {
+            return;
+        }
+
         if (_physics is not { } p)
         {
             Transform.Rotation = rotation;
