@@ -1,0 +1,124 @@
+using Chalk.Animation;
+using QuillEngine;
+using TumbleRun.Game.Components;
+using static TumbleRun.Game.Components.GameController;
+
+namespace Game.Tests.Components;
+
+public sealed class GameStateFlowTests
+{
+    private const string SHORT = """{ "name": "Short", "track": [ { "from": -10, "to": 30 } ], "finish": { "z": 8, "spin": 4 } }""";
+
+    /// <summary>
+    /// Each change of state plays its own music and sounds (name and delay) and shows its screen:
+    /// the front end and the game at once, the end screens one second later. The state before is
+    /// reached first: play comes from the front end, the front end from a game over. (Her
+    /// footsteps in the frames after are hers, not the change's.) A listener removed hears no more.
+    /// </summary>
+    [Theory]
+    [InlineData(EGameState.GAME_PLAY, "", "game", "")]
+    [InlineData(EGameState.GAME_OVER, "fade 0.5, WHISTLE 0.75, CRYING 0.5", "", "game over")]
+    [InlineData(EGameState.GAME_WIN, "CROWD_CHEER 0, AWESOME 0.5", "", "win")]
+    [InlineData(EGameState.FRONT_END, "MUSIC 0", "front end", "")]
+    public void Each_state_change_plays_its_sounds_and_shows_its_screen(EGameState state, string sounds, string screenAtOnce, string screenASecondLater)
+    {
+        using var game = GameFixture.Start(null, GameFixture.PLAIN, GameFixture.PLAIN);
+        if (state != EGameState.GAME_PLAY)
+        {
+            game.Play();
+        }
+
+        if (state == EGameState.FRONT_END)
+        {
+            SwitchGameState(EGameState.GAME_OVER);
+            game.Host.StepSeconds(1.5f);
+        }
+
+        var sound = new FakeSound();
+        GameSound._pSound = sound;
+        var screens = new ScreenJournal();
+        _pScreens = screens;
+        var raised = new List<EGameState>();
+        void Raised(EGameState s) => raised.Add(s);
+        _OnGameStateChanged += Raised;
+
+        SwitchGameState(state);
+        var played = string.Join(", ", sound.Played.Select(p => FormattableString.Invariant($"{p.Name} {p.Delay}")));
+        var atOnce = string.Join(", ", screens.Shown);
+        game.Host.StepSeconds(0.9f);
+        var before = string.Join(", ", screens.Shown);
+        game.Host.StepSeconds(0.2f);
+        _OnGameStateChanged -= Raised;
+        SwitchGameState(EGameState.NULL);
+
+        Assert.Equal([state], raised);
+        Assert.Equal(sounds, played);
+        Assert.Equal(screenAtOnce, atOnce);
+        Assert.Equal(screenAtOnce, before);
+        Assert.Equal(string.Join(", ", new[] { screenAtOnce, screenASecondLater }.Where(s => s.Length > 0)), string.Join(", ", screens.Shown));
+    }
+
+    /// <summary>Through the finish: steering is taken, the next level is stored, and she runs to the spin point and dances there.</summary>
+    [Fact]
+    public void Crossing_the_finish_stores_the_next_level_and_she_dances_at_the_spin_point()
+    {
+        using var game = GameFixture.Start(null, SHORT, SHORT);
+        game.Play();
+        game.StepUntilState(EGameState.GAME_WIN, 5f);
+
+        Assert.Equal(Player.EBehaviour.WIN, game.Player._pBehaviour);
+        Assert.True(_pIsInputBlocked);
+        Assert.Equal(1, SaveDataFacade.GetInt(LEVEL_SAVE_KEY, -1));
+        var animator = game.Player.GetComponentInChildren<Animator>()!;
+        game.StepUntil(() => animator.GetCurrentStateInfo(0).IsName("Dance"), 3f, "her dance");
+
+        var spin = _pFinish!._pSpinPosition;
+        var at = game.Position;
+        Assert.True(MathF.Abs(at.X - spin.X) < 0.05f && MathF.Abs(at.Z - spin.Z) < 0.05f, $"dances at {at}, the spin point is {spin}");
+    }
+
+    /// <summary>
+    /// The controller stores the level index on every app close and reads it back on every app
+    /// open while it lives; once the game scene has gone, neither event touches the index.
+    /// </summary>
+    [Fact]
+    public void App_close_saves_and_app_open_loads_the_level_only_while_the_controller_lives()
+    {
+        using var game = GameFixture.Start(storedLevel: 1, SHORT, SHORT, SHORT);
+        SaveDataFacade.SetInt(LEVEL_SAVE_KEY, 0);
+        void Focus(bool focused)
+        {
+            game.Input.Focus(focused);
+            game.Host.Step();
+        }
+
+        Focus(false);
+        Assert.Equal(1, SaveDataFacade.GetInt(LEVEL_SAVE_KEY, -1));
+        SaveDataFacade.SetInt(LEVEL_SAVE_KEY, 2);
+        Focus(true);
+        Assert.Equal(2, _pCurrentLevelIndex);
+
+        game.Host.LoadScene("Elsewhere", _ => { });
+        Assert.Null(_pInstance);
+        SaveDataFacade.SetInt(LEVEL_SAVE_KEY, 0);
+        Focus(false);
+        Assert.Equal(0, SaveDataFacade.GetInt(LEVEL_SAVE_KEY, -1));
+        SaveDataFacade.SetInt(LEVEL_SAVE_KEY, 1);
+        Focus(true);
+        Assert.Equal(2, _pCurrentLevelIndex);
+    }
+
+    /// <summary>Which screens were shown, in order.</summary>
+    private sealed class ScreenJournal : IGameScreens
+    {
+        public List<string> Shown { get; } = [];
+
+        public void ShowFrontEnd() => Shown.Add("front end");
+
+        public void ShowGame() => Shown.Add("game");
+
+        public void ShowGameOver() => Shown.Add("game over");
+
+        public void ShowWin() => Shown.Add("win");
+    }
+}
