@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Chalk.Frame;
 using Chalk.Routines;
 
@@ -8,8 +9,21 @@ namespace Chalk;
 /// A piece of behaviour or data on a scene object. Derive from it and override the hooks you need;
 /// the engine calls them with the timing described on each.
 /// </summary>
+/// <remarks>
+/// The engine reads component types by reflection (which hooks a type overrides, the fields a copy
+/// takes over, members that clips, bundles and animation events name), so every component type
+/// keeps its constructors, fields, properties and methods in a trimmed build.
+/// </remarks>
+[DynamicallyAccessedMembers(REFLECTED_MEMBERS)]
 public abstract partial class Component : EngineObject
 {
+    /// <summary>What a trimmed build keeps of every component type, for the engine's reflection over them.</summary>
+    internal const DynamicallyAccessedMemberTypes REFLECTED_MEMBERS =
+        DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.NonPublicConstructors
+        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields
+        | DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.NonPublicProperties
+        | DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private bool _enabled = true;
     private SceneObject? _sceneObject;
 

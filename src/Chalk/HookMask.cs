@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Chalk;
@@ -18,45 +19,40 @@ internal static class HookMasks
 {
     private static readonly ConcurrentDictionary<Type, HookMask> Cache = new();
 
-    public static HookMask For(Type type) => Cache.GetOrAdd(type, Compute);
-
-    private static HookMask Compute(Type type)
+    public static HookMask For([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
     {
-        var mask = HookMask.None;
-        if (Overrides(type, "OnUpdate"))
+        if (Cache.TryGetValue(type, out var mask))
+        {
+            return mask;
+        }
+
+        if (Overrides(type, "OnUpdate", []))
         {
             mask |= HookMask.Update;
         }
 
-        if (Overrides(type, "OnLateUpdate"))
+        if (Overrides(type, "OnLateUpdate", []))
         {
             mask |= HookMask.LateUpdate;
         }
 
-        if (Overrides(type, "OnFixedUpdate"))
+        if (Overrides(type, "OnFixedUpdate", []))
         {
             mask |= HookMask.FixedUpdate;
         }
 
-        if (Overrides(type, "OnApplicationPause") || Overrides(type, "OnApplicationFocus") || Overrides(type, "OnApplicationQuit"))
+        if (Overrides(type, "OnApplicationPause", [typeof(bool)]) || Overrides(type, "OnApplicationFocus", [typeof(bool)]) || Overrides(type, "OnApplicationQuit", []))
         {
             mask |= HookMask.ApplicationEvents;
         }
 
-        return mask;
+        return Cache.GetOrAdd(type, mask);
     }
 
-    private static bool Overrides(Type type, string method)
+    /// <summary>Whether the type or a class between it and <see cref="Component"/> overrides the hook (the lookup finds the most derived override).</summary>
+    private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string method, Type[] parameters)
     {
-        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
-        {
-            var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-            if (m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component))
-            {
-                return true;
-            }
-        }
-
-        return false;
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
+        return m is not null && m.DeclaringType != typeof(Component) && m.GetBaseDefinition().DeclaringType == typeof(Component);
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -14,8 +15,15 @@ namespace Chalk;
 /// and other framework collections (dictionaries, sets, queues) are runtime state: the copy keeps
 /// the value its own constructor gave it.
 /// </summary>
+/// <remarks>
+/// Component types keep their constructors and fields in a trimmed build (see <see cref="Component"/>).
+/// The plain classes and structs their fields hold are known only at run time; the native build
+/// keeps them by rooting the assemblies that declare them, which the suppressions below rely on.
+/// </remarks>
 internal static class ObjectCloner
 {
+    private const string PLAIN_TYPES = "The plain classes and structs held by component fields are the game's and the engine's own, whose assemblies the native build roots whole.";
+
     private static readonly ConcurrentDictionary<(Type Type, Type StopAt), FieldInfo[]> FieldCache = new();
     private static readonly ConcurrentDictionary<Type, bool> ReferenceHolders = new();
 
@@ -122,11 +130,12 @@ internal static class ObjectCloner
         return copy;
     }
 
-    private static object CreateInstance(Type type) =>
+    private static object CreateInstance([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.NonPublicConstructors)] Type type) =>
         type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is { } ctor
             ? ctor.Invoke(null)
             : RuntimeHelpers.GetUninitializedObject(type);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = PLAIN_TYPES)]
     private static object CopyPlain(object source, Dictionary<object, object> map)
     {
         var copy = CreateInstance(source.GetType());
@@ -148,6 +157,7 @@ internal static class ObjectCloner
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = PLAIN_TYPES + " A list field's List<T> was made by its owner's code, so its parameterless constructor is compiled.")]
     private static bool TryCopyValue(object? value, Type declared, Dictionary<object, object> map, out object? copied)
     {
         copied = value;
@@ -171,8 +181,9 @@ internal static class ObjectCloner
                 copied = map.TryGetValue(e, out var inside) ? inside : e;
                 return true;
             case Array array:
+                // The array's own type exists, so a new one of it needs no code made at run time.
                 var elementType = array.GetType().GetElementType()!;
-                var newArray = Array.CreateInstance(elementType, array.Length);
+                var newArray = Array.CreateInstanceFromArrayType(array.GetType(), array.Length);
                 for (var i = 0; i < array.Length; i++)
                 {
                     if (TryCopyValue(array.GetValue(i), elementType, map, out var element))
@@ -214,6 +225,7 @@ internal static class ObjectCloner
         return true;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = PLAIN_TYPES)]
     private static bool HoldsReferences(Type type) => ReferenceHolders.GetOrAdd(type, static t =>
         !t.IsPrimitive && !t.IsEnum && !IsFrameworkType(t) && Array.Exists(
             t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic),
@@ -223,11 +235,17 @@ internal static class ObjectCloner
         type.Namespace is { } ns && (ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal));
 
     /// <summary>The copied fields of a type, cached by the type and where the walk up its bases stops.</summary>
-    internal static FieldInfo[] FieldsOf(Type type, Type stopAt) => FieldCache.GetOrAdd((type, stopAt), static key =>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Component types keep their fields (and so do the classes between them and Component, which are component types too); " + PLAIN_TYPES)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The walk up the bases stays within the types the line above names.")]
+    internal static FieldInfo[] FieldsOf(Type type, Type stopAt)
     {
-        var (t, stopAt) = key;
+        if (FieldCache.TryGetValue((type, stopAt), out var known))
+        {
+            return known;
+        }
+
         var fields = new List<FieldInfo>();
-        for (var current = t; current is not null && current != stopAt && current != typeof(Component) && current != typeof(EngineObject) && current != typeof(object); current = current.BaseType)
+        for (var current = type; current is not null && current != stopAt && current != typeof(Component) && current != typeof(EngineObject) && current != typeof(object); current = current.BaseType)
         {
             foreach (var f in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
@@ -241,6 +259,6 @@ internal static class ObjectCloner
             }
         }
 
-        return [.. fields];
-    });
+        return FieldCache.GetOrAdd((type, stopAt), [.. fields]);
+    }
 }

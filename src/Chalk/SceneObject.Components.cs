@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Chalk;
 
 public sealed partial class SceneObject
@@ -5,7 +7,7 @@ public sealed partial class SceneObject
     /// <summary>Adds a component; on an active object its creation and enable hooks run at once.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponentInstance(new T());
 
-    public Component AddComponent(Type type)
+    public Component AddComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || typeof(Transform).IsAssignableFrom(type))
         {

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Chalk.Animation;
 
 /// <summary>
@@ -48,14 +50,14 @@ public sealed class AnimationClip
     public AnimationClip AddScale(string path, params Keyframe[] keys) => AddCurve(new ClipCurve(path, CurveTarget.LocalScale, keys));
 
     /// <summary>A float member (field or property) of the first <typeparamref name="T"/> on the object at <paramref name="path"/>.</summary>
-    public AnimationClip AddFloat<T>(string path, string member, params Keyframe[] keys) where T : Component =>
+    public AnimationClip AddFloat<[DynamicallyAccessedMembers(ClipCurve.MEMBER_TYPES)] T>(string path, string member, params Keyframe[] keys) where T : Component =>
         AddCurve(new ClipCurve(path, CurveTarget.Float, keys, CurveInterpolation.Linear, typeof(T), member));
 
-    public AnimationClip AddColor<T>(string path, string member, params Keyframe[] keys) where T : Component =>
+    public AnimationClip AddColor<[DynamicallyAccessedMembers(ClipCurve.MEMBER_TYPES)] T>(string path, string member, params Keyframe[] keys) where T : Component =>
         AddCurve(new ClipCurve(path, CurveTarget.Color, keys, CurveInterpolation.Linear, typeof(T), member));
 
     /// <summary>An alpha: of a colour member, or a float member holding one (a canvas group's); the keys' X holds the alpha.</summary>
-    public AnimationClip AddAlpha<T>(string path, string member, params Keyframe[] keys) where T : Component =>
+    public AnimationClip AddAlpha<[DynamicallyAccessedMembers(ClipCurve.MEMBER_TYPES)] T>(string path, string member, params Keyframe[] keys) where T : Component =>
         AddCurve(new ClipCurve(path, CurveTarget.Alpha, keys, CurveInterpolation.Linear, typeof(T), member));
 
     public AnimationClip AddEvent(float time, string methodName)

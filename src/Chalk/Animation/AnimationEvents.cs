@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
 using System.Reflection;
 using Chalk.Logging;
@@ -90,17 +91,22 @@ internal static class AnimationEvents
         }
     }
 
-    private static Action<Component>? Receiver(Type type, string method) =>
-        Receivers.GetOrAdd((type, method), static key =>
+    private static Action<Component>? Receiver([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string method)
+    {
+        if (Receivers.TryGetValue((type, method), out var known))
         {
-            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-            var m = key.Item1.GetMethod(key.Item2, flags, Type.EmptyTypes);
-            if (m is null)
-            {
-                return null;
-            }
+            return known;
+        }
 
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var m = type.GetMethod(method, flags, Type.EmptyTypes);
+        Action<Component>? receiver = null;
+        if (m is not null)
+        {
             var c = Expression.Parameter(typeof(Component), "c");
-            return Expression.Lambda<Action<Component>>(Expression.Call(Expression.Convert(c, key.Item1), m), c).Compile();
-        });
+            receiver = Expression.Lambda<Action<Component>>(Expression.Call(Expression.Convert(c, type), m), c).Compile();
+        }
+
+        return Receivers.GetOrAdd((type, method), receiver);
+    }
 }

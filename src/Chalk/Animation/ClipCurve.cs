@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Chalk.Animation;
@@ -10,9 +11,14 @@ namespace Chalk.Animation;
 /// </summary>
 public sealed class ClipCurve
 {
+    /// <summary>What a trimmed build keeps of a curve's component type: the members a curve may name.</summary>
+    internal const DynamicallyAccessedMemberTypes MEMBER_TYPES =
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields
+        | DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.NonPublicProperties;
+
     private readonly Keyframe[] _keys;
 
-    public ClipCurve(string path, CurveTarget target, IEnumerable<Keyframe> keys, CurveInterpolation interpolation = CurveInterpolation.Linear, Type? componentType = null, string? member = null)
+    public ClipCurve(string path, CurveTarget target, IEnumerable<Keyframe> keys, CurveInterpolation interpolation = CurveInterpolation.Linear, [DynamicallyAccessedMembers(MEMBER_TYPES)] Type? componentType = null, string? member = null)
     {
         ArgumentNullException.ThrowIfNull(path);
         _keys = [.. keys.OrderBy(k => k.Time)];
@@ -45,6 +51,7 @@ public sealed class ClipCurve
 
     public CurveInterpolation Interpolation { get; }
 
+    [DynamicallyAccessedMembers(MEMBER_TYPES)]
     public Type? ComponentType { get; }
 
     public string? Member { get; }

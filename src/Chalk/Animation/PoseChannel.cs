@@ -159,8 +159,8 @@ internal sealed class PoseChannel
     public static Vector4 ToVector(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
 
     /// <summary>Getter and setter of a float or colour member, compiled once per type and member; null when there is no such member.</summary>
-    public static MemberAccess? AccessorFor(Type type, string member, CurveTarget target) =>
-        Accessors.GetOrAdd((type, member, target), static key => MemberAccess.Create(key.Item1, key.Item2, key.Item3));
+    public static MemberAccess? AccessorFor([DynamicallyAccessedMembers(ClipCurve.MEMBER_TYPES)] Type type, string member, CurveTarget target) =>
+        Accessors.TryGetValue((type, member, target), out var known) ? known : Accessors.GetOrAdd((type, member, target), MemberAccess.Create(type, member, target));
 
     private Vector4 Blend(Vector4 a, Vector4 b, float t)
     {
@@ -185,7 +185,7 @@ internal sealed class MemberAccess
     public Action<Component, Color>? SetColor { get; private init; }
 
     /// <summary>Float curves need a float member, colour curves a colour member; alpha curves take either (a colour's alpha, or a float such as a group's alpha).</summary>
-    public static MemberAccess? Create(Type type, string name, CurveTarget target)
+    public static MemberAccess? Create([DynamicallyAccessedMembers(ClipCurve.MEMBER_TYPES)] Type type, string name, CurveTarget target)
     {
         if (target == CurveTarget.Alpha)
         {

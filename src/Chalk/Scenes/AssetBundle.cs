@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Chalk.Frame;
 using Chalk.Logging;
 namespace Chalk.Scenes;
@@ -13,7 +14,11 @@ public sealed class AssetBundle
     /// <summary>The engine's own extension for bundle files.</summary>
     public const string DEFAULT_EXTENSION = ".bundle";
 
-    private static readonly Dictionary<string, Type> AllowedTypes = new(StringComparer.Ordinal);
+    /// <summary>What a trimmed build keeps of a type bundles may create: its constructor and the members a bundle may set.</summary>
+    internal const DynamicallyAccessedMemberTypes BUNDLE_MEMBERS =
+        DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicProperties;
+
+    private static readonly Dictionary<string, AllowedComponent> AllowedTypes = new(StringComparer.Ordinal);
 
     private readonly Dictionary<string, BundleReader.ObjectDescription[]> _scenes;
 
@@ -34,18 +39,19 @@ public sealed class AssetBundle
     public IReadOnlyCollection<string> SceneNames => _scenes.Keys;
 
     /// <summary>Lets bundles create components of this type, under its full name and its short name.</summary>
-    public static void AllowComponent(Type type)
+    public static void AllowComponent([DynamicallyAccessedMembers(BUNDLE_MEMBERS)] Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || typeof(Transform).IsAssignableFrom(type))
         {
             throw new ArgumentException($"{type.Name} is not a component type a bundle may create.", nameof(type));
         }
 
-        AllowedTypes[type.FullName!] = type;
-        AllowedTypes[type.Name] = type;
+        AllowedTypes[type.FullName!] = new AllowedComponent(type);
+        AllowedTypes[type.Name] = new AllowedComponent(type);
     }
 
-    internal static Type? AllowedType(string name) => AllowedTypes.GetValueOrDefault(name);
+    [return: DynamicallyAccessedMembers(BUNDLE_MEMBERS)]
+    internal static Type? AllowedType(string name) => AllowedTypes.GetValueOrDefault(name)?.Type;
 
     /// <summary>Reads a bundle file and registers its scenes; none (with one error logged) when the file is missing or malformed.</summary>
     public static AssetBundle? LoadFromFile(string path)
@@ -101,4 +107,11 @@ public sealed class AssetBundle
             }
         }
     }
+}
+
+/// <summary>A component type bundles may create; the annotation keeps what a bundle reaches of it.</summary>
+internal sealed class AllowedComponent([DynamicallyAccessedMembers(AssetBundle.BUNDLE_MEMBERS)] Type type)
+{
+    [DynamicallyAccessedMembers(AssetBundle.BUNDLE_MEMBERS)]
+    public Type Type { get; } = type;
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -127,7 +128,7 @@ public static class BundleReader
     }
 
     /// <summary>A component's fields as values of their members' types; a member bundles cannot set is kept without one.</summary>
-    private static List<FieldValue> ReadFields(JsonElement component, Type? type, string where)
+    private static List<FieldValue> ReadFields(JsonElement component, [DynamicallyAccessedMembers(AssetBundle.BUNDLE_MEMBERS)] Type? type, string where)
     {
         var fields = new List<FieldValue>();
         if (!component.TryGetProperty("fields", out var fs))
@@ -156,7 +157,7 @@ public static class BundleReader
         return fields;
     }
 
-    private static MemberInfo? SettableMember(Type type, string name, out Type? memberType)
+    private static MemberInfo? SettableMember([DynamicallyAccessedMembers(AssetBundle.BUNDLE_MEMBERS)] Type type, string name, out Type? memberType)
     {
         if (type.GetField(name, BindingFlags.Instance | BindingFlags.Public) is { IsInitOnly: false, IsLiteral: false } field)
         {
@@ -339,7 +340,10 @@ public static class BundleReader
 
     internal sealed record FieldValue(string Name, MemberInfo? Member, object? Value);
 
-    internal sealed record ComponentDescription(string TypeName, Type? Type, List<FieldValue> Fields);
+    internal sealed record ComponentDescription(
+        string TypeName,
+        [DynamicallyAccessedMembers(AssetBundle.BUNDLE_MEMBERS)][property: DynamicallyAccessedMembers(AssetBundle.BUNDLE_MEMBERS)] Type? Type,
+        List<FieldValue> Fields);
 
     internal sealed record ObjectDescription(
         string Name,

@@ -32,9 +32,16 @@ public abstract class Graphic : Component
     public Canvas? Canvas => SceneObject.GetComponentInParent<Canvas>();
 
     /// <summary>Whether this graphic's kind replaces the rectangle hit test, whose answers then cannot be kept.</summary>
-    internal bool HasCustomHitTest => ReplacesHitTest.GetOrAdd(
-        GetType(),
-        static type => type.GetMethod(nameof(HitTest), [typeof(Vector2)])!.DeclaringType != typeof(Graphic));
+    internal bool HasCustomHitTest
+    {
+        get
+        {
+            var type = GetType();
+            return ReplacesHitTest.TryGetValue(type, out var replaces)
+                ? replaces
+                : ReplacesHitTest.GetOrAdd(type, type.GetMethod(nameof(HitTest), [typeof(Vector2)])!.DeclaringType != typeof(Graphic));
+        }
+    }
 
     /// <summary>Whether a screen point falls on this graphic's rectangle (rotation and scale included).</summary>
     public virtual bool HitTest(Vector2 screenPoint) =>

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Chalk;
 
@@ -131,6 +132,7 @@ public sealed class ComponentDebugMenu : QuillDebugMenu
         return list is Array { Rank: > 1 } array ? array.Cast<object?>().ElementAt(index) : list[index];
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The inspector lists fields of the game's and the engine's own objects, whose assemblies the native build roots whole.")]
     private static IEnumerable<FieldInfo> InstanceFields(Type type)
     {
         const BindingFlags FLAGS = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;

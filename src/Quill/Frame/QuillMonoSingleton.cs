@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Chalk;
 using Chalk.Frame;
 using Chalk.Logging;
@@ -11,7 +12,7 @@ namespace QuillEngine;
 /// been destroyed (unless it allowed that), the class is finally destroyed: access yields none
 /// for the rest of the run, so shutdown does not bring services back to life.
 /// </summary>
-public abstract class QuillMonoSingleton<T> : Component
+public abstract class QuillMonoSingleton<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] T> : Component
     where T : QuillMonoSingleton<T>
 {
     private static ClassState State => Engine.Current.Slot<ClassState>();

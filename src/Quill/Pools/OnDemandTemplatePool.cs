@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Chalk;
 using Chalk.Frame;
 
@@ -7,7 +8,7 @@ namespace QuillEngine;
 /// A template pool that creates itself on first use: one template, handing out its component
 /// <typeparamref name="T"/>, starting at 16 instances and doubling when it runs dry.
 /// </summary>
-public abstract class OnDemandTemplatePool<TPool, T> : TemplatePool
+public abstract class OnDemandTemplatePool<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] TPool, T> : TemplatePool
     where TPool : OnDemandTemplatePool<TPool, T>
     where T : Component
 {

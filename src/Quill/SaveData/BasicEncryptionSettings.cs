@@ -38,7 +38,7 @@ public sealed class BasicEncryptionSettings
         BasicEncryptionSettings? settings;
         try
         {
-            settings = JsonSerializer.Deserialize<BasicEncryptionSettings>(text);
+            settings = JsonSerializer.Deserialize(text, BasicEncryptionSettingsJsonContext.Default.BasicEncryptionSettings);
         }
         catch (JsonException e)
         {

@@ -1,12 +1,15 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace QuillEngine;
 
 /// <summary>Follows a data path through types and objects by reflection, over fields and properties of any visibility.</summary>
+/// <remarks>A path reaches types known only at run time; the native build keeps their members by rooting the assemblies that declare them.</remarks>
 public static class DataPathExtensions
 {
     private const BindingFlags MEMBER_FLAGS = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+    private const string ROOTED = "A data path walks the game's and the engine's own types, whose assemblies the native build roots whole.";
 
     public static Type? GetType(this IDataPathReadOnly dataPath, Type rootType)
     {
@@ -23,6 +26,7 @@ public static class DataPathExtensions
         Walk(dataPath, rootObject, dataPath._pElements.Count);
 
     /// <summary>Sets the last element when the path up to it resolves and the value is of the right kind; otherwise does nothing.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ROOTED)]
     public static void SetValue(this IDataPathReadOnly dataPath, object? rootObject, object? newValue)
     {
         var last = dataPath._pElements.Count - 1;
@@ -53,6 +57,7 @@ public static class DataPathExtensions
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ROOTED)]
     private static object? Walk(IDataPathReadOnly dataPath, object? current, int count)
     {
         for (var i = 0; i < count && current is not null; i++)
@@ -73,9 +78,11 @@ public static class DataPathExtensions
         return current;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ROOTED)]
     private static Type? MemberType(Type type, string name) =>
         type.GetField(name, MEMBER_FLAGS)?.FieldType ?? type.GetProperty(name, MEMBER_FLAGS)?.PropertyType;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ROOTED)]
     private static Type? ElementType(Type type)
     {
         if (type.IsArray)

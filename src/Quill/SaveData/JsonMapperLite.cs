@@ -141,16 +141,17 @@ public static class JsonMapperLite
                 case JsonTokenType.EndArray:
                     Trace("Array Ended");
                     return node;
+                // Added as nodes: the generic Add would wrap them as values of an arbitrary type.
                 case JsonTokenType.StartObject:
-                    node.Add(ParseObject(ref reader));
+                    node.Add((JsonNode)ParseObject(ref reader));
                     break;
                 case JsonTokenType.StartArray:
-                    node.Add(ParseArray(ref reader));
+                    node.Add((JsonNode)ParseArray(ref reader));
                     break;
                 default:
                     if (ReadPlainValue(ref reader) is { } value)
                     {
-                        node.Add(value);
+                        node.Add((JsonNode)value);
                     }
 
                     break;

@@ -17,7 +17,6 @@ public sealed class TimedEventManager : InitialisationObject
     public const string SAVE_KEY = "tem_ed";
     public const string NO_TIME_LEFT = "0s";
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
     private static Shared State => Engine.Current.Slot<Shared>();
 
     public static TimedEventSystem _eventSystem => State._eventSystem;
@@ -104,7 +103,7 @@ public sealed class TimedEventManager : InitialisationObject
 
         try
         {
-            if (JsonSerializer.Deserialize<TimedEventSystem>(json, JsonOptions) is { } loaded)
+            if (JsonSerializer.Deserialize(json, TimedEventJsonContext.Default.TimedEventSystem) is { } loaded)
             {
                 State._eventSystem = loaded;
             }
@@ -115,7 +114,7 @@ public sealed class TimedEventManager : InitialisationObject
         }
     }
 
-    private static void Save() => SaveDataFacade.SetString(SAVE_KEY, JsonSerializer.Serialize(_eventSystem, JsonOptions));
+    private static void Save() => SaveDataFacade.SetString(SAVE_KEY, JsonSerializer.Serialize(_eventSystem, TimedEventJsonContext.Default.TimedEventSystem));
 
     private sealed class Shared
     {

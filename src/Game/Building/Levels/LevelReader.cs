@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using TumbleRun.Game.Components;
 
 namespace TumbleRun.Game.Building.Levels;
@@ -19,16 +18,6 @@ public static class LevelReader
     /// test finds the floor mid-routine and puts her back to running under the ring.
     /// </summary>
     public const float MIN_RING_HEIGHT = 2.6f;
-
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        RespectNullableAnnotations = true,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
-    };
 
     /// <summary>Reads a level file; on failure gives none and the error, which starts with the file's name.</summary>
     public static (LevelFile? Level, string? Error) ReadFile(string path)
@@ -53,7 +42,7 @@ public static class LevelReader
         LevelFile? level;
         try
         {
-            level = JsonSerializer.Deserialize<LevelFile>(json, Options);
+            level = JsonSerializer.Deserialize(json, LevelFileJsonContext.Default.LevelFile);
         }
         catch (JsonException e)
         {
