@@ -8,6 +8,8 @@ internal sealed record CommandLine
 
     public bool Help { get; init; }
 
+    public bool Version { get; init; }
+
     public bool Headless { get; init; }
 
     public int? Frames { get; init; }

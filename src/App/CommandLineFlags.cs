@@ -28,6 +28,7 @@ internal static class CommandLineFlags
         new("--level", "FILE", "play only this level file (for level authors; keeps no progress)",
             (o, v) => FullPath(v) is { } p ? o with { Level = p } : null, "--level needs a level file"),
         Switch("--verbose", "print information messages, not only warnings and errors", o => o with { Verbose = true }),
+        Switch("--version", "print the version and build facts, then exit", o => o with { Version = true }),
         Switch("--help", "show this text", o => o with { Help = true }) with { Aliases = ["-h"] },
     ];
 

@@ -18,6 +18,8 @@ internal static class Program
 {
     private const int DEFAULT_HEADLESS_FRAMES = 600;
 
+    private static string IconFolder => Path.Combine(EngineOptions.DefaultContentFolder, "icons");
+
     /// <summary>A bound on one autoplay run of a level, front end and end screen included (five minutes of game time).</summary>
     private const int FRAMES_PER_AUTOPLAY_RUN = 60 * 300;
 
@@ -33,6 +35,12 @@ internal static class Program
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        if (options.Version)
+        {
+            Console.WriteLine(VersionText.Make(EngineOptions.DefaultContentFolder));
             return 0;
         }
 
@@ -124,6 +132,7 @@ internal static class Program
                 Seed = options.Seed,
                 MinWidth = TumbleRun.Game.Building.Screens.GameScreensBuilder.MIN_WINDOW_WIDTH,
                 MinHeight = TumbleRun.Game.Building.Screens.GameScreensBuilder.MIN_WINDOW_HEIGHT,
+                IconFiles = Directory.Exists(IconFolder) ? Directory.GetFiles(IconFolder, "tumble-run-*.png") : [],
             });
         }
         catch (InvalidOperationException e)

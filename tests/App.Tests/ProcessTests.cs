@@ -122,6 +122,18 @@ public sealed partial class ProcessTests : IDisposable
     }
 
     [Fact]
+    public void Version_prints_the_version_and_the_build_it_came_from()
+    {
+        var (code, stdout, stderr) = Run("--version");
+        Assert.True(code == 0, stderr);
+        var lines = Lines(stdout);
+        Assert.Equal(2, lines.Length);
+        Assert.Matches(@"^Tumble Run [0-9]+\.[0-9]+\.[0-9]+$", lines[0]);
+        var native = TestedApp.Executable is not null;
+        Assert.Matches($"^build ([0-9a-f]{{12}}|Internal), [0-9-]+ [0-9:]+ UTC, [a-z0-9-]+, {(native ? "native" : "compiled at run time")}", lines[1]);
+    }
+
+    [Fact]
     public void Autoplay_wins_the_ten_levels_in_a_row_wraps_to_the_first_and_keeps_the_gems_across_a_restart()
     {
         var (code, stdout, stderr) = Run("--headless", "--autoplay", "--levels", "10", "--data-dir", _dataDir);
@@ -199,23 +211,15 @@ public sealed partial class ProcessTests : IDisposable
 
     private static (int Code, string Stdout, string Stderr) Run(bool ownDisplay, string[] args, Action<ProcessStartInfo>? configure)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "TumbleRun.dll");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var xvfb = ownDisplay ? FindOnPath("Xvfb") : null;
         using var display = xvfb is null ? null : OwnDisplay.Start(xvfb);
-        var start = new ProcessStartInfo(dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = Path.GetTempPath(),
-        };
+        var start = TestedApp.StartInfo();
         if (display is not null)
         {
             start.Environment["DISPLAY"] = display.Name;
         }
 
         configure?.Invoke(start);
-        start.ArgumentList.Add(dll);
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);

@@ -42,18 +42,12 @@ internal sealed class RunningApp : IDisposable
 
     public static RunningApp Start(string? display, params string[] args)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = Path.GetTempPath(),
-        };
+        var start = TestedApp.StartInfo();
         if (display is not null)
         {
             start.Environment["DISPLAY"] = display;
         }
 
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TumbleRun.dll"));
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);

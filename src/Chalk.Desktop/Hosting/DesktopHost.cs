@@ -124,6 +124,7 @@ public sealed class DesktopHost : IDisposable
 
         _windowOpen = true;
         SetMinSize(options);
+        WindowIcon.Set(options.IconFiles);
     }
 
     private static void SetMinSize(DesktopHostOptions options) =>

@@ -12,6 +12,9 @@ public sealed class DesktopHostOptions
 
     public bool Resizable { get; init; } = true;
 
+    /// <summary>PNG files of the window's icon, one for each size offered (none keeps the window system's default).</summary>
+    public IReadOnlyList<string> IconFiles { get; init; } = [];
+
     /// <summary>
     /// The smallest size the window may be resized to, in pixels (0 leaves that side free); the
     /// host's own resizing keeps to it as well.
