@@ -20,28 +20,54 @@ public static class GamePointer
     /// <summary>How far up the jump key flicks the virtual finger.</summary>
     public const float KEY_FLICK_PIXELS = 60f;
 
+    /// <summary>The keys of the jump gesture.</summary>
+    public static readonly Key[] JUMP_KEYS = [Key.Space, Key.Up, Key.W];
+
+    public static readonly Key[] STEER_LEFT_KEYS = [Key.Left, Key.A];
+
+    public static readonly Key[] STEER_RIGHT_KEYS = [Key.Right, Key.D];
+
+    private static readonly Key[] GAME_KEYS = [.. JUMP_KEYS, .. STEER_LEFT_KEYS, .. STEER_RIGHT_KEYS];
+
     private static State Shared => Engine.Current.Slot<State>();
 
-    public readonly record struct Sample(bool Down, bool Held, bool Up, Vector2 Position);
+    /// <summary>
+    /// One frame of the pointer. <paramref name="Cancelled"/>: the touch in progress was taken from
+    /// the game (a screen came over play, or the game state changed); forget it without a release.
+    /// </summary>
+    public readonly record struct Sample(bool Down, bool Held, bool Up, Vector2 Position, bool Cancelled = false);
 
     /// <summary>This frame's pointer; call once per frame.</summary>
     public static Sample Read()
     {
         var input = Engine.Current.Input;
         var state = Shared;
+
+        // While a screen is over play, and in the frame it goes, input is the screen's: whatever
+        // is held then stays the screen's until it is let go.
+        var covered = GameController._pScreens is { _pIsPlayCovered: true };
+        var wasCovered = state._covered;
+        state._covered = covered;
+        if (covered || wasCovered)
+        {
+            Clear(input, state);
+            return new Sample(false, false, false, state._position, Cancelled: true);
+        }
+
         if (input.GetPointerButton(0) || input.GetPointerButtonDown(0) || input.GetPointerButtonUp(0))
         {
             state._held = false;
             state._flick = Flick.None;
             if (input.GetPointerButtonDown(0))
             {
-                state._pressOnUi = IsOverButton();
+                state._pressNotOurs = IsOverButton();
             }
 
-            if (state._pressOnUi)
+            if (state._pressNotOurs)
             {
-                // A press that began on a button (pause) belongs to it: it neither steers nor jumps.
-                state._pressOnUi = !input.GetPointerButtonUp(0);
+                // A press that began on a button (pause), or before the game's pointer was
+                // cleared, belongs to it: it neither steers nor jumps.
+                state._pressNotOurs = !input.GetPointerButtonUp(0);
                 return default;
             }
 
@@ -51,12 +77,35 @@ public static class GamePointer
         return ReadKeys(input, state);
     }
 
+    /// <summary>
+    /// Drops the virtual finger and makes every key and press now held the screen's, not the
+    /// game's, until it is let go; keys pressed in this frame are ignored too. Runs on every
+    /// change of game state (a game over, a reload) and while a screen is over play.
+    /// </summary>
+    public static void Clear() => Clear(Engine.Current.Input, Shared);
+
+    private static void Clear(InputManager input, State state)
+    {
+        state._held = false;
+        state._flick = Flick.None;
+        state._clearedFrame = Time.FrameCount;
+        state._pressNotOurs |= input.GetPointerButton(0) || input.GetPointerButtonDown(0);
+        foreach (var key in GAME_KEYS)
+        {
+            if (input.GetKey(key))
+            {
+                state._ignored.Add(key);
+            }
+        }
+    }
+
     /// <summary>Whether the primary pointer is over a UI element that takes presses.</summary>
     public static bool IsOverButton() => EventSystem.Current.IsPointerOverUi();
 
     private static Sample ReadKeys(InputManager input, State state)
     {
-        if (state._flick == Flick.None && (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W)))
+        state._ignored.RemoveWhere(key => !input.GetKey(key));
+        if (state._flick == Flick.None && KeyDown(input, state, JUMP_KEYS))
         {
             state._flick = state._held ? Flick.Lift : Flick.Touch;
         }
@@ -78,7 +127,7 @@ public static class GamePointer
                 return new Sample(false, false, true, state._position);
         }
 
-        var steer = input.GetAxisRaw("Horizontal");
+        var steer = KeyHeld(input, state, STEER_RIGHT_KEYS) - KeyHeld(input, state, STEER_LEFT_KEYS);
         if (steer == 0f)
         {
             if (!state._held)
@@ -105,6 +154,43 @@ public static class GamePointer
         return new Sample(down, true, false, state._position);
     }
 
+    /// <summary>A key pressed this frame, unless it is held over from a screen or pressed in the frame of a clear.</summary>
+    private static bool KeyDown(InputManager input, State state, Key[] keys)
+    {
+        if (state._clearedFrame == Time.FrameCount)
+        {
+            return false;
+        }
+
+        foreach (var key in keys)
+        {
+            if (input.GetKeyDown(key) && !state._ignored.Contains(key))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static float KeyHeld(InputManager input, State state, Key[] keys)
+    {
+        if (state._clearedFrame == Time.FrameCount)
+        {
+            return 0f;
+        }
+
+        foreach (var key in keys)
+        {
+            if (input.GetKey(key) && !state._ignored.Contains(key))
+            {
+                return 1f;
+            }
+        }
+
+        return 0f;
+    }
+
     private enum Flick
     {
         None,
@@ -115,8 +201,11 @@ public static class GamePointer
 
     private sealed class State
     {
+        public readonly HashSet<Key> _ignored = [];
+        public int _clearedFrame = -1;
+        public bool _covered;
         public bool _held;
-        public bool _pressOnUi;
+        public bool _pressNotOurs;
         public Flick _flick;
         public Vector2 _position;
     }

@@ -13,4 +13,7 @@ public interface IGameScreens
     void ShowGameOver();
 
     void ShowWin();
+
+    /// <summary>Whether a screen is up over the game screen (the pause or settings popup, the loading screen): the game's pointer then reads nothing.</summary>
+    bool _pIsPlayCovered { get; }
 }

@@ -48,6 +48,12 @@ public sealed class PlayerInput
         }
 
         var pointer = GamePointer.Read();
+        if (pointer.Cancelled)
+        {
+            ResetTouch(GameController._pGameState);
+            return;
+        }
+
         var position = new Vector3(pointer.Position, 0f);
         if (pointer.Down)
         {
@@ -107,6 +113,7 @@ public sealed class PlayerInput
 
     private static void ResetTouch(GameController.EGameState state)
     {
+        GamePointer.Clear();
         var shared = Shared;
         shared._lastTouchX = float.NaN;
         shared._lastTouchY = float.NaN;

@@ -1,3 +1,4 @@
+using Chalk.Input;
 using QuillEngine;
 using TumbleRun.Game.Components;
 
@@ -149,5 +150,44 @@ public sealed class GameControllerTests
             _ => ["swipe release"],
         };
         Assert.Equal(expected, jumps);
+    }
+
+    [Theory]
+    [InlineData(Key.Right, false)]
+    [InlineData(Key.A, false)]
+    [InlineData(Key.Space, false)]
+    [InlineData(Key.Right, true)]
+    [InlineData(Key.Space, true)]
+    public void Keys_held_into_a_game_over_make_no_gesture_after_the_retry(Key key, bool heldThroughReload)
+    {
+        using var game = GameFixture.Start(null, GameFixture.PLAIN);
+        game.Play();
+        game.Input.HoldKey(key);
+        game.Host.Step();
+        GameController.SwitchGameState(GameController.EGameState.GAME_OVER);
+        if (!heldThroughReload)
+        {
+            game.Input.ReleaseKey(key);
+        }
+
+        game.Host.Step(3);
+        game.Reload();
+        var gestures = new List<string>();
+        var input = game.Controller._pPlayerInput!;
+        input._OnMouseDown += () => gestures.Add("down");
+        input._OnMouseUp += () => gestures.Add("up");
+        input._OnSwipeUp += () => gestures.Add("swipe up");
+        game.Play();
+        game.Host.Step(5);
+        game.Input.ReleaseKey(key);
+        game.Host.Step(5);
+
+        Assert.Empty(gestures);
+        Assert.Equal(0f, PlayerInput._pDeltaTouchX);
+
+        // A fresh press is a gesture again.
+        game.Input.HoldKey(key);
+        game.Host.Step(4);
+        Assert.Contains("down", gestures);
     }
 }

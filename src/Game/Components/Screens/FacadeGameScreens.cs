@@ -24,6 +24,12 @@ public sealed class FacadeGameScreens : Component, IGameScreens
 
     public void ShowWin() => Show(ScreenWin._pInstance);
 
+    /// <summary>A popup's flow over the main one, or a screen deeper than the game's (loading) in the main flow.</summary>
+    public bool _pIsPlayCovered =>
+        Facades<ScreenFacade>.Instance is { } facade
+        && (facade._pMoreThanOneFlowActive
+            || (facade._pMainScreenFlow?._pCurrentScreen is { } current && ScreenGame._pInstance is { } game && current._pDepth > game._pDepth));
+
     private static void Show(ScreenBase? screen) =>
         Facades<ScreenFacade>.Instance?.ShowScreen(screen, doClearHistory: false, doAddCurrentScreenToHistory: true, onComplete: null);
 }
