@@ -14,6 +14,6 @@ public interface IGameScreens
 
     void ShowWin();
 
-    /// <summary>Whether a screen is up over the game screen (the pause or settings popup, the loading screen): the game's pointer then reads nothing.</summary>
-    bool _pIsPlayCovered { get; }
+    /// <summary>Whether a screen is up over the game screen (the pause or settings popup, the loading screen): the game's pointer then reads nothing. None by default.</summary>
+    bool _pIsPlayCovered => false;
 }
