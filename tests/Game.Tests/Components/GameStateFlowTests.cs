@@ -13,7 +13,7 @@ public sealed class GameStateFlowTests
     /// Each change of state plays its own music and sounds (name and delay) and shows its screen:
     /// the front end and the game at once, the end screens one second later. The state before is
     /// reached first: play comes from the front end, the front end from a game over. (Her
-    /// footsteps in the frames after are hers, not the change's.) A listener removed hears no more.
+    /// footsteps in the frames after are hers, not the change's.)
     /// </summary>
     [Theory]
     [InlineData(EGameState.GAME_PLAY, "", "game", "")]
@@ -49,7 +49,6 @@ public sealed class GameStateFlowTests
         var before = string.Join(", ", screens.Shown);
         game.Host.StepSeconds(0.2f);
         _OnGameStateChanged -= Raised;
-        SwitchGameState(EGameState.NULL);
 
         Assert.Equal([state], raised);
         Assert.Equal(sounds, played);
@@ -75,6 +74,27 @@ public sealed class GameStateFlowTests
         var spin = _pFinish!._pSpinPosition;
         var at = game.Position;
         Assert.True(MathF.Abs(at.X - spin.X) < 0.05f && MathF.Abs(at.Z - spin.Z) < 0.05f, $"dances at {at}, the spin point is {spin}");
+    }
+
+    /// <summary>Listeners of the controller's events (the cameras, the screens, the bars of a level gone) that leave hear no more.</summary>
+    [Fact]
+    public void A_listener_removed_from_the_controller_events_hears_no_more()
+    {
+        using var game = GameFixture.Start(null, GameFixture.PLAIN);
+        var heard = new List<string>();
+        void State(EGameState s) => heard.Add(s.ToString());
+        void Jumped() => heard.Add("jump");
+        _OnGameStateChanged += State;
+        _OnJump += Jumped;
+        game.Play();
+        game.Controller.Jump();
+
+        _OnGameStateChanged -= State;
+        _OnJump -= Jumped;
+        SwitchGameState(EGameState.GAME_OVER);
+        game.Controller.Jump();
+
+        Assert.Equal(["GAME_PLAY", "jump"], heard);
     }
 
     /// <summary>
