@@ -32,6 +32,9 @@ internal sealed record CommandLine
 
     public string? Level { get; init; }
 
+    /// <summary>--check-level: the level's run prints its bare verdict line.</summary>
+    public bool CheckLevel { get; init; }
+
     /// <summary>Parses the arguments; on a bad one, returns none and the one-line reason.</summary>
     public static (CommandLine? Options, string? Error) Parse(IReadOnlyList<string> args)
     {

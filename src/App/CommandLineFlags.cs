@@ -27,6 +27,8 @@ internal static class CommandLineFlags
             (o, v) => PositiveInt(v) is { } n ? o with { Levels = n } : null, "--levels needs a positive whole number"),
         new("--level", "FILE", "play only this level file (for level authors; keeps no progress)",
             (o, v) => FullPath(v) is { } p ? o with { Level = p } : null, "--level needs a level file"),
+        new("--check-level", "FILE", "let the built-in player try this level file headless and print one verdict line (exit 0 won, 1 lost, 2 refused)",
+            (o, v) => FullPath(v) is { } p ? o with { Level = p, CheckLevel = true, Headless = true, Autoplay = true, Levels = 1 } : null, "--check-level needs a level file"),
         Switch("--verbose", "print information messages, not only warnings and errors", o => o with { Verbose = true }),
         Switch("--version", "print the version and build facts, then exit", o => o with { Version = true }),
         Switch("--help", "show this text", o => o with { Help = true }) with { Aliases = ["-h"] },
@@ -37,10 +39,12 @@ internal static class CommandLineFlags
         new(o => o.Screenshot is not null && o.Headless ? "--screenshot needs a window: leave out --headless" : null),
         new(o => o.Screenshot is not null && o.Frames is null ? "--screenshot needs --frames N: the screenshot is of frame N" : null),
         new(o => o.Levels is not null && !o.Autoplay ? "--levels needs --autoplay" : null),
-        new(o => o.Level is not null && !File.Exists(o.Level) ? $"--level: no such file '{o.Level}'" : null),
+        new(o => o.Level is not null && !File.Exists(o.Level) ? $"{LevelFlag(o)}: no such file '{o.Level}'" : null),
         // A level file the game would skip leaves nothing to play: say why now instead.
-        new(o => o.Level is not null && LevelReader.ReadFile(o.Level).Error is { } error ? "--level: " + error : null),
+        new(o => o.Level is not null && LevelReader.ReadFile(o.Level).Error is { } error ? $"{LevelFlag(o)}: {error}" : null),
     ];
+
+    private static string LevelFlag(CommandLine o) => o.CheckLevel ? "--check-level" : "--level";
 
     private static CommandLineFlag Switch(string name, string help, Func<CommandLine, CommandLine> apply) =>
         new(name, null, help, (o, _) => apply(o));

@@ -100,6 +100,7 @@ internal static class Program
         var player = StartGame(host.Engine, options);
         var frames = options.Frames ?? (player is null ? DEFAULT_HEADLESS_FRAMES : FRAMES_PER_AUTOPLAY_RUN * (options.Levels ?? 1));
         host.Run(frames);
+        player?.ReportUnfinishedRun();
         host.Engine.RaiseQuit();
         return ExitCode(player, options);
     }
@@ -190,7 +191,7 @@ internal static class Program
 
         var player = new SceneObject("AutoPlayer").AddComponent<AutoPlayer>();
         player._levels = options.Levels ?? 0;
-        player._report = Console.WriteLine;
+        player._report = options.CheckLevel ? v => Console.WriteLine(v.ToString()) : v => Console.WriteLine($"level {v.Level}: {v}");
         return player;
     }
 

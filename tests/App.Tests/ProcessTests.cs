@@ -115,7 +115,7 @@ public sealed partial class ProcessTests : IDisposable
     {
         var (code, stdout, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var flag in new[] { "--headless", "--frames", "--data-dir", "--screenshot", "--seed", "--audio-out", "--tone", "--autoplay", "--levels", "--level" })
+        foreach (var flag in new[] { "--headless", "--frames", "--data-dir", "--screenshot", "--seed", "--audio-out", "--tone", "--autoplay", "--levels", "--level", "--check-level" })
         {
             Assert.Contains(flag, stdout, StringComparison.Ordinal);
         }
@@ -165,7 +165,26 @@ public sealed partial class ProcessTests : IDisposable
         File.WriteAllText(level, """{ "name": "Pit", "track": [ { "from": -10, "to": 10 }, { "from": 30, "to": 80 } ], "finish": { "z": 60 } }""");
         var (code, stdout, _) = Run("--headless", "--autoplay", "--levels", "2", "--level", level, "--data-dir", _dataDir);
         Assert.Equal(1, code);
-        Assert.Matches("^level 1: lost after [0-9.]+ s\nlevel 1: lost after [0-9.]+ s\n$", stdout);
+        Assert.Matches("^(level 1: lost after [0-9.]+ s: fell into the pit at z 10.0-30.0\n){2}$", stdout);
+    }
+
+    [Theory]
+    [InlineData("""{ "name": "Won", "track": [ { "from": -10, "to": 60 } ], "finish": { "z": 40 } }""", 0, "^won after [0-9]+\\.[0-9]{2} s$")]
+    [InlineData("""{ "name": "Pit", "track": [ { "from": -10, "to": 20 }, { "from": 24, "to": 80 } ], "finish": { "z": 60 } }""", 1, "^lost after [0-9.]+ s: fell into the pit at z 20.0-24.0$")]
+    [InlineData("""{ "name": "Crash", "track": [ { "from": -10, "to": 22 }, { "from": 26, "to": 80 } ], "apparatus": [ { "type": "VAULT_BLOCK", "z": 15 } ], "finish": { "z": 60 } }""", 1,
+        "^lost after [0-9.]+ s: crashed into the vault block at z 15.0 and fell into the pit at z 22.0-26.0$")]
+    [InlineData("""{ "name": "Long", "track": [ { "from": -10, "to": 2300 } ], "finish": { "z": 2250 } }""", 1, "^lost after [0-9.]+ s: time ran out$")]
+    [InlineData("""{ "name": "Bad", "track": [ { "from": 5, "to": 60 } ], "finish": { "z": 40 } }""", 2, "^TumbleRun: --check-level: check.json: \\$\\.track\\[0\\]\\.from: .+$")]
+    public void Check_level_prints_one_verdict_line_with_the_reason_and_exits_by_it(string level, int exitCode, string line)
+    {
+        Directory.CreateDirectory(_dataDir);
+        var file = Path.Combine(_dataDir, "check.json");
+        File.WriteAllText(file, level);
+
+        var (code, stdout, stderr) = Run("--check-level", file);
+
+        Assert.True(code == exitCode, stdout + stderr);
+        Assert.Matches(line, (stdout + stderr).TrimEnd('\n'));
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Chalk;
 using Chalk.Frame;
@@ -31,8 +30,8 @@ public sealed class AutoPlayer : Component
     /// <summary>Level runs to play before quitting; 0 plays on for ever.</summary>
     public int _levels;
 
-    /// <summary>Receives the line of each run.</summary>
-    public Action<string>? _report;
+    /// <summary>Receives the verdict of each run.</summary>
+    public Action<RunVerdict>? _report;
 
     private readonly Queue<Gesture> _gestures = new();
     private readonly List<Apparatus> _apparatus = [];
@@ -85,11 +84,26 @@ public sealed class AutoPlayer : Component
                 var won = state == GameController.EGameState.GAME_WIN;
                 _runs++;
                 _wins += won ? 1 : 0;
-                _report?.Invoke(string.Create(CultureInfo.InvariantCulture, $"level {_runLevel}: {(won ? "won" : "lost")} after {Time.TimeSinceStart - _runStart:0.00} s"));
+                var reason = won ? null
+                    : GameController._pPlayer?._pDeath is { } death ? DeathReason.Describe(death, GameController._pFinish?.Transform.Parent?.SceneObject)
+                    : null;
+                Report(won, reason);
                 Lift();
                 break;
         }
     }
+
+    /// <summary>A run still in play when the time given to it is up counts as lost, for that reason.</summary>
+    public void ReportUnfinishedRun()
+    {
+        if (GameController._pGameState == GameController.EGameState.GAME_PLAY)
+        {
+            _runs++;
+            Report(won: false, DeathReason.TIME_RAN_OUT);
+        }
+    }
+
+    private void Report(bool won, string? reason) => _report?.Invoke(new RunVerdict(_runLevel, won, Time.TimeSinceStart - _runStart, reason));
 
     protected override void OnUpdate()
     {

@@ -59,6 +59,7 @@ public abstract class Apparatus : Component, ITriggerHandler
         }
 
         _player = player;
+        player.OnEnterApparatus(this);
         Log.Info(ENTER_LOG_LINES[_type]);
         GameController.OnPlayerEnterApparatus(this);
         _playerHasEntered = true;

@@ -36,7 +36,7 @@ public sealed class ApparatusRigidbodyManager : Component, ICollisionHandler
             _body.IsKinematic = false;
         }
 
-        player.SwitchBehaviour(Player.EBehaviour.COLLIDE);
+        player.Crash(GetComponentInParent<Apparatus>());
         _hasCollidedWithPlayer = true;
     }
 }

@@ -90,8 +90,7 @@ public sealed partial class Player
         }
         else
         {
-            SwitchBehaviour(EBehaviour.DEAD);
-            GameController.SwitchGameState(GameController.EGameState.GAME_OVER);
+            Die(PlayerDeath.ECause.FAILED_DISMOUNT);
         }
     }
 

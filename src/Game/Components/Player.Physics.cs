@@ -41,8 +41,7 @@ public sealed partial class Player
 
         if (position.Y < GROUND_LEVEL && !_isOnApparatus)
         {
-            SwitchBehaviour(EBehaviour.DEAD);
-            GameController.SwitchGameState(GameController.EGameState.GAME_OVER);
+            Die(PlayerDeath.ECause.FELL);
         }
     }
 

@@ -123,6 +123,7 @@ public sealed partial class Player : Component
         switch (behaviour)
         {
             case EBehaviour.IDLE:
+                ForgetDeath();
                 if (_activeRagdoll is { IsRagdoll: true })
                 {
                     _activeRagdoll.SetRagdoll(false);

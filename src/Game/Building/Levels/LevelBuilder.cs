@@ -12,6 +12,9 @@ public static class LevelBuilder
 {
     public const string LOG_TAG = "[LevelBuilder] ";
 
+    /// <summary>The name of the level's child that holds its floor pieces.</summary>
+    public const string TRACK = "Track";
+
     /// <summary>The folder the game's levels ship in, beside the executable.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
 
@@ -45,7 +48,7 @@ public static class LevelBuilder
     {
         var root = new SceneObject(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Level {index + 1} {level.Name}"));
         root.SetActive(false);
-        var track = Shapes.Child(root.Transform, "Track", Vector3.Zero).Transform;
+        var track = Shapes.Child(root.Transform, TRACK, Vector3.Zero).Transform;
         for (var i = 0; i < level.Track.Count; i++)
         {
             TrackBuilder.BuildSegment(level.Track[i], track, i);
