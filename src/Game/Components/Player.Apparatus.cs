@@ -3,6 +3,7 @@ using System.Numerics;
 using Chalk;
 using Chalk.Animation;
 using Chalk.Physics;
+using Chalk.Timing;
 using Chalk.Tweening;
 
 namespace TumbleRun.Game.Components;
@@ -60,7 +61,7 @@ public sealed partial class Player
         var t2 = MathF.Sqrt(2f * (grabPosition.Y - p.Y - h) / g);
         _body.Velocity = (d / (t1 + t2)) + new Vector3(0f, u, 0f);
         StopJumpToGrab();
-        _jumpToApparatusCorountine = StartRoutine(JumpToGrab(grabPosition, onComplete));
+        _jumpToApparatusCorountine = StartRoutine(JumpToGrab(grabPosition, Time.TimeSinceStart + t1 + t2, onComplete));
     }
 
     /// <summary>Lets go of the apparatus: a flight forward when she faces the track, a fall to her death otherwise.</summary>
@@ -113,7 +114,12 @@ public sealed partial class Player
         _jumpToApparatusCorountine = null;
     }
 
-    private IEnumerator JumpToGrab(Vector3 grabPosition, Action? onComplete)
+    /// <summary>
+    /// Waits for her to reach the grab point, or for the flight's time to be up: a long frame (a
+    /// slow machine, a hitch) runs several physics steps at once and can carry her past the point
+    /// between two looks, and she would fly on for ever.
+    /// </summary>
+    private IEnumerator JumpToGrab(Vector3 grabPosition, float arrival, Action? onComplete)
     {
         while (Vector3.Distance(Transform.Position, grabPosition) > GRAB_REACH)
         {
@@ -130,6 +136,11 @@ public sealed partial class Player
                 _isOnApparatus = false;
                 _jumpToApparatusCorountine = null;
                 yield break;
+            }
+
+            if (Time.TimeSinceStart >= arrival)
+            {
+                break;
             }
 
             yield return null;
