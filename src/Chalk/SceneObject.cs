@@ -86,6 +86,9 @@ public sealed partial class SceneObject : EngineObject
 
     internal override Engine? OwnerEngine => Engine;
 
+    /// <summary>The engine this object belongs to, or the running one; none when no engine runs.</summary>
+    internal Engine? KnownEngine => Transform.Root.SceneObject._engine ?? (Engine.HasCurrent ? Engine.Current : null);
+
     public bool IsTemplate => Scene is null;
 
     /// <summary>Set while the destruction pass runs this object's hooks: nothing may come alive in, or move into or out of, a dying tree.</summary>

@@ -17,14 +17,6 @@ public partial class Transform
     private readonly List<Transform> _children = [];
     private Transform? _parent;
 
-    private static int _hierarchyVersion;
-
-    /// <summary>
-    /// Counts moves in any tree (a new parent, a new place among siblings), for caches built
-    /// from walks of a tree, such as the UI's drawing order. Counted atomically: engines on other
-    /// threads share it, and a lost count could leave a cache looking current.
-    /// </summary>
-    internal static int HierarchyVersion => Volatile.Read(ref _hierarchyVersion);
 
     public Transform? Parent
     {
@@ -102,8 +94,8 @@ public partial class Transform
             _parent._children.Remove(this);
         }
 
+        var oldParent = _parent;
         _parent = parent;
-        Interlocked.Increment(ref _hierarchyVersion);
         if (parent is null)
         {
             owner.RootScene = previousScene;
@@ -130,6 +122,7 @@ public partial class Transform
         }
 
         OnParentChanged(worldPositionStays);
+        TreeChanged(oldParent);
         owner.RefreshActivation();
     }
 
@@ -174,6 +167,15 @@ public partial class Transform
         return height;
     }
 
+    /// <summary>Tells the engine's UI, when it has one, of a move in a tree: its layout and drawing order follow trees.</summary>
+    private void TreeChanged(Transform? oldParent)
+    {
+        if (IsAttached && SceneObject.KnownEngine?.SlotIfMade<UI.UiRuntime>() is { } ui)
+        {
+            ui.TreeChanged(this, oldParent);
+        }
+    }
+
     /// <summary>Lets derived transforms (UI rectangles) hear that their object became active or inactive in the hierarchy.</summary>
     internal virtual void OnActiveChanged()
     {
@@ -198,7 +200,7 @@ public partial class Transform
     /// <summary>Moves this object among its siblings; drawing order of UI follows it.</summary>
     public void SetSiblingIndex(int index)
     {
-        Interlocked.Increment(ref _hierarchyVersion);
+        TreeChanged(_parent);
         if (_parent is not null)
         {
             var list = _parent._children;
@@ -273,7 +275,7 @@ public partial class Transform
     /// <summary>Removes this transform from its parent or scene without touching activation; used by destruction.</summary>
     internal void Unlink()
     {
-        Interlocked.Increment(ref _hierarchyVersion);
+        TreeChanged(_parent);
         if (_parent is not null)
         {
             _parent._children.Remove(this);

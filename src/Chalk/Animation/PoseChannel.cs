@@ -225,7 +225,7 @@ internal sealed class MemberAccess
             if (!EqualityComparer<T>.Default.Equals(get(c), v))
             {
                 set(c, v);
-                UI.UiChanges.Mark();
+                UI.UiChanges.Mark(c, drawing: true);
             }
         };
     }

@@ -18,14 +18,14 @@ public sealed class Canvas : Component
     public int SortingOrder
     {
         get => _sortingOrder;
-        set => UiChanges.SetDrawing(ref _sortingOrder, value);
+        set => UiChanges.SetDrawing(this, ref _sortingOrder, value);
     }
 
     /// <summary>A nested canvas with this set draws in its own <see cref="SortingOrder"/> slot.</summary>
     public bool OverrideSorting
     {
         get => _overrideSorting;
-        set => UiChanges.SetDrawing(ref _overrideSorting, value);
+        set => UiChanges.SetDrawing(this, ref _overrideSorting, value);
     }
 
     private float _scaleFactor = 1f;
@@ -100,11 +100,11 @@ public sealed class Canvas : Component
     internal void FitToScreen()
     {
         // Nothing a fit reads has changed since the last one when the UI's stamp is the same.
-        var now = UiChanges.Now;
-        if (_fittedAt != now)
+        var ui = Engine.Slot<UiRuntime>();
+        if (_fittedAt != ui.Now)
         {
             FitToScreen(Engine.App.ScreenWidth, Engine.App.ScreenHeight);
-            _fittedAt = UiChanges.Now;
+            _fittedAt = ui.Now;
         }
     }
 
@@ -150,5 +150,5 @@ public sealed class Canvas : Component
     protected override void OnDisable() => Engine.Slot<UiRuntime>().RemoveCanvas(this);
 
     // A switched-off canvas hides its subtree, and stops hiding it when destroyed.
-    internal override void OnStageChanged() => UiChanges.Mark();
+    internal override void OnStageChanged() => UiChanges.MarkStructure(this);
 }

@@ -14,7 +14,7 @@ public sealed class CanvasGroup : Component
     public float Alpha
     {
         get => _alpha;
-        set => UiChanges.SetDrawing(ref _alpha, Math.Clamp(value, 0f, 1f));
+        set => UiChanges.SetDrawing(this, ref _alpha, Math.Clamp(value, 0f, 1f));
     }
 
     /// <summary>Read by the controls below when they are used, so it is not part of the drawing order.</summary>
@@ -23,15 +23,15 @@ public sealed class CanvasGroup : Component
     public bool BlocksRaycasts
     {
         get => _blocksRaycasts;
-        set => UiChanges.SetDrawing(ref _blocksRaycasts, value);
+        set => UiChanges.SetDrawing(this, ref _blocksRaycasts, value);
     }
 
     /// <summary>Stops the groups above from applying to this subtree.</summary>
     public bool IgnoreParentGroups
     {
         get => _ignoreParentGroups;
-        set => UiChanges.SetDrawing(ref _ignoreParentGroups, value);
+        set => UiChanges.SetDrawing(this, ref _ignoreParentGroups, value);
     }
 
-    internal override void OnStageChanged() => UiChanges.MarkDrawing();
+    internal override void OnStageChanged() => UiChanges.MarkDrawing(this);
 }

@@ -17,13 +17,13 @@ public sealed class CanvasScaler : Component
     public Vector2 ReferenceResolution
     {
         get => _referenceResolution;
-        set => UiChanges.Set(ref _referenceResolution, value);
+        set => UiChanges.SetAll(this, ref _referenceResolution, value);
     }
 
     public float MatchWidthOrHeight
     {
         get => _matchWidthOrHeight;
-        set => UiChanges.Set(ref _matchWidthOrHeight, value);
+        set => UiChanges.SetAll(this, ref _matchWidthOrHeight, value);
     }
 
     public float ScaleFor(float screenWidth, float screenHeight)
@@ -39,5 +39,5 @@ public sealed class CanvasScaler : Component
         return MathF.Pow(2f, logWidth + ((logHeight - logWidth) * match));
     }
 
-    internal override void OnStageChanged() => UiChanges.Mark();
+    internal override void OnStageChanged() => UiChanges.Of(this)?.MarkAll();
 }

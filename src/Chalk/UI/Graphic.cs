@@ -19,7 +19,7 @@ public abstract class Graphic : Component
     public bool RaycastTarget
     {
         get => _raycastTarget;
-        set => UiChanges.SetDrawing(ref _raycastTarget, value);
+        set => UiChanges.SetDrawing(this, ref _raycastTarget, value);
     }
 
     /// <summary>The colour a control applies over <see cref="Color"/> for its current state.</summary>
@@ -48,5 +48,5 @@ public abstract class Graphic : Component
         RectTransformUtility.ScreenPointToLocalPointInRectangle(RectTransform, screenPoint, out var local) && RectTransform.Rect.Contains(local);
 
     // Layouts read no graphic but a text, which counts its own.
-    internal override void OnStageChanged() => UiChanges.MarkDrawing();
+    internal override void OnStageChanged() => UiChanges.MarkDrawing(this);
 }

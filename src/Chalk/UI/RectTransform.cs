@@ -38,6 +38,14 @@ public class RectTransform : Transform
     [NonSerialized]
     private UiStamp? _syncedAt;
 
+    /// <summary>When the layout pass last placed this rectangle (see <see cref="UiChanges.Sequence"/>).</summary>
+    [NonSerialized]
+    internal long LaidOutAt;
+
+    /// <summary>Whether the rectangle is on its engine's list of marked rectangles.</summary>
+    [NonSerialized]
+    internal bool IsMarked;
+
     public RectTransform()
         : base(reportsPoseChanges: true)
     {
@@ -260,14 +268,22 @@ public class RectTransform : Transform
     /// </summary>
     internal void SyncChain()
     {
-        if (_syncedAt is { } synced && synced == UiChanges.Now)
+        if (IsAttached)
+        {
+            SyncChain(SceneObject.Engine.Slot<UiRuntime>());
+        }
+    }
+
+    private void SyncChain(UiRuntime ui)
+    {
+        if (_syncedAt is { } synced && synced == ui.Now)
         {
             return;
         }
 
         if (Parent is RectTransform parent)
         {
-            parent.SyncChain();
+            parent.SyncChain(ui);
         }
         else if (SceneObject.GetComponent<Canvas>() is { IsActiveAndEnabled: true } canvas)
         {
@@ -275,7 +291,7 @@ public class RectTransform : Transform
         }
 
         ApplyPlacement();
-        _syncedAt = UiChanges.Now;
+        _syncedAt = ui.Now;
     }
 
     /// <summary>Whether the running engine's layout pass is placing rectangles top-down, when parents are known to be current.</summary>
@@ -316,16 +332,21 @@ public class RectTransform : Transform
 
         var moved = pose.LocalPosition != _reportedPose.Position;
         _reportedPose = pose;
-        UiChanges.MarkPose();
-        if (!IsAttached || SceneObject.GetComponent<Canvas>() is { IsRootCanvas: true } ||
+        if (UiChanges.Of(this) is not { } changes)
+        {
+            return;
+        }
+
+        changes.MarkPose();
+        if (SceneObject.GetComponent<Canvas>() is { IsRootCanvas: true } ||
             (moved && Parent is RectTransform { SceneObject: var parent } && parent.GetComponent<LayoutGroup>() is not null))
         {
-            UiChanges.Mark();
+            changes.Mark(this);
         }
     }
 
-    // An object with only a rectangle still takes its subtree in and out of the layout when it is switched.
-    internal override void OnActiveChanged() => UiChanges.Mark();
+    // An object with only a rectangle still takes its subtree in and out of the layout and the drawing when it is switched.
+    internal override void OnActiveChanged() => UiChanges.MarkStructure(this);
 
     /// <summary>
     /// Takes the anchor point against a new parent: a reparent that keeps the world pose keeps
@@ -356,7 +377,7 @@ public class RectTransform : Transform
         if (shape != _reportedShape)
         {
             _reportedShape = shape;
-            UiChanges.Mark();
+            UiChanges.Of(this)?.MarkShape(this);
         }
 
         _appliedAnchorPoint = AnchorPoint();

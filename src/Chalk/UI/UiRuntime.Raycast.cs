@@ -10,15 +10,16 @@ internal sealed partial class UiRuntime
     private (int Passes, int Drawing)? _targetsKey;
 
     // The last raycast: where, what it found, and the graphics it hit-tested on the way down with
-    // the world poses they were tested at. A still pointer over graphics that have not moved, in a
-    // UI with no other change, gets the same answer without testing again.
-    private readonly List<(Transform Rect, Matrix4x4 World, Quaternion Rotation)> _tested = [];
+    // the world poses and local rectangles they were tested at. A still pointer over graphics that
+    // have neither moved nor changed shape, in a drawing order with no other change, gets the same
+    // answer without testing again.
+    private readonly List<(Transform Rect, Matrix4x4 World, Quaternion Rotation, Mathematics.Rect Local)> _tested = [];
     private RaycastKey? _lastKey;
     private UiDrawItem? _lastHit;
 
-    // The UI rectangles' pose count at the last raycast, and whether every transform above the
-    // graphics it tested is a UI rectangle (whose moves that count sees).
-    private int _poseAtRaycast;
+    // The UI rectangles' pose and shape counts at the last raycast, and whether every transform
+    // above the graphics it tested is a UI rectangle (whose moves those counts see).
+    private (int Pose, int Shape) _poseAtRaycast;
     private bool _testedUnderRectsOnly;
 
     /// <summary>The top-most graphic that takes the pointer at a screen point, or none.</summary>
@@ -46,7 +47,7 @@ internal sealed partial class UiRuntime
         return hit;
     }
 
-    private RaycastKey KeyAt(Vector2 screenPoint) => new(screenPoint, _passes, UiChanges.Now, UiChanges.DrawingVersion);
+    private RaycastKey KeyAt(Vector2 screenPoint) => new(screenPoint, _passes, Changes.DrawingVersion);
 
     /// <summary>Tests the graphics from the top down; not keepable when one of them tests in its own way.</summary>
     private UiDrawItem? FindHit(Vector2 screenPoint, out bool keepable)
@@ -64,7 +65,7 @@ internal sealed partial class UiRuntime
             keepable &= !item.Graphic.HasCustomHitTest;
             var hits = item.Graphic.HitTest(screenPoint);
             var rect = item.Graphic.Transform;
-            _tested.Add((rect, rect.LocalToWorldMatrix, rect.Rotation));
+            _tested.Add((rect, rect.LocalToWorldMatrix, rect.Rotation, LocalRect(rect)));
             if (hits)
             {
                 return item;
@@ -76,7 +77,7 @@ internal sealed partial class UiRuntime
 
     private List<int> Targets()
     {
-        var key = (_passes, UiChanges.DrawingVersion);
+        var key = (_passes, Changes.DrawingVersion);
         if (_targetsKey != key)
         {
             _targetsKey = key;
@@ -97,21 +98,21 @@ internal sealed partial class UiRuntime
     private bool AnyTestedMoved()
     {
         // No rectangle has moved since: nothing tested can have.
-        if (_testedUnderRectsOnly && _poseAtRaycast == UiChanges.PoseVersion)
+        if (_testedUnderRectsOnly && _poseAtRaycast == (Changes.PoseVersion, Changes.ShapeVersion))
         {
             return false;
         }
 
         for (var i = 0; i < _tested.Count; i++)
         {
-            var (rect, world, rotation) = _tested[i];
-            if (rect.LocalToWorldMatrix != world || rect.Rotation != rotation)
+            var (rect, world, rotation, local) = _tested[i];
+            if (rect.LocalToWorldMatrix != world || rect.Rotation != rotation || LocalRect(rect) != local)
             {
                 return true;
             }
         }
 
-        _poseAtRaycast = UiChanges.PoseVersion;
+        _poseAtRaycast = (Changes.PoseVersion, Changes.ShapeVersion);
         return false;
     }
 
@@ -131,6 +132,8 @@ internal sealed partial class UiRuntime
         return true;
     }
 
-    /// <summary>What a raycast's answer depends on besides the poses of the graphics it tests; their flags and sizes count as changes.</summary>
-    private readonly record struct RaycastKey(Vector2 Point, int Passes, UiStamp? Layout, int Drawing);
+    private static Mathematics.Rect LocalRect(Transform t) => t is RectTransform r ? r.Rect : default;
+
+    /// <summary>What a raycast's answer depends on besides the poses and shapes of the graphics it tests: their flags count as changes.</summary>
+    private readonly record struct RaycastKey(Vector2 Point, int Passes, int Drawing);
 }

@@ -25,33 +25,59 @@ public sealed class UiRefreshTests : IDisposable
 
     public static TheoryData<string> Undone => [.. UiFixture.UndoneCases.Keys];
 
-    [Theory]
-    [InlineData("layout")]
-    [InlineData("drawing")]
-    [InlineData("pose")]
-    public void Changes_marked_on_several_threads_at_once_are_all_counted(string count)
+    [Fact]
+    public void A_change_in_one_engines_ui_lays_out_nothing_in_another()
     {
-        // A lost count could bring a count back to a value an engine's last pass began at, and
-        // that engine would miss its change.
-        (Action mark, Func<int> read) = count switch
-        {
-            "layout" => ((Action)UiChanges.Mark, (Func<int>)(() => UiChanges.Version)),
-            "drawing" => (UiChanges.MarkDrawing, () => UiChanges.DrawingVersion),
-            _ => (UiChanges.MarkPose, () => UiChanges.PoseVersion),
-        };
-        const int THREADS = 4, MARKS = 200_000;
-        var start = read();
-        var threads = Enumerable.Range(0, THREADS).Select(_ => new Thread(() =>
-        {
-            for (var i = 0; i < MARKS; i++)
-            {
-                mark();
-            }
-        })).ToList();
-        threads.ForEach(t => t.Start());
-        threads.ForEach(t => t.Join());
+        using var other = new UiScene();
+        other.Host.Engine.MakeCurrent();
+        var theirs = new UiFixture();
+        other.Host.Step(2);
+        _ui.Host.Engine.MakeCurrent();
+        var ours = new UiFixture();
+        _ui.Host.Step(2);
 
-        Assert.Equal(unchecked(start + (THREADS * MARKS)), read());
+        var ourCount = _ui.Host.Engine.Slot<UiRuntime>().LaidOutCount;
+        var theirCount = other.Host.Engine.Slot<UiRuntime>().LaidOutCount;
+        theirs.Label.Value = "changed under the other engine";
+        theirs.A.RectTransform.SizeDelta = new Vector2(10f, 10f);
+        _ui.Host.Step();
+        Assert.Equal(ourCount, _ui.Host.Engine.Slot<UiRuntime>().LaidOutCount);
+
+        other.Host.Step();
+        Assert.NotEqual(theirCount, other.Host.Engine.Slot<UiRuntime>().LaidOutCount);
+        Assert.Equal("gems", ours.Label.Value);
+    }
+
+    /// <summary>
+    /// A change lays out again its rectangle with what lies under it and, in a row or column, the
+    /// group with its children (the row of four, twice when resizing a child moves it and the row
+    /// settles); the rest of the layout (28 rectangles) is left as it is.
+    /// </summary>
+    [Theory]
+    [InlineData("text in a row", 5, 10)]
+    [InlineData("size of an element in a row", 5, 10)]
+    [InlineData("rectangle outside any group", 2, 2)]
+    [InlineData("nothing", 0, 0)]
+    public void A_change_lays_out_only_the_rectangles_it_reaches(string change, int least, int most)
+    {
+        var fixture = new UiFixture();
+        _ui.Host.Step(2);
+        Action mutate = change switch
+        {
+            "text in a row" => () => fixture.Label.Value = "a longer label",
+            "size of an element in a row" => () => fixture.IconSize.PreferredWidth = 75f,
+            "rectangle outside any group" => () => fixture.A.RectTransform.SizeDelta = new Vector2(120f, 100f),
+            _ => () => { },
+        };
+        var probe = _ui.Host.Engine.AddSystem(new FullPassProbe(fixture, checkEveryPass: false));
+        fixture.RunDuringNextUpdate(mutate);
+        var ui = _ui.Host.Engine.Slot<UiRuntime>();
+        var before = ui.LaidOutCount;
+        _ui.Host.Step();
+
+        Assert.InRange(ui.LaidOutCount - before, least, most);
+        probe.CheckNow();
+        Assert.True(probe.Mismatches.Count == 0, string.Join("\n", probe.Mismatches));
     }
 
     [Theory]
@@ -116,15 +142,25 @@ public sealed class UiRefreshTests : IDisposable
     /// Runs after the UI's passes (before input handling and before drawing): compares what the UI
     /// kept with what a full pass makes at that moment.
     /// </summary>
-    private sealed class FullPassProbe(UiFixture fixture) : EngineSystem
+    private sealed class FullPassProbe(UiFixture fixture, bool checkEveryPass = true) : EngineSystem
     {
         public override int Order => 1500;
 
         public List<string> Mismatches { get; } = [];
 
-        protected internal override void OnInputRead() => Check("input");
+        public void CheckNow() => Check("now");
 
-        protected internal override void OnBeforeRender() => Check("drawing");
+        protected internal override void OnInputRead() => After("input");
+
+        protected internal override void OnBeforeRender() => After("drawing");
+
+        private void After(string phase)
+        {
+            if (checkEveryPass)
+            {
+                Check(phase);
+            }
+        }
 
         private void Check(string phase)
         {

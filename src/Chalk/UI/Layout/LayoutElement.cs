@@ -10,22 +10,22 @@ public sealed class LayoutElement : Component
     public float PreferredWidth
     {
         get => _preferredWidth;
-        set => UiChanges.Set(ref _preferredWidth, value);
+        set => UiChanges.Set(this, ref _preferredWidth, value);
     }
 
     public float PreferredHeight
     {
         get => _preferredHeight;
-        set => UiChanges.Set(ref _preferredHeight, value);
+        set => UiChanges.Set(this, ref _preferredHeight, value);
     }
 
     /// <summary>Takes the object out of its parent's layout; it keeps its own placement.</summary>
     public bool IgnoreLayout
     {
         get => _ignoreLayout;
-        set => UiChanges.Set(ref _ignoreLayout, value);
+        set => UiChanges.Set(this, ref _ignoreLayout, value);
     }
 
     // Layout groups read an element whether it is enabled or not, so its destruction counts too.
-    internal override void OnStageChanged() => UiChanges.Mark();
+    internal override void OnStageChanged() => UiChanges.Mark(this);
 }

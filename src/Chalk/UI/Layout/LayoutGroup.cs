@@ -30,50 +30,50 @@ public abstract class LayoutGroup : Component
     public RectOffset Padding
     {
         get => _padding;
-        set => UiChanges.Set(ref _padding, value);
+        set => UiChanges.Set(this, ref _padding, value);
     }
 
     public float Spacing
     {
         get => _spacing;
-        set => UiChanges.Set(ref _spacing, value);
+        set => UiChanges.Set(this, ref _spacing, value);
     }
 
     public TextAnchor ChildAlignment
     {
         get => _childAlignment;
-        set => UiChanges.Set(ref _childAlignment, value);
+        set => UiChanges.Set(this, ref _childAlignment, value);
     }
 
     public bool ChildControlWidth
     {
         get => _childControlWidth;
-        set => UiChanges.Set(ref _childControlWidth, value);
+        set => UiChanges.Set(this, ref _childControlWidth, value);
     }
 
     public bool ChildControlHeight
     {
         get => _childControlHeight;
-        set => UiChanges.Set(ref _childControlHeight, value);
+        set => UiChanges.Set(this, ref _childControlHeight, value);
     }
 
     public bool ChildForceExpandWidth
     {
         get => _childForceExpandWidth;
-        set => UiChanges.Set(ref _childForceExpandWidth, value);
+        set => UiChanges.Set(this, ref _childForceExpandWidth, value);
     }
 
     public bool ChildForceExpandHeight
     {
         get => _childForceExpandHeight;
-        set => UiChanges.Set(ref _childForceExpandHeight, value);
+        set => UiChanges.Set(this, ref _childForceExpandHeight, value);
     }
 
     /// <summary>Makes the group's own rectangle as long as its content along the axis (for scroll content).</summary>
     public bool FitContent
     {
         get => _fitContent;
-        set => UiChanges.Set(ref _fitContent, value);
+        set => UiChanges.Set(this, ref _fitContent, value);
     }
 
     private protected abstract int MainAxis { get; }
@@ -81,7 +81,7 @@ public abstract class LayoutGroup : Component
     /// <summary>The size of the children and gaps along the axis, padding included.</summary>
     public float ContentLength { get; private set; }
 
-    internal override void OnStageChanged() => UiChanges.Mark();
+    internal override void OnStageChanged() => UiChanges.Mark(this);
 
     internal void Arrange()
     {

@@ -49,7 +49,7 @@ public sealed class Text : Graphic
             {
                 _value = text;
                 ParseLinks();
-                UiChanges.Mark();
+                UiChanges.Mark(this);
             }
         }
     }
@@ -63,19 +63,19 @@ public sealed class Text : Graphic
     public Font? Font
     {
         get => _font;
-        set => UiChanges.Set(ref _font, value);
+        set => UiChanges.Set(this, ref _font, value);
     }
 
     public bool Bold
     {
         get => _bold;
-        set => UiChanges.Set(ref _bold, value);
+        set => UiChanges.Set(this, ref _bold, value);
     }
 
     public float FontSize
     {
         get => _fontSize;
-        set => UiChanges.Set(ref _fontSize, value);
+        set => UiChanges.Set(this, ref _fontSize, value);
     }
 
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
@@ -84,14 +84,14 @@ public sealed class Text : Graphic
     public bool Wrap
     {
         get => _wrap;
-        set => UiChanges.Set(ref _wrap, value);
+        set => UiChanges.Set(this, ref _wrap, value);
     }
 
     /// <summary>Line advance as a multiple of the font size.</summary>
     public float LineSpacing
     {
         get => _lineSpacing;
-        set => UiChanges.Set(ref _lineSpacing, value);
+        set => UiChanges.Set(this, ref _lineSpacing, value);
     }
 
     public Color OutlineColor { get; set; } = Color.Black;
@@ -175,7 +175,7 @@ public sealed class Text : Graphic
     }
 
     // Layout groups size a child by its enabled text.
-    internal override void OnStageChanged() => UiChanges.Mark();
+    internal override void OnStageChanged() => UiChanges.Mark(this, drawing: true);
 
     private void ParseLinks()
     {
