@@ -67,7 +67,7 @@ public sealed class UiRefreshTests : IDisposable
             "text in a row" => () => fixture.Label.Value = "a longer label",
             "size of an element in a row" => () => fixture.IconSize.PreferredWidth = 75f,
             "rectangle outside any group" => () => fixture.A.RectTransform.SizeDelta = new Vector2(120f, 100f),
-            _ => () => { },
+            _ => static () => { },
         };
         var probe = _ui.Host.Engine.AddSystem(new FullPassProbe(fixture, checkEveryPass: false));
         fixture.RunDuringNextUpdate(mutate);
