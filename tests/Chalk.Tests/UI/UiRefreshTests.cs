@@ -62,15 +62,19 @@ public sealed class UiRefreshTests : IDisposable
     {
         var fixture = new UiFixture();
         _ui.Host.Step(2);
-        Action mutate = change switch
+        Action? mutate = change switch
         {
             "text in a row" => () => fixture.Label.Value = "a longer label",
             "size of an element in a row" => () => fixture.IconSize.PreferredWidth = 75f,
             "rectangle outside any group" => () => fixture.A.RectTransform.SizeDelta = new Vector2(120f, 100f),
-            _ => static () => { },
+            _ => null,
         };
         var probe = _ui.Host.Engine.AddSystem(new FullPassProbe(fixture, checkEveryPass: false));
-        fixture.RunDuringNextUpdate(mutate);
+        if (mutate is not null)
+        {
+            fixture.RunDuringNextUpdate(mutate);
+        }
+
         var ui = _ui.Host.Engine.Slot<UiRuntime>();
         var before = ui.LaidOutCount;
         _ui.Host.Step();
