@@ -9,7 +9,8 @@ internal static class Program
     /// (<c>dotnet run -c Release --project bench/Bench -- frame [frames] [screenshot.png or -] [quality level]</c>, under xvfb-run -a without a display;
     /// <c>-- frame play [steady frames]</c> draws the game itself during autoplay);
     /// "startup" starts the built game repeatedly and reads its logged start-up times (<c>-- startup [runs] [executable]</c>);
-    /// "level" plays one level headless (<c>-- level [number]</c>).
+    /// "level" plays one level headless (<c>-- level [number]</c>);
+    /// "soak" plays level runs one after another and prints what is alive after each (<c>-- soak [runs]</c>).
     /// </summary>
     private static int Main(string[] args)
     {
@@ -26,6 +27,11 @@ internal static class Program
         if (args.Length > 0 && args[0] == "startup")
         {
             return StartupBenchmark.Run(args.Skip(1).ToArray());
+        }
+
+        if (args.Length > 0 && args[0] == "soak")
+        {
+            return SoakBenchmark.Run(args.Skip(1).ToArray());
         }
 
         if (args.Length > 0 && args[0] == "level")
