@@ -60,7 +60,7 @@ public class DrawListBench
 
     private sealed class NoDrawing : IRenderer
     {
-        public void Render(Engine engine)
+        public void Render(FrameDrawList frame)
         {
         }
     }

@@ -3,7 +3,6 @@ using Chalk.Desktop.Rendering;
 using Chalk.Rendering;
 using Raylib_cs;
 using TumbleRun.Game.Components;
-using Material = Chalk.Rendering.Material;
 using Mesh = Chalk.Rendering.Mesh;
 using RlColor = Raylib_cs.Color;
 
@@ -26,14 +25,14 @@ internal sealed unsafe class PlayBareLoop : IDisposable
     private readonly int _fogDepth;
     private Matrix4x4[] _gpu = new Matrix4x4[256];
 
-    public PlayBareLoop(FrameDrawList frame, int width, int height)
+    public PlayBareLoop(FrameDrawList frame, PostProcessHeightFog fogPass, int width, int height)
     {
         _resolution = frame.Shadows.Resolution;
         _bare = new BarePrograms(_resolution);
         _targetAsset = new Chalk.Rendering.RenderTexture(width, height, depthTexture: true, "Bare play target");
         _target = new GpuTarget(_targetAsset);
 
-        var fog = FogOf(frame)!;
+        var fog = fogPass._fogMaterial!;
         frame.Shaders.TryGet(fog.ShaderName, out var source);
         _fog = new ShaderProgram("Bare fog", source.Vertex ?? ShaderSources.SCREEN_VERTEX, source.Fragment, instanced: false);
         foreach (var (name, value) in fog.PropertyTable)
@@ -57,16 +56,15 @@ internal sealed unsafe class PlayBareLoop : IDisposable
         }
     }
 
-    /// <summary>The fog material of the game's first camera, which the reference draws its fog with.</summary>
-    public static Material? FogOf(FrameDrawList frame) =>
-        frame.Cameras.Count > 0 && frame.Cameras[0].ImagePasses.Count > 0 && frame.Cameras[0].ImagePasses[0] is PostProcessHeightFog fog ? fog._fogMaterial : null;
+    /// <summary>The game camera's fog pass, which the reference draws its fog like.</summary>
+    public static PostProcessHeightFog? FogOf(Chalk.Frame.Engine engine) =>
+        engine.Scenes.FindFirst<PostProcessHeightFog>() is { _fogMaterial: not null, _camera: not null } fog ? fog : null;
 
     /// <summary>Draws the meshes of the engine's last frame: shadow map, the first camera into the target, the fog pass to the screen.</summary>
-    public void Frame(FrameDrawList frame)
+    public void Frame(FrameDrawList frame, Camera camera)
     {
         var pass = frame.Cameras[0];
-        var camera = pass.Camera;
-        var sun = frame.Sun!;
+        var sun = frame.Sun!.Value;
         Raylib.BeginDrawing();
 
         Raylib.BeginTextureMode(new RenderTexture2D { Id = _bare.ShadowFbo, Texture = _bare.ShadowMap, Depth = _bare.ShadowMap });
@@ -78,7 +76,7 @@ internal sealed unsafe class PlayBareLoop : IDisposable
 
         foreach (var p in new[] { _bare.Lit, _bare.LitInstanced })
         {
-            p.SetVector3("lightDir", Vector3.Normalize(sun.Transform.Forward));
+            p.SetVector3("lightDir", sun.Direction);
             p.SetVector3("lightColor", new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity);
             p.SetVector3("ambientSky", new Vector3(frame.AmbientSkyColor.R, frame.AmbientSkyColor.G, frame.AmbientSkyColor.B));
             p.SetVector3("ambientGround", new Vector3(frame.AmbientGroundColor.R, frame.AmbientGroundColor.G, frame.AmbientGroundColor.B));
@@ -88,8 +86,8 @@ internal sealed unsafe class PlayBareLoop : IDisposable
 
         var (w, h) = (_targetAsset.Width, _targetAsset.Height);
         Raylib.BeginTextureMode(_target.Native);
-        Raylib.ClearBackground(DesktopRenderer.ToNative(camera.SkyBottomColor));
-        Raylib.DrawRectangleGradientV(0, 0, w, h, DesktopRenderer.ToNative(camera.SkyTopColor), DesktopRenderer.ToNative(camera.SkyBottomColor));
+        Raylib.ClearBackground(DesktopRenderer.ToNative(pass.SkyBottomColor));
+        Raylib.DrawRectangleGradientV(0, 0, w, h, DesktopRenderer.ToNative(pass.SkyTopColor), DesktopRenderer.ToNative(pass.SkyBottomColor));
         BeginWorld(pass.View, pass.Projection);
         DrawPass(pass, _bare.Lit, _bare.LitInstanced, shadowPass: false);
         Raylib.EndMode3D();

@@ -66,14 +66,14 @@ internal static class PlayFrameBenchmark
             host.Step();
             var whole = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (!wasSteady || !Steady(frame) || PlayBareLoop.FogOf(frame) is null)
+            if (!wasSteady || !Steady(frame) || PlayBareLoop.FogOf(host.Engine) is not { } fog)
             {
                 continue;
             }
 
-            bare ??= new PlayBareLoop(frame, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            bare ??= new PlayBareLoop(frame, fog, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             start = Stopwatch.GetTimestamp();
-            bare.Frame(frame);
+            bare.Frame(frame, fog._camera!);
             var reference = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (steadySeen++ < WARM_UP)
             {
@@ -110,7 +110,7 @@ internal static class PlayFrameBenchmark
     private static bool Steady(FrameDrawList frame) =>
         GameController._pGameState == GameController.EGameState.GAME_PLAY
         && GameController._pPlayer is { _pBehaviour: Player.EBehaviour.RUN, _pIsGrounded: true }
-        && frame.Emitters.Count == 0;
+        && frame.Particles.Length == 0;
 
     private static double Median(List<double> values)
     {
@@ -127,9 +127,11 @@ internal static class PlayFrameBenchmark
 
         public long LastBytes { get; private set; }
 
-        public void Render(Engine engine)
+        public IGraphicsDevice Device => renderer;
+
+        public void Render(FrameDrawList frame)
         {
-            renderer.Render(engine);
+            renderer.Render(frame);
             LastMilliseconds = Stopwatch.GetElapsedTime(Stamp.Timestamp).TotalMilliseconds;
             LastBytes = GC.GetAllocatedBytesForCurrentThread() - Stamp.Bytes;
         }

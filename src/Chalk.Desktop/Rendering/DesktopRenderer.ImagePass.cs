@@ -11,52 +11,52 @@ public sealed partial class DesktopRenderer
 {
     private const string DEPTH_TEXTURE = "_CameraDepthTexture";
 
-    private readonly Dictionary<Camera, Chalk.Rendering.RenderTexture> _cameraTargets = [];
+    /// <summary>Each camera's image target, by camera id.</summary>
+    private readonly Dictionary<int, Chalk.Rendering.RenderTexture> _cameraTargets = [];
     private readonly Chalk.Rendering.RenderTexture?[] _pingPong = new Chalk.Rendering.RenderTexture?[2];
     private RlTexture _currentDepth;
 
     /// <summary>Draws one camera: straight to the screen, or through a render texture for image passes or a render scale.</summary>
     private void DrawCamera(CameraPass pass, FrameDrawList frame, bool shadows)
     {
-        var camera = pass.Camera;
-        var passes = pass.ImagePasses;
+        var passes = pass.ImagePassCount;
         var (screenW, screenH) = (_frameWidth, _frameHeight);
         var scale = Math.Clamp(frame.Quality.RenderScale, 0.1f, 2f);
-        if (passes.Count == 0 && MathF.Abs(scale - 1f) < 1e-3f)
+        if (passes == 0 && MathF.Abs(scale - 1f) < 1e-3f)
         {
-            DrawBackground(camera, screenW, screenH);
+            DrawBackground(pass, screenW, screenH);
             DrawWorld(pass, frame, shadows);
             return;
         }
 
         var width = Math.Max(1, (int)MathF.Round(screenW * scale));
         var height = Math.Max(1, (int)MathF.Round(screenH * scale));
-        var target = CameraTarget(camera, width, height);
+        var target = CameraTarget(pass, width, height);
         var gpu = GpuTargetFor(target);
         Raylib.BeginTextureMode(gpu.Native);
-        DrawBackground(camera, width, height);
+        DrawBackground(pass, width, height);
         DrawWorld(pass, frame, shadows);
         Raylib.EndTextureMode();
         _currentDepth = gpu.DepthTexture;
 
-        if (passes.Count == 0)
+        if (passes == 0)
         {
             Blit(target, null, null);
             return;
         }
 
         var source = target;
-        for (var i = 0; i < passes.Count; i++)
+        for (var i = 0; i < passes; i++)
         {
-            var destination = i == passes.Count - 1 ? null : PingPong(i % 2, width, height);
+            var destination = i == passes - 1 ? null : PingPong(i % 2, width, height);
             try
             {
-                passes[i].OnRenderImage(source, destination);
+                pass.RenderImage(i, source, destination);
             }
             catch (Exception e)
             {
                 // A failing pass must not lose the frame: pass its input through unchanged.
-                Log.Exception(e, $"[DesktopRenderer] Image pass {passes[i].GetType().Name}");
+                Log.Exception(e, $"[DesktopRenderer] Image pass {pass.ImagePassName(i)}");
                 Blit(source, destination, null);
             }
 
@@ -147,18 +147,18 @@ public sealed partial class DesktopRenderer
         }
     }
 
-    private Chalk.Rendering.RenderTexture CameraTarget(Camera camera, int width, int height)
+    private Chalk.Rendering.RenderTexture CameraTarget(CameraPass camera, int width, int height)
     {
-        var wantDepth = (camera.DepthTextureMode & DepthTextureMode.Depth) != 0;
-        if (!_cameraTargets.TryGetValue(camera, out var target) || !target.IsAlive || target.HasDepthTexture != wantDepth)
+        var wantDepth = camera.WantsDepthTexture;
+        if (!_cameraTargets.TryGetValue(camera.CameraId, out var target) || !target.IsAlive || target.HasDepthTexture != wantDepth)
         {
             if (target is not null)
             {
                 EngineObject.Destroy(target);
             }
 
-            target = new Chalk.Rendering.RenderTexture(width, height, wantDepth, $"{camera.Name} image");
-            _cameraTargets[camera] = target;
+            target = new Chalk.Rendering.RenderTexture(width, height, wantDepth, $"{camera.CameraName} image");
+            _cameraTargets[camera.CameraId] = target;
         }
 
         target.Resize(width, height);

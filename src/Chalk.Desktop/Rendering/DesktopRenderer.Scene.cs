@@ -25,7 +25,7 @@ public sealed partial class DesktopRenderer
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
     }
 
-    private static void DrawBackground(Camera camera, int width, int height)
+    private static void DrawBackground(CameraPass camera, int width, int height)
     {
         if (camera.ClearMode == CameraClearMode.Sky)
         {
@@ -58,7 +58,7 @@ public sealed partial class DesktopRenderer
             DrawInstances(batch, instances, program, instanced);
         }
 
-        DrawParticles(pass.Camera, frame.Emitters);
+        DrawParticles(pass, frame.Particles);
         Raylib.EndMode3D();
     }
 
@@ -163,9 +163,9 @@ public sealed partial class DesktopRenderer
     private void SetLighting(ShaderProgram program, FrameDrawList frame, bool shadows)
     {
         var sun = frame.Sun;
-        var direction = sun is null ? -Vector3.UnitY : sun.Transform.Forward;
-        var colour = sun is null ? Vector3.Zero : Rgb(sun.Color) * sun.Intensity;
-        program.SetVector3("lightDir", Vector3.Normalize(direction));
+        var direction = sun?.Direction ?? -Vector3.UnitY;
+        var colour = sun is { } light ? Rgb(light.Color) * light.Intensity : Vector3.Zero;
+        program.SetVector3("lightDir", direction);
         program.SetVector3("lightColor", colour);
         program.SetVector3("ambientSky", Rgb(frame.AmbientSkyColor));
         program.SetVector3("ambientGround", Rgb(frame.AmbientGroundColor));
@@ -176,35 +176,31 @@ public sealed partial class DesktopRenderer
     }
 
     /// <summary>Camera-facing quads, blended over the scene without writing depth.</summary>
-    private void DrawParticles(Camera camera, IReadOnlyList<ParticleEmitter> emitters)
+    private void DrawParticles(CameraPass camera, ReadOnlySpan<ParticleDraw> particles)
     {
-        if (emitters.Count == 0)
+        if (particles.Length == 0)
         {
             return;
         }
 
-        var right = camera.Transform.Right;
-        var up = camera.Transform.Up;
+        var right = camera.Right;
+        var up = camera.Up;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(_particleTexture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        for (var e = 0; e < emitters.Count; e++)
+        foreach (ref readonly var p in particles)
         {
-            var emitter = emitters[e];
-            foreach (ref readonly var p in emitter.Particles)
-            {
-                var c = emitter.GetColor(p);
-                var half = emitter.GetSize(p) * 0.5f;
-                var r = right * half;
-                var u = up * half;
-                Rlgl.Color4f(c.R, c.G, c.B, c.A);
-                Corner(p.Position - r - u, 0f, 1f);
-                Corner(p.Position + r - u, 1f, 1f);
-                Corner(p.Position + r + u, 1f, 0f);
-                Corner(p.Position - r + u, 0f, 0f);
-            }
+            var c = p.Color;
+            var half = p.Size * 0.5f;
+            var r = right * half;
+            var u = up * half;
+            Rlgl.Color4f(c.R, c.G, c.B, c.A);
+            Corner(p.Position - r - u, 0f, 1f);
+            Corner(p.Position + r - u, 1f, 1f);
+            Corner(p.Position + r + u, 1f, 0f);
+            Corner(p.Position - r + u, 0f, 0f);
         }
 
         Rlgl.End();

@@ -25,9 +25,6 @@ public sealed partial class DesktopRenderer : IRenderer, IGraphicsDevice, IDispo
     private int _frameWidth = 1;
     private int _frameHeight = 1;
 
-    /// <summary>The engine this renderer last drew for, which it is the graphics device of.</summary>
-    private Engine? _drawnFor;
-
     /// <summary>The draw list of the frame being drawn (image passes call back into the renderer while it is drawn).</summary>
     private FrameDrawList? _frame;
     private bool _disposed;
@@ -59,13 +56,13 @@ public sealed partial class DesktopRenderer : IRenderer, IGraphicsDevice, IDispo
     /// <summary>Writes the next drawn frame to a PNG file.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = Path.GetFullPath(path);
 
-    public void Render(Engine engine)
+    /// <summary>The renderer is the device its image passes blit through.</summary>
+    public IGraphicsDevice Device => this;
+
+    public void Render(FrameDrawList frame)
     {
-        ArgumentNullException.ThrowIfNull(engine);
-        var frame = engine.DrawList;
+        ArgumentNullException.ThrowIfNull(frame);
         _frame = frame;
-        engine.GraphicsDevice = this;
-        _drawnFor = engine;
         MeshDrawCalls = 0;
         DrawnInstances = 0;
         SyncResources(frame);
@@ -89,7 +86,7 @@ public sealed partial class DesktopRenderer : IRenderer, IGraphicsDevice, IDispo
         {
             try
             {
-                _painters[i].Paint(engine);
+                _painters[i].Paint(frame);
             }
             catch (Exception e)
             {
@@ -172,10 +169,6 @@ public sealed partial class DesktopRenderer : IRenderer, IGraphicsDevice, IDispo
         }
 
         _disposed = true;
-        if (_drawnFor is { } engine && ReferenceEquals(engine.GraphicsDevice, this))
-        {
-            engine.GraphicsDevice = null;
-        }
 
         foreach (var p in _programs.Values)
         {

@@ -1,4 +1,4 @@
-using Chalk.Frame;
+using Chalk.Rendering;
 namespace Chalk.Desktop.Rendering;
 
 /// <summary>
@@ -9,5 +9,6 @@ public interface IScreenPainter
 {
     int Order { get; }
 
-    void Paint(Engine engine);
+    /// <summary>Draws from the frame's draw list only.</summary>
+    void Paint(FrameDrawList frame);
 }

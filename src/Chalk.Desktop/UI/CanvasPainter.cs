@@ -1,10 +1,9 @@
 using System.Numerics;
 using Chalk.Desktop.Rendering;
-using Chalk.Frame;
+using Chalk.Rendering;
 using Chalk.Logging;
 using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
-using UiImage = Chalk.UI.Image;
 using UiRect = Chalk.Mathematics.Rect;
 
 namespace Chalk.Desktop.UI;
@@ -37,43 +36,26 @@ public sealed class CanvasPainter : IScreenPainter, IDisposable
 
     internal TextDrawer Text => _text;
 
-    public void Paint(Engine engine)
+    public void Paint(FrameDrawList frame)
     {
-        ArgumentNullException.ThrowIfNull(engine);
-        var items = engine.DrawList.UiItems;
-        var height = engine.App.ScreenHeight;
+        ArgumentNullException.ThrowIfNull(frame);
+        var items = frame.UiItems;
+        var height = frame.ScreenHeight;
         var clip = new Scissor();
-        Span<Vector3> world = stackalloc Vector3[4];
         Span<Vector2> screen = stackalloc Vector2[4];
         // Indexed: a foreach over the read-only list would box its enumerator every frame.
         for (var n = 0; n < items.Count; n++)
         {
             var item = items[n];
-            var graphic = item.Graphic;
-            if (!graphic.IsAlive)
-            {
-                continue;
-            }
-
             clip.Set(item.Clipped, item.Clip, height);
-            graphic.RectTransform.GetWorldCorners(world);
-            for (var i = 0; i < 4; i++)
+            item.Corners.CopyTo(screen);
+            switch (item.Kind)
             {
-                screen[i] = new Vector2(world[i].X, height - world[i].Y);
-            }
-
-            var rect = graphic.RectTransform.Rect;
-            var scale = rect.Width > 0f ? Vector2.Distance(screen[0], screen[3]) / rect.Width
-                : rect.Height > 0f ? Vector2.Distance(screen[0], screen[1]) / rect.Height : 0f;
-            var color = graphic.Color * graphic.StateTint;
-            color = color.WithAlpha(color.A * item.Alpha);
-            switch (graphic)
-            {
-                case UiImage image:
-                    DrawImage(engine, image, screen, scale, color, item.Alpha);
+                case UiDrawKind.Image:
+                    DrawImage(frame, item, screen);
                     break;
-                case Chalk.UI.Typography.Text text:
-                    DrawText(text, screen[1], scale, color, item.Alpha);
+                case UiDrawKind.Text:
+                    DrawText(item);
                     break;
             }
         }
@@ -102,15 +84,16 @@ public sealed class CanvasPainter : IScreenPainter, IDisposable
         _uploaded.Clear();
     }
 
-    private void DrawImage(Engine engine, UiImage image, ReadOnlySpan<Vector2> screen, float scale, Chalk.Mathematics.Color color, float alpha)
+    private void DrawImage(FrameDrawList frame, in UiDraw image, ReadOnlySpan<Vector2> screen)
     {
+        var color = image.Color;
         if (color.A <= 0f)
         {
             return;
         }
 
         var texture = image.Texture is { IsAlive: true } made ? Uploaded(made)
-            : image.TexturePath is { } path ? TextureFor(engine, path)
+            : image.TexturePath is { } path ? TextureFor(frame, path)
             : null;
         if (texture is { } t)
         {
@@ -118,9 +101,10 @@ public sealed class CanvasPainter : IScreenPainter, IDisposable
             return;
         }
 
+        var scale = image.Scale;
         var outline = image.OutlineColor;
         Shapes.Draw(screen, image.Shape, color, image.CornerRadius * scale, image.Thickness * scale, image.FillAmount,
-            image.OutlineWidth * scale, outline.WithAlpha(outline.A * alpha));
+            image.OutlineWidth * scale, outline.WithAlpha(outline.A * image.Alpha));
     }
 
     private static void DrawTexture(RlTexture texture, ReadOnlySpan<Vector2> screen, Chalk.Mathematics.Color color, float fill)
@@ -145,22 +129,22 @@ public sealed class CanvasPainter : IScreenPainter, IDisposable
         return gpu.Native;
     }
 
-    private void DrawText(Chalk.UI.Typography.Text text, Vector2 topLeft, float scale, Chalk.Mathematics.Color color, float alpha)
+    private void DrawText(in UiDraw text)
     {
-        var layout = text.Layout();
-        _text.Draw(layout, text.DisplayedText, text.ResolvedFont, text.FontSize, topLeft, scale, color,
+        var alpha = text.Alpha;
+        _text.Draw(text.Layout!, text.Text!, text.Font!, text.FontSize, text.Corners.TopLeft, text.Scale, text.Color,
             text.OutlineWidth, text.OutlineColor.WithAlpha(text.OutlineColor.A * alpha),
             text.ShadowOffset, text.ShadowColor.WithAlpha(text.ShadowColor.A * alpha));
     }
 
-    private RlTexture? TextureFor(Engine engine, string path)
+    private RlTexture? TextureFor(FrameDrawList frame, string path)
     {
         if (_textures.TryGetValue(path, out var cached))
         {
             return cached;
         }
 
-        var full = Path.IsPathRooted(path) ? path : Path.Combine(engine.App.StreamingDataPath, path);
+        var full = Path.IsPathRooted(path) ? path : Path.Combine(frame.StreamingDataPath, path);
         RlTexture? texture = null;
         if (File.Exists(full))
         {

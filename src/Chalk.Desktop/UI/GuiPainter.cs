@@ -1,7 +1,7 @@
 using System.Numerics;
 using Chalk.Desktop.Rendering;
-using Chalk.Frame;
 using Chalk.Mathematics;
+using Chalk.Rendering;
 using Chalk.UI;
 using Chalk.UI.Immediate;
 using Raylib_cs;
@@ -24,11 +24,11 @@ public sealed class GuiPainter : IScreenPainter, IDisposable
     /// <summary>The last thing drawn.</summary>
     public int Order => 1000;
 
-    public void Paint(Engine engine)
+    public void Paint(FrameDrawList frame)
     {
-        ArgumentNullException.ThrowIfNull(engine);
-        var commands = engine.DrawList.GuiCommands;
-        var screen = new Rect(0f, 0f, engine.App.ScreenWidth, engine.App.ScreenHeight);
+        ArgumentNullException.ThrowIfNull(frame);
+        var commands = frame.GuiCommands;
+        var screen = new Rect(0f, 0f, frame.ScreenWidth, frame.ScreenHeight);
         var clip = new CanvasPainter.Scissor();
         Span<Vector2> corners = stackalloc Vector2[4];
         for (var n = 0; n < commands.Count; n++)

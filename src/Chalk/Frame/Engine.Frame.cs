@@ -41,7 +41,7 @@ public sealed partial class Engine
         if (Renderer is { } renderer)
         {
             DrawList.Build();
-            renderer.Render(this);
+            renderer.Render(DrawList);
         }
 
         Routines.RunEndOfFramePass();

@@ -98,8 +98,8 @@ public sealed partial class Engine : IDisposable
     /// <summary>The default UI fonts as found on this machine.</summary>
     public FontSet Fonts { get; } = new();
 
-    /// <summary>The backend drawing this engine's frames, for image passes; none headless.</summary>
-    public IGraphicsDevice? GraphicsDevice { get; set; }
+    /// <summary>The backend drawing this engine's frames, for image passes: its renderer's device; none headless.</summary>
+    public IGraphicsDevice? GraphicsDevice => Renderer?.Device;
 
     /// <summary>Set while the UI layout pass places rectangles top-down, when parents are known to be current.</summary>
     internal bool InUiLayoutPass { get; set; }

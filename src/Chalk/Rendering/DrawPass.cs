@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chalk.Mathematics;
 
 namespace Chalk.Rendering;
 
@@ -80,7 +81,10 @@ public class DrawPass
     }
 }
 
-/// <summary>A camera's pass: what it sees and the image passes its output goes through.</summary>
+/// <summary>
+/// A camera's pass: what it sees, how its image is cleared (a sky gradient or a colour) and the
+/// image passes its output goes through, which the backend runs with <see cref="RenderImage"/>.
+/// </summary>
 public sealed class CameraPass : DrawPass
 {
     private readonly List<IImagePass> _imagePasses = [];
@@ -89,14 +93,54 @@ public sealed class CameraPass : DrawPass
     {
     }
 
-    public Camera Camera { get; private set; } = null!;
+    /// <summary>The camera's instance id: the same camera keeps it from frame to frame.</summary>
+    public int CameraId { get; private set; }
+
+    public string CameraName { get; private set; } = string.Empty;
+
+    /// <summary>Draw order among cameras: higher draws over lower.</summary>
+    public int Depth { get; private set; }
+
+    public CameraClearMode ClearMode { get; private set; }
+
+    public Color ClearColor { get; private set; }
+
+    public Color SkyTopColor { get; private set; }
+
+    public Color SkyBottomColor { get; private set; }
+
+    /// <summary>Whether the image passes read the camera's depth, so its image needs a depth texture.</summary>
+    public bool WantsDepthTexture { get; private set; }
+
+    /// <summary>The camera's right and up in the world, along which particles face it.</summary>
+    public Vector3 Right { get; private set; }
+
+    public Vector3 Up { get; private set; }
 
     /// <summary>The enabled image passes on the camera's object, in component order.</summary>
-    public IReadOnlyList<IImagePass> ImagePasses => _imagePasses;
+    public int ImagePassCount => _imagePasses.Count;
+
+    internal Camera Camera { get; private set; } = null!;
+
+    /// <summary>The type name of image pass <paramref name="index"/>, for log lines.</summary>
+    public string ImagePassName(int index) => _imagePasses[index].GetType().Name;
+
+    /// <summary>Runs the camera's image pass <paramref name="index"/> from <paramref name="source"/> into <paramref name="destination"/> (null: the screen).</summary>
+    public void RenderImage(int index, RenderTexture source, RenderTexture? destination) => _imagePasses[index].OnRenderImage(source, destination);
 
     internal void Fill(Camera camera, List<MeshBatch> batches)
     {
         Camera = camera;
+        CameraId = camera.InstanceId;
+        CameraName = camera.Name;
+        Depth = camera.Depth;
+        ClearMode = camera.ClearMode;
+        ClearColor = camera.ClearColor;
+        SkyTopColor = camera.SkyTopColor;
+        SkyBottomColor = camera.SkyBottomColor;
+        WantsDepthTexture = (camera.DepthTextureMode & DepthTextureMode.Depth) != 0;
+        Right = camera.Transform.Right;
+        Up = camera.Transform.Up;
         camera.CollectImagePasses(_imagePasses);
         Cull(camera.WorldToCameraMatrix, camera.ProjectionMatrix, batches, castersOnly: false);
     }

@@ -20,31 +20,45 @@ public sealed partial class FrameDrawList
         AmbientSkyColor = _engine.Ambient.SkyColor;
         AmbientGroundColor = _engine.Ambient.GroundColor;
 
-        _lights.Clear();
-        _lights.AddRange(registry.Lights);
-        _emitters.Clear();
-        var emitters = registry.Emitters;
-        for (var i = 0; i < emitters.Count; i++)
-        {
-            if (emitters[i].ParticleCount > 0)
-            {
-                _emitters.Add(emitters[i]);
-            }
-        }
+        ScreenWidth = _engine.App.ScreenWidth;
+        ScreenHeight = _engine.App.ScreenHeight;
 
+        FillLights(registry.Lights);
+        FillParticles(registry.Emitters);
         FillBatches(registry.Renderers);
         FillCameras(registry.Cameras);
-        Shadows.Fill(Sun, _cameras.Count > 0 ? _cameras[0].Camera : null, Quality.ShadowResolution, _batches);
+        Shadows.Fill(registry.Lights.Count > 0 ? registry.Lights[0] : null, _cameras.Count > 0 ? _cameras[0].Camera : null, Quality.ShadowResolution, _batches);
 
-        if (_engine.SlotIfMade<UiRuntime>() is { } ui)
+        var ui = _engine.SlotIfMade<UiRuntime>();
+        FillUi(ui);
+        GuiCommands = ui?.Gui.Commands ?? NoGuiCommands;
+    }
+
+    private void FillLights(List<DirectionalLight> lights)
+    {
+        _lights.Clear();
+        for (var i = 0; i < lights.Count; i++)
         {
-            UiItems = ui.Items;
-            GuiCommands = ui.Gui.Commands;
+            var light = lights[i];
+            _lights.Add(new LightDraw(Vector3.Normalize(light.Transform.Forward), light.Color, light.Intensity, light.Shadows, light.ShadowStrength));
         }
-        else
+    }
+
+    private void FillParticles(List<ParticleEmitter> emitters)
+    {
+        _particleCount = 0;
+        for (var e = 0; e < emitters.Count; e++)
         {
-            UiItems = NoUiItems;
-            GuiCommands = NoGuiCommands;
+            var emitter = emitters[e];
+            foreach (ref readonly var p in emitter.Particles)
+            {
+                if (_particleCount == _particles.Length)
+                {
+                    Array.Resize(ref _particles, _particleCount * 2);
+                }
+
+                _particles[_particleCount++] = new ParticleDraw(p.Position, emitter.GetSize(p), emitter.GetColor(p));
+            }
         }
     }
 

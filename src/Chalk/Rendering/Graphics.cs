@@ -12,11 +12,7 @@ public interface IGraphicsDevice
 public static class Graphics
 {
     /// <summary>The backend drawing the running engine's frames (<see cref="Engine.GraphicsDevice"/>); none headless or with no engine running.</summary>
-    public static IGraphicsDevice? Device
-    {
-        get => Engine.HasCurrent ? Engine.Current.GraphicsDevice : null;
-        set => Engine.Current.GraphicsDevice = value;
-    }
+    public static IGraphicsDevice? Device => Engine.HasCurrent ? Engine.Current.GraphicsDevice : null;
 
     /// <summary>
     /// Copies <paramref name="source"/> into <paramref name="destination"/> (null: the screen)

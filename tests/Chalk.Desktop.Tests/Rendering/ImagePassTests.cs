@@ -142,13 +142,13 @@ public sealed class ImagePassTests : WindowTest
         public int Order => order;
 
         // Raylib's screen space runs from the top left.
-        public void Paint(Engine engine) => Raylib_cs.Raylib.DrawRectangle(0, 0, 40, 40, new Raylib_cs.Color((byte)(color.R * 255), (byte)(color.G * 255), (byte)(color.B * 255), (byte)255));
+        public void Paint(FrameDrawList frame) => Raylib_cs.Raylib.DrawRectangle(0, 0, 40, 40, new Raylib_cs.Color((byte)(color.R * 255), (byte)(color.G * 255), (byte)(color.B * 255), (byte)255));
     }
 
     private sealed class FailingPainter : IScreenPainter
     {
         public int Order => 0;
 
-        public void Paint(Engine engine) => throw new InvalidOperationException("This painter always fails.");
+        public void Paint(FrameDrawList frame) => throw new InvalidOperationException("This painter always fails.");
     }
 }

@@ -73,8 +73,9 @@ public sealed class DrawListTests : IDisposable
         AddBox("no shadow", new Vector3(0f, 0f, 6f)).CastShadows = false;
         _host.Step();
 
-        Assert.Equal([bottom, top], Frame.Cameras.Select(c => c.Camera));
-        Assert.Same(sun, Frame.Sun);
+        Assert.Equal([bottom.InstanceId, top.InstanceId], Frame.Cameras.Select(c => c.CameraId));
+        Assert.Equal(2, Frame.Lights.Count);
+        Assert.Equal(Vector3.Normalize(sun.Transform.Forward), Frame.Sun!.Value.Direction);
         Assert.True(Frame.Shadows.IsOn);
         Assert.Equal(QualitySettings.Current.ShadowResolution, Frame.Shadows.Resolution);
         Assert.Equal([caster.Transform.LocalToWorldMatrix], Frame.Shadows.Instances.ToArray());
@@ -101,11 +102,117 @@ public sealed class DrawListTests : IDisposable
         Gui.AddHandler(new LabelHandler());
         _host.Step();
 
-        Assert.Equal<Graphic>([c, d, child, b, a], Frame.UiItems.Select(i => i.Graphic));
+        Assert.Equal([c.Color, d.Color, child.Color, b.Color, a.Color], Frame.UiItems.Select(i => i.Color));
         var label = Assert.Single(Frame.GuiCommands, g => g.Kind == GuiCommandKind.Text);
         Assert.Equal("Hello", label.Text);
         Assert.NotNull(label.Layout);
         Assert.Single(label.Layout.Lines);
+    }
+
+    [Fact]
+    public void Cameras_lights_particles_and_ui_graphics_come_as_this_frames_values()
+    {
+        var camera = AddCamera("Camera", new Vector3(0f, 2f, -5f), depth: 0);
+        camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        camera.ClearMode = CameraClearMode.SolidColor;
+        camera.ClearColor = Color.Red;
+        var sun = new SceneObject("Sun").AddComponent<DirectionalLight>();
+        sun.Color = Color.Green;
+        var sparkles = new SceneObject("Sparkles");
+        sparkles.SetActive(false);
+        var emitter = sparkles.AddComponent<ParticleEmitter>();
+        (emitter.Burst, emitter.Rate, emitter.StartSize, emitter.EndSize) = (5, 0f, 0.4f, 0.4f);
+        sparkles.SetActive(true);
+        var canvas = Canvas("Canvas", sortingOrder: 0);
+        canvas.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var rt = new RectTransform();
+        _ = new SceneObject("Score", rt);
+        rt.SetParent(canvas.Transform, worldPositionStays: false);
+        rt.SizeDelta = new Vector2(100f, 40f);
+        var label = rt.SceneObject.AddComponent<Chalk.UI.Typography.Text>();
+        label.Value = "Score";
+        _host.Step();
+
+        var pass = Assert.Single(Frame.Cameras);
+        Assert.Equal((CameraClearMode.SolidColor, Color.Red), (pass.ClearMode, pass.ClearColor));
+        Assert.Equal(camera.Transform.Right, pass.Right);
+        Assert.Equal(Color.Green, Assert.Single(Frame.Lights).Color);
+        Assert.Equal(emitter.ParticleCount, Frame.Particles.Length);
+        Assert.All(Frame.Particles.ToArray(), p => Assert.Equal(0.4f, p.Size));
+        Assert.Equal(emitter.Particles[4].Position, Frame.Particles[4].Position);
+
+        var text = Assert.Single(Frame.UiItems);
+        Assert.Equal((UiDrawKind.Text, "Score", 0.5f), (text.Kind, text.Text, text.Color.A));
+        Assert.Equal(100f, text.Corners.TopRight.X - text.Corners.TopLeft.X, 3);
+        Assert.Equal(40f, text.Corners.BottomLeft.Y - text.Corners.TopLeft.Y, 3);
+
+        // The records are this frame's: what changes after the build shows in the next frame only.
+        sun.Color = Color.Blue;
+        emitter.Clear();
+        Assert.Equal(Color.Green, Frame.Sun!.Value.Color);
+        _host.Step();
+        Assert.Equal(Color.Blue, Frame.Sun!.Value.Color);
+        Assert.Equal(0, Frame.Particles.Length);
+    }
+
+    [Fact]
+    public void No_component_or_scene_object_is_reachable_from_the_draw_lists_public_records()
+    {
+        var reached = new List<string>();
+        Walk(typeof(FrameDrawList), nameof(FrameDrawList), [], reached);
+        Assert.True(reached.Count == 0, "The draw list reaches live scene state through: " + string.Join(", ", reached));
+    }
+
+    /// <summary>
+    /// Follows every public property and field type (element and type arguments included) and
+    /// notes each path that ends at a component, a scene object, or a type that could hold one
+    /// (object, a delegate, an interface of our own).
+    /// </summary>
+    private static void Walk(Type type, string path, HashSet<Type> seen, List<string> reached)
+    {
+        if (type.IsByRef || type.IsPointer)
+        {
+            type = type.GetElementType()!;
+        }
+
+        if (typeof(Component).IsAssignableFrom(type) || typeof(SceneObject).IsAssignableFrom(type) || typeof(Transform).IsAssignableFrom(type)
+            || type == typeof(object) || typeof(Delegate).IsAssignableFrom(type) || (type.IsInterface && !type.IsGenericType))
+        {
+            reached.Add($"{path} ({type.Name})");
+            return;
+        }
+
+        if (type.IsPrimitive || type.IsEnum || type == typeof(string) || !seen.Add(type))
+        {
+            return;
+        }
+
+        if (type.IsArray)
+        {
+            Walk(type.GetElementType()!, path + "[]", seen, reached);
+            return;
+        }
+
+        foreach (var argument in type.IsGenericType ? type.GetGenericArguments() : [])
+        {
+            Walk(argument, $"{path}<{argument.Name}>", seen, reached);
+        }
+
+        if (type.Assembly != typeof(FrameDrawList).Assembly)
+        {
+            return;
+        }
+
+        const System.Reflection.BindingFlags PUBLIC = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static;
+        foreach (var property in type.GetProperties(PUBLIC))
+        {
+            Walk(property.PropertyType, $"{path}.{property.Name}", seen, reached);
+        }
+
+        foreach (var field in type.GetFields(PUBLIC))
+        {
+            Walk(field.FieldType, $"{path}.{field.Name}", seen, reached);
+        }
     }
 
     [Fact]
@@ -143,18 +250,21 @@ public sealed class DrawListTests : IDisposable
         return canvas;
     }
 
+    /// <summary>A 50 x 50 image whose colour is told apart by its name.</summary>
     private static Image Image(string name, Component parent)
     {
         var rt = new RectTransform();
         _ = new SceneObject(name, rt);
         rt.SetParent(parent.Transform, worldPositionStays: false);
         rt.SizeDelta = new Vector2(50f, 50f);
-        return rt.SceneObject.AddComponent<Image>();
+        var image = rt.SceneObject.AddComponent<Image>();
+        image.Color = new Color(name.Length / 10f, name[0] / 128f, 1f);
+        return image;
     }
 
     private sealed class LookingRenderer : IRenderer
     {
-        public void Render(Engine engine)
+        public void Render(FrameDrawList frame)
         {
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chalk.Frame;
+using Chalk.Rendering;
 using Chalk.Mathematics;
 using Chalk.UI;
 using Chalk.UI.Layout;
@@ -184,6 +185,6 @@ public sealed class LayoutTests : IDisposable
 
     private sealed class Probe(Action onRender) : IRenderer
     {
-        public void Render(Engine engine) => onRender();
+        public void Render(FrameDrawList frame) => onRender();
     }
 }
