@@ -5,12 +5,14 @@ using Chalk.Frame;
 using Chalk.Hosting;
 using Chalk.Rendering;
 using Chalk.UI;
+using Chalk.UI.Typography;
 
 namespace Bench;
 
 /// <summary>
 /// One headless frame whose draw list is built for a renderer that draws nothing: 300 meshes in
-/// six batches seen by one camera with a shadow-casting sun, and a canvas of 50 images.
+/// six batches seen by one camera with a shadow-casting sun, a looping particle emitter, and a
+/// canvas of 50 images and a text.
 /// </summary>
 [MemoryDiagnoser]
 public class DrawListBench
@@ -48,6 +50,13 @@ public class DrawListBench
             rt.SizeDelta = new Vector2(20f, 20f);
             rt.SceneObject.AddComponent<Image>();
         }
+
+        var label = new RectTransform();
+        _ = new SceneObject("Label", label);
+        label.SetParent(canvas.Transform, worldPositionStays: false);
+        label.SizeDelta = new Vector2(200f, 40f);
+        label.SceneObject.AddComponent<Text>().Value = "Score 1234";
+        new SceneObject("Sparkles").AddComponent<ParticleEmitter>().Rate = 60f;
 
         _host.Step(120);
     }

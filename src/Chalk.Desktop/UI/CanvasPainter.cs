@@ -1,7 +1,7 @@
 using System.Numerics;
 using Chalk.Desktop.Rendering;
-using Chalk.Rendering;
 using Chalk.Logging;
+using Chalk.Rendering;
 using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
 using UiRect = Chalk.Mathematics.Rect;

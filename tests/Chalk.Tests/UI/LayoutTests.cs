@@ -1,7 +1,7 @@
 using System.Numerics;
 using Chalk.Frame;
-using Chalk.Rendering;
 using Chalk.Mathematics;
+using Chalk.Rendering;
 using Chalk.UI;
 using Chalk.UI.Layout;
 using Chalk.UI.Typography;
