@@ -25,7 +25,7 @@ internal static class CommandLineFlags
         Switch("--autoplay", "let the built-in player play; prints one line per level run", o => o with { Autoplay = true }),
         new("--levels", "N", "with --autoplay: stop after N level runs (exit code 0 when all were won)",
             (o, v) => PositiveInt(v) is { } n ? o with { Levels = n } : null, "--levels needs a positive whole number"),
-        new("--level", "FILE", "play only this level file (for level authors; keeps no progress)",
+        new("--level", "FILE", "play only this level file (for level authors): plays on a throwaway copy of the data folder, so nothing in it is written",
             (o, v) => FullPath(v) is { } p ? o with { Level = p } : null, "--level needs a level file"),
         new("--check-level", "FILE", "let the built-in player try this level file headless and print one verdict line (exit 0 won, 1 lost, 2 refused)",
             (o, v) => FullPath(v) is { } p ? o with { Level = p, CheckLevel = true, Headless = true, Autoplay = true, Levels = 1 } : null, "--check-level needs a level file"),

@@ -44,11 +44,27 @@ internal static class Program
             return 0;
         }
 
-        // A folder asked for that cannot be used stops the run; the default one only warns, so
-        // the game still plays where the user's data folder is broken.
         var dataFolder = options.DataDir ?? EngineOptions.DefaultDataFolder;
-        if (!FolderCheck.CanWrite(dataFolder, out var reason))
+
+        // Trying a level file must not touch the player's data: its win would store the index of
+        // a one-level list over the player's real level, and the run would write its log and
+        // settings. It plays on a copy of the data folder that goes at exit.
+        if (options.Level is not null)
         {
+            try
+            {
+                options = options with { DataDir = ThrowawayCopy(dataFolder) };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"TumbleRun: --level: cannot copy the data folder {dataFolder} to play on: {e.Message}");
+                return 1;
+            }
+        }
+        else if (!FolderCheck.CanWrite(dataFolder, out var reason))
+        {
+            // A folder asked for that cannot be used stops the run; the default one only warns, so
+            // the game still plays where the user's data folder is broken.
             if (options.DataDir is not null)
             {
                 Console.Error.WriteLine($"TumbleRun: --data-dir {dataFolder} cannot hold save data: {reason.TrimEnd('.')}");
@@ -58,13 +74,6 @@ internal static class Program
             // Play on with a folder of this run only, so every save does not report the same fault.
             Console.Error.WriteLine($"TumbleRun: warning: the data folder {dataFolder} cannot hold save data ({reason.TrimEnd('.')}); progress will not be kept (choose another with --data-dir)");
             options = options with { DataDir = Path.Combine(Path.GetTempPath(), $"tumble-run-unsaved-{Environment.ProcessId}") };
-        }
-
-        // Trying a level file must not touch the game's progress: its win would store the index of
-        // a one-level list over the player's real level. It plays on a data folder of its own.
-        if (options.Level is not null && options.DataDir is null)
-        {
-            options = options with { DataDir = Path.Combine(Path.GetTempPath(), $"tumble-run-level-{Environment.ProcessId}") };
         }
 
         if (options.Screenshot is { } shot && !FolderCheck.CanWrite(Path.GetDirectoryName(shot) ?? ".", out var shotReason))
@@ -90,6 +99,29 @@ internal static class Program
                 Directory.Delete(used, recursive: true);
             }
         }
+    }
+
+    /// <summary>A new temporary folder holding a copy of <paramref name="folder"/>'s files (none when it does not exist).</summary>
+    private static string ThrowawayCopy(string folder)
+    {
+        var copy = Path.Combine(Path.GetTempPath(), $"tumble-run-level-{Environment.ProcessId}");
+        if (Directory.Exists(copy))
+        {
+            Directory.Delete(copy, recursive: true);
+        }
+
+        Directory.CreateDirectory(copy);
+        if (Directory.Exists(folder))
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(copy, Path.GetRelativePath(folder, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
+            }
+        }
+
+        return copy;
     }
 
     private static int RunHeadless(CommandLine options)

@@ -187,28 +187,39 @@ public sealed partial class ProcessTests : IDisposable
         Assert.Matches(line, (stdout + stderr).TrimEnd('\n'));
     }
 
-    [Fact]
-    public void Trying_a_level_file_leaves_the_saved_progress_of_the_game_alone()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Trying_a_level_file_leaves_every_file_of_the_data_folder_as_it_was(bool givenDataDir)
     {
-        // The user's own data folder, moved into the test's folder.
+        // The user's own data folder, moved into the test's folder, as a run of the game leaves
+        // it (store, its backup, the log), with progress of its own.
         var home = Path.Combine(_dataDir, "home");
-        var store = Path.Combine(home, "tumble-run", Chalk.Storage.PreferenceStore.DEFAULT_FILE_NAME);
-        Directory.CreateDirectory(Path.GetDirectoryName(store)!);
-        var prefs = new Chalk.Storage.PreferenceStore(store);
+        var folder = givenDataDir ? Path.Combine(_dataDir, "data") : Path.Combine(home, "tumble-run");
+        void Home(ProcessStartInfo start) => start.Environment["XDG_DATA_HOME"] = home;
+        var (code, stdout, stderr) = Run(ownDisplay: false, ["--headless", "--frames", "30", "--data-dir", folder], Home);
+        Assert.True(code == 0, stdout + stderr);
+        var prefs = new Chalk.Storage.PreferenceStore(Path.Combine(folder, Chalk.Storage.PreferenceStore.DEFAULT_FILE_NAME));
         prefs.SetInt("level", 3);
         prefs.SetInt("gems", 120);
         prefs.Save();
+        var before = Snapshot(folder);
         var level = Path.Combine(_dataDir, "mine.json");
         File.WriteAllText(level, """{ "name": "Mine", "track": [ { "from": -10, "to": 80 } ], "finish": { "z": 40 } }""");
 
-        var (code, stdout, stderr) = Run(ownDisplay: false, ["--headless", "--autoplay", "--levels", "1", "--level", level], start => start.Environment["XDG_DATA_HOME"] = home);
+        string[] args = ["--headless", "--autoplay", "--levels", "1", "--level", level];
+        (code, stdout, stderr) = Run(ownDisplay: false, givenDataDir ? [.. args, "--data-dir", folder] : args, Home);
 
         Assert.True(code == 0, stdout + stderr);
         Assert.StartsWith("level 1: won after ", stdout, StringComparison.Ordinal);
-        prefs = new Chalk.Storage.PreferenceStore(store);
-        Assert.Equal(3, prefs.GetInt("level", -1));
-        Assert.Equal(120, prefs.GetInt("gems", -1));
+        var after = Snapshot(folder);
+        Assert.Equal(before.Keys.Order(), after.Keys.Order());
+        Assert.All(before, file => Assert.True(file.Value.SequenceEqual(after[file.Key]), file.Key + " changed"));
     }
+
+    /// <summary>Every file under the folder by its relative path, with its bytes.</summary>
+    private static Dictionary<string, byte[]> Snapshot(string folder) =>
+        Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).ToDictionary(f => Path.GetRelativePath(folder, f), File.ReadAllBytes);
 
     private static (int Code, string Stdout, string Stderr) Run(params string[] args) => Run(ownDisplay: false, args);
 

@@ -23,7 +23,7 @@ public static partial class ApparatusBuilder
         vault._type = Apparatus.EType.VAULT_BLOCK;
         vault._blockCollider = block.GetComponent<BoxCollider>();
         vault._body = block.GetComponent<Rigidbody>();
-        vault._landPoint = Shapes.Child(root.Transform, "LandPoint", new Vector3(0f, 0f, 3.6f)).Transform;
+        vault._landPoint = Shapes.Child(root.Transform, "LandPoint", new Vector3(0f, 0f, LevelReader.VAULT_LANDING)).Transform;
         return root;
     }
 

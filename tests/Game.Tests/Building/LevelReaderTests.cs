@@ -35,6 +35,37 @@ public sealed class LevelReaderTests
         Assert.DoesNotContain('\n', error!);
     }
 
+    [Theory]
+    [InlineData("{ \"type\": \"RINGS\", \"z\": 40 }", 45f, 5f, "$.finish.z: the finish (z 45) lies within $.apparatus[0] (RINGS, from z 36.5 to her landing at about 61.2)")]
+    [InlineData("{ \"type\": \"RINGS\", \"z\": 40 }", 30f, 8f, "$.finish.spin: the spin point (z 38) lies within $.apparatus[0] (RINGS")]
+    [InlineData("{ \"type\": \"RINGS\", \"z\": 40, \"count\": 1 }", 57f, 5f, null)]
+    [InlineData("{ \"type\": \"RINGS\", \"z\": 40 }", 62f, 5f, null)]
+    [InlineData("{ \"type\": \"RINGS\", \"z\": 40 }", 30f, 5f, null)]
+    [InlineData("{ \"type\": \"HORIZONTAL_BARS\", \"z\": 35 }", 45f, 5f, "$.finish.z: the finish (z 45) lies within $.apparatus[0] (HORIZONTAL_BARS")]
+    [InlineData("{ \"type\": \"HORIZONTAL_BARS\", \"z\": 35 }", 52f, 5f, null)]
+    [InlineData("{ \"type\": \"BALANCE_BEAM\", \"z\": 20 }", 24f, 5f, "$.finish.z: the finish (z 24) lies within $.apparatus[0] (BALANCE_BEAM, from z 20 to her landing at about 28)")]
+    [InlineData("{ \"type\": \"BALANCE_BEAM\", \"z\": 20, \"length\": 3 }", 24f, 5f, null)]
+    [InlineData("{ \"type\": \"VAULT_BLOCK\", \"z\": 20 }", 22f, 5f, "$.finish.z: the finish (z 22) lies within $.apparatus[0] (VAULT_BLOCK")]
+    [InlineData("{ \"type\": \"VAULT_BLOCK\", \"z\": 20 }", 24f, 5f, null)]
+    [InlineData("{ \"type\": \"SPRING_BOARD\", \"z\": 20 }", 25f, 5f, "$.finish.z: the finish (z 25) lies within $.apparatus[0] (SPRING_BOARD")]
+    [InlineData("{ \"type\": \"SPRING_BOARD\", \"z\": 20, \"springForce\": 3 }", 25f, 5f, null)]
+    [InlineData("{ \"type\": \"SPRING_BOARD\", \"z\": 20 }", 31f, 5f, null)]
+    public void A_finish_or_spin_point_inside_an_apparatus_routine_is_refused_naming_both(string apparatus, float finish, float spin, string? expected)
+    {
+        var json = $"{{ \"name\": \"A\", \"track\": [ {{ \"from\": 0, \"to\": 100 }} ], \"apparatus\": [ {apparatus} ], \"finish\": {{ \"z\": {finish}, \"spin\": {spin} }} }}";
+        var (level, error) = LevelReader.Read("level07.json", json);
+        if (expected is null)
+        {
+            Assert.Null(error);
+            Assert.NotNull(level);
+            return;
+        }
+
+        Assert.Null(level);
+        Assert.StartsWith("level07.json: " + expected, error, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', error!);
+    }
+
     [Fact]
     public void Every_shipped_level_reads_and_together_they_use_every_apparatus_and_pickup()
     {

@@ -19,6 +19,15 @@ public static class LevelReader
     /// </summary>
     public const float MIN_RING_HEIGHT = 2.6f;
 
+    /// <summary>How far beyond the bars, or the last ring, a good release lands her.</summary>
+    public const float DISMOUNT_FLIGHT = 16f;
+
+    /// <summary>How far beyond the vault block's front she lands.</summary>
+    public const float VAULT_LANDING = 3.6f;
+
+    private const float RUN_SPEED = 7f;
+    private const float GRAVITY = 9.81f;
+
     /// <summary>Reads a level file; on failure gives none and the error, which starts with the file's name.</summary>
     public static (LevelFile? Level, string? Error) ReadFile(string path)
     {
@@ -154,7 +163,42 @@ public static class LevelReader
             return "$.finish.spin: the spin point lies beyond the end of the track";
         }
 
+        for (var i = 0; i < level.Apparatus.Count; i++)
+        {
+            if (FinishInSpan(finish, level.Apparatus[i], $"$.apparatus[{i}]") is { } inside)
+            {
+                return inside;
+            }
+        }
+
         return null;
+    }
+
+    /// <summary>
+    /// Metres along the track an apparatus takes her through, from its front to where she lands:
+    /// a finish there would be crossed mid-routine (the rings, for one, do not mark her as on an
+    /// apparatus, so the finish would count while they still hold her).
+    /// </summary>
+    public static (float From, float To) Span(ApparatusEntry a) => a.Type switch
+    {
+        // The flight of a board's throw at her running speed: up and down again at the spring's speed.
+        Apparatus.EType.SPRING_BOARD => (a.Z - 1f, a.Z + (2f * RUN_SPEED * (a.SpringForce ?? ApparatusBuilder.DEFAULT_SPRING_FORCE) / GRAVITY)),
+        Apparatus.EType.HORIZONTAL_BARS => (a.Z - 1f, a.Z + DISMOUNT_FLIGHT),
+        Apparatus.EType.RINGS => (a.Z - 3.5f, a.Z + (((a.Count ?? ApparatusBuilder.DEFAULT_RING_COUNT) - 1) * (a.Spacing ?? ApparatusBuilder.DEFAULT_RING_SPACING)) + DISMOUNT_FLIGHT),
+        Apparatus.EType.VAULT_BLOCK => (a.Z - 1.5f, a.Z + VAULT_LANDING),
+        _ => (a.Z, a.Z + (a.Length ?? ApparatusBuilder.DEFAULT_BEAM_LENGTH)),
+    };
+
+    private static string? FinishInSpan(FinishEntry finish, ApparatusEntry a, string at)
+    {
+        var (from, to) = Span(a);
+        var spin = finish.Z + finish.Spin;
+        var (what, z) = finish.Z >= from && finish.Z <= to ? ("$.finish.z: the finish", finish.Z)
+            : spin >= from && spin <= to ? ("$.finish.spin: the spin point", spin)
+            : (null, 0f);
+        return what is null
+            ? null
+            : string.Create(CultureInfo.InvariantCulture, $"{what} (z {z:0.##}) lies within {at} ({a.Type}, from z {from:0.##} to her landing at about {to:0.##}): she would cross it mid-routine");
     }
 
     private static string? FirstNull<T>(List<T> entries, string at) where T : class
