@@ -7,9 +7,11 @@ using Chalk.Desktop.UI;
 using Chalk.Frame;
 using Chalk.Hosting;
 using Chalk.Logging;
+using Chalk.Storage;
 using QuillEngine;
 using TumbleRun.Game.Building;
 using TumbleRun.Game.Building.Levels;
+using TumbleRun.Game.Components;
 
 namespace TumbleRun.App;
 
@@ -101,7 +103,7 @@ internal static class Program
         }
     }
 
-    /// <summary>A new temporary folder holding a copy of <paramref name="folder"/>'s files (none when it does not exist).</summary>
+    /// <summary>A new temporary folder holding a copy of <paramref name="folder"/>'s files (none when it does not exist) without the stored level.</summary>
     private static string ThrowawayCopy(string folder)
     {
         var copy = Path.Combine(Path.GetTempPath(), $"tumble-run-level-{Environment.ProcessId}");
@@ -119,6 +121,15 @@ internal static class Program
                 Directory.CreateDirectory(Path.GetDirectoryName(target)!);
                 File.Copy(file, target);
             }
+        }
+
+        // The player's level index means nothing in a list of one level.
+        var prefs = Path.Combine(copy, PreferenceStore.DEFAULT_FILE_NAME);
+        if (File.Exists(prefs))
+        {
+            var store = new PreferenceStore(prefs);
+            store.DeleteKey(GameController.LEVEL_SAVE_KEY);
+            store.Save();
         }
 
         return copy;

@@ -82,16 +82,21 @@ public sealed class LevelRangeTests
         Assert.Equal("level03.json: " + expected, error);
     }
 
-    /// <summary>The bounds themselves are allowed; the finish may stand so that its spin point is the track's very end.</summary>
+    /// <summary>
+    /// The bounds themselves are allowed; the finish may stand so that its spin point is the
+    /// track's very end. The finish's bounds are tried on the plain level: among the crowded
+    /// apparatus they would lie inside a routine, which is refused for itself.
+    /// </summary>
     [Theory]
-    [InlineData("\"finish\": { \"z\": 1, \"spin\": 0.5 }")]
-    [InlineData("\"finish\": { \"z\": 30, \"spin\": 20 }")]
-    [InlineData("\"finish\": { \"z\": 49.5, \"spin\": 0.5 }")]
-    public void Values_on_their_bounds_are_accepted(string finish)
+    [InlineData(true, "\"finish\": { \"z\": 4, \"spin\": 0.5 }")]
+    [InlineData(false, "\"finish\": { \"z\": 1, \"spin\": 0.5 }")]
+    [InlineData(false, "\"finish\": { \"z\": 30, \"spin\": 20 }")]
+    [InlineData(false, "\"finish\": { \"z\": 49.5, \"spin\": 0.5 }")]
+    public void Values_on_their_bounds_are_accepted(bool edges, string finish)
     {
-        var (level, error) = LevelReader.Read("level03.json", With(EDGES, finish));
+        var (level, error) = LevelReader.Read("level03.json", With(edges ? EDGES : BASE, finish));
 
         Assert.Null(error);
-        Assert.Equal(8, level!.Apparatus.Count);
+        Assert.Equal(edges ? 8 : 0, level!.Apparatus.Count);
     }
 }
