@@ -76,7 +76,7 @@ public sealed partial class WebRequest
                 body = IsFileAddress(_request.Url) ? await ReadFileAsync().ConfigureAwait(false) : await SendHttpAsync().ConfigureAwait(false);
                 if (_request.ResultKind == WebResultKind.Texture)
                 {
-                    image = PngDecoder.TryDecode(body);
+                    image = PngDecoder.TryDecode(body ?? await File.ReadAllBytesAsync(_request._bodyPath!, _cancel.Token).ConfigureAwait(false));
                 }
 
                 var code = Snapshot().ResponseCode;
@@ -84,15 +84,25 @@ public sealed partial class WebRequest
                 {
                     error = "HTTP/1.1 " + code + " " + Snapshot().Reason;
                 }
+                else if (code is >= 300 and < 400)
+                {
+                    // The client follows redirects itself; one it hands back is a loop or a hop it may not take.
+                    error = "HTTP/1.1 " + code + " " + Snapshot().Reason + ": more than " + MAX_REDIRECTS + " redirects, or a redirect that may not be followed";
+                }
             }
             catch (OperationCanceledException)
             {
-                error = _timedOut ? ERROR_TIMEOUT : ERROR_ABORTED;
+                error = _timedOut ? ERROR_TIMEOUT + " after " + _request.Timeout.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s" : ERROR_ABORTED;
             }
             catch (Exception e)
             {
                 // Whatever went wrong, the request must end: a transfer that never reports would hang its caller.
                 error = e.InnerException is { } inner && e is HttpRequestException ? e.Message + " (" + inner.Message + ")" : e.Message;
+            }
+
+            if (error is not null && _request._bodyPath is { } partial)
+            {
+                DeleteQuietly(partial);
             }
 
             lock (_lock)
@@ -108,7 +118,7 @@ public sealed partial class WebRequest
             _cancel.Dispose();
         }
 
-        private async Task<byte[]> SendHttpAsync()
+        private async Task<byte[]?> SendHttpAsync()
         {
             using var message = new HttpRequestMessage(new HttpMethod(_request.Method), _request.Url);
             if (_request.Form is { } form)
@@ -145,11 +155,13 @@ public sealed partial class WebRequest
                 _state.Length = response.Content.Headers.ContentLength;
             }
 
+            CheckSize(response.Content.Headers.ContentLength ?? 0);
+
             await using var stream = await response.Content.ReadAsStreamAsync(_cancel.Token).ConfigureAwait(false);
             return await ReadAllAsync(stream).ConfigureAwait(false);
         }
 
-        private async Task<byte[]> ReadFileAsync()
+        private async Task<byte[]?> ReadFileAsync()
         {
             var (path, entry) = ParseFileAddress(_request.Url);
             if (entry is not null && File.Exists(path))
@@ -176,24 +188,66 @@ public sealed partial class WebRequest
                 _state.Length = file.Length;
             }
 
+            CheckSize(file.Length);
+
             return await ReadAllAsync(file).ConfigureAwait(false);
         }
 
-        private async Task<byte[]> ReadAllAsync(Stream stream)
+        /// <summary>
+        /// Reads the body into memory, or into the body file when one is given (flushed to disk
+        /// before the transfer counts as done, so a copy renamed into place later is whole). A body
+        /// shorter than its announced length is an error even when the stream ends cleanly.
+        /// </summary>
+        private async Task<byte[]?> ReadAllAsync(Stream stream)
         {
-            using var memory = new MemoryStream();
+            var path = _request._bodyPath;
+            await using Stream into = path is null ? new MemoryStream() : new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0, useAsync: true);
             var buffer = new byte[BUFFER_SIZE];
+            long received = 0;
             int read;
             while ((read = await stream.ReadAsync(buffer, _cancel.Token).ConfigureAwait(false)) > 0)
             {
-                memory.Write(buffer, 0, read);
+                received += read;
+                CheckSize(received);
+                await into.WriteAsync(buffer.AsMemory(0, read), _cancel.Token).ConfigureAwait(false);
                 lock (_lock)
                 {
-                    _state.Received += read;
+                    _state.Received = received;
                 }
             }
 
-            return memory.ToArray();
+            if (Snapshot().Length is { } length && length != received)
+            {
+                throw new IOException("The body ended after " + received + " of " + length + " bytes");
+            }
+
+            if (into is FileStream file)
+            {
+                file.Flush(flushToDisk: true);
+                return null;
+            }
+
+            return ((MemoryStream)into).ToArray();
+        }
+
+        private void CheckSize(long bytes)
+        {
+            if (_request.MaxBytes > 0 && bytes > _request.MaxBytes)
+            {
+                throw new IOException("The body is larger than the limit of " + _request.MaxBytes + " bytes");
+            }
+        }
+
+        private static void DeleteQuietly(string path)
+        {
+            try
+            {
+                File.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // What is left is a temporary file no reader takes for a result.
+            }
         }
 
         private static void AddHeaders(List<KeyValuePair<string, string>> into, HttpHeaders headers)

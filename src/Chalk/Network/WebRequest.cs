@@ -19,11 +19,15 @@ public sealed partial class WebRequest : IDisposable
     public const string ERROR_TIMEOUT = "Request timeout";
     public const string ERROR_ABORTED = "Request aborted";
 
+    /// <summary>Redirects followed before a request fails as a redirect loop.</summary>
+    public const int MAX_REDIRECTS = 10;
+
     private readonly List<KeyValuePair<string, string>> _requestHeaders = [];
     private readonly List<KeyValuePair<string, string>> _responseHeaders = [];
     private Transfer? _transfer;
     private byte[]? _bytes;
     private string? _text;
+    private string? _bodyPath;
 
     private WebRequest(string url, string method, byte[]? body, string? contentType, IReadOnlyList<KeyValuePair<string, string>>? form)
     {
@@ -54,6 +58,23 @@ public sealed partial class WebRequest : IDisposable
     /// <summary>Seconds the whole transfer may take; 0 or less means no limit. Ends it with <see cref="ERROR_TIMEOUT"/>.</summary>
     public float Timeout { get; set; }
 
+    /// <summary>The most bytes the body may have; 0 or less means no limit. A larger body ends the transfer with an error.</summary>
+    public long MaxBytes { get; set; }
+
+    /// <summary>
+    /// A file the body is streamed to instead of memory (created or emptied at the start, flushed
+    /// to disk at the end, deleted when the transfer fails). Only before sending.
+    /// </summary>
+    public string? BodyPath
+    {
+        get => _bodyPath;
+        set
+        {
+            ThrowIfSent();
+            _bodyPath = value;
+        }
+    }
+
     public bool IsSent => _transfer is not null;
 
     /// <summary>The transfer has ended; the result, the error and the headers are final.</summary>
@@ -73,11 +94,11 @@ public sealed partial class WebRequest : IDisposable
 
     public long DownloadedBytes { get; private set; }
 
-    /// <summary>The body received; empty until done.</summary>
-    public byte[] Bytes => _bytes ?? [];
+    /// <summary>The body received; empty until done. A body streamed to <see cref="BodyPath"/> is read from there when first asked for.</summary>
+    public byte[] Bytes => !IsDone ? [] : _bytes ??= _bodyPath is not null && File.Exists(_bodyPath) ? File.ReadAllBytes(_bodyPath) : [];
 
     /// <summary>The body as UTF-8 text (a byte-order mark is honoured); empty until done.</summary>
-    public string Text => _text ??= _bytes is null ? string.Empty : DecodeText(_bytes);
+    public string Text => !IsDone ? string.Empty : _text ??= DecodeText(Bytes);
 
     /// <summary>The decoded texture for <see cref="WebResultKind.Texture"/>, once done without error.</summary>
     public Texture2D? Texture { get; private set; }
@@ -133,6 +154,18 @@ public sealed partial class WebRequest : IDisposable
 
     public void Dispose() => Abort();
 
+    /// <summary>Renames the finished body file to a new path (replacing a file there in one step) and reads it from there.</summary>
+    public void MoveBody(string path)
+    {
+        if (!IsDone || _bodyPath is null)
+        {
+            throw new InvalidOperationException("Only a finished request with a body file can move it.");
+        }
+
+        File.Move(_bodyPath, path, overwrite: true);
+        _bodyPath = path;
+    }
+
     /// <summary>Copies the background state; true when the request has just ended.</summary>
     internal bool Poll()
     {
@@ -155,14 +188,14 @@ public sealed partial class WebRequest : IDisposable
             return false;
         }
 
-        _bytes = snapshot.Body;
+        _bytes = _bodyPath is null ? snapshot.Body : null;
         Error = snapshot.Error;
+        IsDone = true;
         if (Error is null)
         {
             BuildResult(snapshot);
         }
 
-        IsDone = true;
         return true;
     }
 

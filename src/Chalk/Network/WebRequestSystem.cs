@@ -17,6 +17,7 @@ public sealed class WebRequestSystem : EngineSystem
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         ConnectTimeout = TimeSpan.FromSeconds(10),
+        MaxAutomaticRedirections = WebRequest.MAX_REDIRECTS,
     })
     {
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
@@ -24,8 +25,6 @@ public sealed class WebRequestSystem : EngineSystem
 
     /// <summary>Requests sent and not yet seen to end.</summary>
     public int RunningCount => _running.Count;
-
-    /// <summary>The engine's web-request system, added on first use.</summary>
 
     internal void Track(WebRequest request) => _running.Add(request);
 

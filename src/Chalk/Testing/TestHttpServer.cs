@@ -155,11 +155,26 @@ public sealed class TestHttpServer : IDisposable
             head.Append(name).Append(": ").Append(value).Append("\r\n");
         }
 
-        head.Append("Content-Length: ").Append(response.Body.Length).Append("\r\nConnection: close\r\n\r\n");
+        if (!response.OmitContentLength)
+        {
+            head.Append("Content-Length: ").Append(response.Body.Length).Append("\r\n");
+        }
+
+        head.Append("Connection: close\r\n\r\n");
         await stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()), _stop.Token).ConfigureAwait(false);
         var sent = Math.Min(response.Body.Length, response.StopAfterBytes ?? response.Body.Length);
-        await stream.WriteAsync(response.Body.AsMemory(0, sent), _stop.Token).ConfigureAwait(false);
-        await stream.FlushAsync(_stop.Token).ConfigureAwait(false);
+        var chunk = response.Trickle is { } trickle ? Math.Max(1, trickle.Bytes) : Math.Max(1, sent);
+        for (var at = 0; at < sent; at += chunk)
+        {
+            if (at > 0 && response.Trickle is { } pace)
+            {
+                await Task.Delay(pace.Every, _stop.Token).ConfigureAwait(false);
+            }
+
+            await stream.WriteAsync(response.Body.AsMemory(at, Math.Min(chunk, sent - at)), _stop.Token).ConfigureAwait(false);
+            await stream.FlushAsync(_stop.Token).ConfigureAwait(false);
+        }
+
         if (response.StopAfterBytes is not null && response.Stall)
         {
             // Holds the connection open with nothing more to send until the server stops.
@@ -211,17 +226,24 @@ public sealed record TestHttpRequest(string Method, string Path, IReadOnlyList<K
 /// <summary>
 /// An answer of the <see cref="TestHttpServer"/>. With <see cref="StopAfterBytes"/> only that
 /// much of the body is sent, then the connection stalls (<see cref="Stall"/>) or is closed; with
-/// <see cref="Hold"/> nothing is sent until the task completes.
+/// <see cref="Hold"/> nothing is sent until the task completes; with <see cref="Trickle"/> the body
+/// comes in timed pieces.
 /// </summary>
 public sealed record TestHttpResponse(int Status, byte[] Body, IReadOnlyList<KeyValuePair<string, string>> Headers)
 {
-    public string Reason { get; init; } = Status switch { 200 => "OK", 206 => "Partial Content", 404 => "Not Found", 500 => "Internal Server Error", _ => "Status" };
+    public string Reason { get; init; } = Status switch { 200 => "OK", 206 => "Partial Content", 302 => "Found", 404 => "Not Found", 500 => "Internal Server Error", _ => "Status" };
 
     public int? StopAfterBytes { get; init; }
 
     public bool Stall { get; init; }
 
     public Task? Hold { get; init; }
+
+    /// <summary>Sends the body in pieces of this many bytes with a pause before each after the first.</summary>
+    public (int Bytes, TimeSpan Every)? Trickle { get; init; }
+
+    /// <summary>Leaves out the Content-Length header: the end of the connection ends the body.</summary>
+    public bool OmitContentLength { get; init; }
 
     public static TestHttpResponse Text(string body, params (string Name, string Value)[] headers) =>
         new(200, Encoding.UTF8.GetBytes(body), [.. headers.Select(h => new KeyValuePair<string, string>(h.Name, h.Value))]);

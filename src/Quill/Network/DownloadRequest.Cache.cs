@@ -53,13 +53,27 @@ public partial class DownloadRequest
     }
 
     /// <summary>
-    /// Reads header-info text back into name/value pairs. Each header stands on a line of its own
-    /// as tab, quoted name, ':', quoted value; the value is taken whole up to the line's last
-    /// quote, so a value that holds quotes itself (an ETag) keeps the later pairs aligned.
+    /// Reads header-info text back into name/value pairs, leaving out lines that are no pair.
+    /// Each header stands on a line of its own as tab, quoted name, ':', quoted value; the value is
+    /// taken whole up to the line's last quote, so a value that holds quotes itself (an ETag) keeps
+    /// the later pairs aligned.
     /// </summary>
     public static List<KeyValuePair<string, string>> ParseHeaderInfo(string text)
     {
-        var pairs = new List<KeyValuePair<string, string>>();
+        ReadHeaderInfo(text, out var pairs);
+        return pairs;
+    }
+
+    /// <summary>
+    /// Whether header-info text is whole, as the cache writes it: every line a pair and the
+    /// closing "}" on a line of its own. A file cut anywhere short of its end is not.
+    /// </summary>
+    public static bool IsHeaderInfoComplete(string text) => ReadHeaderInfo(text, out _);
+
+    private static bool ReadHeaderInfo(string text, out List<KeyValuePair<string, string>> pairs)
+    {
+        pairs = [];
+        var complete = text.TrimEnd().EndsWith(NEW_L + "}", StringComparison.Ordinal);
         foreach (var rawLine in text.Split(NEW_L))
         {
             var line = rawLine.Trim(RETURN, TAB, ' ', '{', '}');
@@ -68,16 +82,22 @@ public partial class DownloadRequest
                 line = line[..^1];
             }
 
-            var split = line.IndexOf("\":\"", StringComparison.Ordinal);
-            if (line.Length < 5 || line[0] != QUOTE || line[^1] != QUOTE || split < 0)
+            if (line.Length == 0)
             {
+                continue;
+            }
+
+            var split = line.IndexOf("\":\"", StringComparison.Ordinal);
+            if (line[0] != QUOTE || line[^1] != QUOTE || split < 1 || split + 3 > line.Length - 1)
+            {
+                complete = false;
                 continue;
             }
 
             pairs.Add(new KeyValuePair<string, string>(line[1..split], line[(split + 3)..^1]));
         }
 
-        return pairs;
+        return complete;
     }
 
     private void CopyResponseHeaders(WebRequest request)
@@ -89,15 +109,36 @@ public partial class DownloadRequest
         }
     }
 
-    private bool CacheBytes(byte[] bytes)
+    /// <summary>
+    /// Puts a streamed body in its place in the cache. The old header info goes first, as it
+    /// describes the old body; the new one is written after the body is in place, so a copy with
+    /// header info always has its body whole beside it.
+    /// </summary>
+    private bool CacheBody(WebRequest request)
     {
-        if (!IsToBeCached)
+        if (request.BodyPath is null)
         {
             return true;
         }
 
         Log("Download complete. Writing download to file [" + localFilePath + "]");
-        return WriteInDataFolder(fileName, bytes, "Failed to write download [" + requestName + "] to file! Error [");
+        var errorPrefix = "Failed to write download [" + requestName + "] to file! Error [";
+        if (!TryGetCachePath(fileName, errorPrefix, out var path))
+        {
+            return false;
+        }
+
+        try
+        {
+            File.Delete(_persistantHeaderInfoFilePath);
+            request.MoveBody(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Chalk.Logging.Log.Error(errorPrefix + e.Message + "]");
+            return false;
+        }
     }
 
     private bool CacheHeaderInfo()
@@ -109,46 +150,111 @@ public partial class DownloadRequest
 
         var text = BuildHeaderInfo(_responseHeaders);
         Log("Header info save location [" + _persistantHeaderInfoFilePath + "]");
-        return WriteInDataFolder(Path.GetFileName(_persistantHeaderInfoFilePath), Encoding.UTF8.GetBytes(text), "Failed to write header info to file! Error [");
-    }
-
-    /// <summary>
-    /// Writes a file whose name comes from the URL into the data folder. The name is outside
-    /// input: one that the folder check refuses, or the file system rejects (too long, a
-    /// character it does not allow), fails the request instead of landing anywhere else.
-    /// </summary>
-    private bool WriteInDataFolder(string name, byte[] bytes, string errorPrefix)
-    {
-        if (!Directory.Exists(_dataPath))
+        var errorPrefix = "Failed to write header info to file! Error [";
+        if (!EnsureDataFolder() || !TryGetCachePath(Path.GetFileName(_persistantHeaderInfoFilePath), errorPrefix, out var path))
         {
-            Log("Directory [" + _dataPath + "] did not exist, attempting to Create.");
-            try
-            {
-                Directory.CreateDirectory(_dataPath);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                Chalk.Logging.Log.Error("Failed to Create directory, EXEPTION: " + e.Message);
-                return false;
-            }
-        }
-
-        if (!FileHelper.TryGetPathInFolder(_dataPath, name, out var path) || Path.GetDirectoryName(path) != Path.TrimEndingDirectorySeparator(Path.GetFullPath(_dataPath)))
-        {
-            Chalk.Logging.Log.Error(errorPrefix + "the name '" + name + "' does not stay inside " + _dataPath + "]");
             return false;
         }
 
+        var temporary = NewTemporaryPath();
         try
         {
-            File.WriteAllBytes(path, bytes);
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Encoding.UTF8.GetBytes(text));
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temporary, path, overwrite: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Chalk.Logging.Log.Error(errorPrefix + e.Message + "]");
+            DeleteQuietly(temporary);
             return false;
         }
+    }
+
+    /// <summary>
+    /// A fresh temporary name in the data folder. Cache names hold no dot (the URL's dots became
+    /// "_"), so a ".part" file is never taken for a cached copy, and two downloads of one URL
+    /// never share one.
+    /// </summary>
+    private string NewTemporaryPath() => _dataPath + "dl-" + Guid.NewGuid().ToString("N")[..12] + ".part";
+
+    private bool EnsureDataFolder()
+    {
+        if (Directory.Exists(_dataPath))
+        {
+            return true;
+        }
+
+        Log("Directory [" + _dataPath + "] did not exist, attempting to Create.");
+        try
+        {
+            Directory.CreateDirectory(_dataPath);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Chalk.Logging.Log.Error("Failed to Create directory, EXEPTION: " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The path of a file whose name comes from the URL, in the data folder. The name is outside
+    /// input: one that the folder check refuses fails the request instead of landing anywhere else.
+    /// </summary>
+    private bool TryGetCachePath(string name, string errorPrefix, out string path)
+    {
+        if (!FileHelper.TryGetPathInFolder(_dataPath, name, out path) || Path.GetDirectoryName(path) != Path.TrimEndingDirectorySeparator(Path.GetFullPath(_dataPath)))
+        {
+            Chalk.Logging.Log.Error(errorPrefix + "the name '" + name + "' does not stay inside " + _dataPath + "]");
+            return false;
+        }
+
+        return true;
+    }
+
+    private void DeleteCachedCopy()
+    {
+        DeleteQuietly(localFilePath);
+        DeleteQuietly(_persistantHeaderInfoFilePath);
+    }
+
+    private static void DeleteQuietly(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Chalk.Logging.Log.Warning(LOG_TAG + "Cannot delete " + path + ": " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Why a local copy cannot be served, or null: its header info was cut short, its length is not
+    /// the one the answer announced, or it is empty though no answer said so.
+    /// </summary>
+    private string? LocalCopyFault()
+    {
+        var length = _webRequest?.DownloadedBytes ?? 0;
+        if (_hasCutHeaderInfo)
+        {
+            return "its header info is cut short";
+        }
+
+        if (_responseHeaders.TryGetValue(CONTENT_LENGTH_KEY, out var announced)
+            && long.TryParse(announced, NumberStyles.None, CultureInfo.InvariantCulture, out var expected))
+        {
+            return expected == length ? null : "it holds " + length + " of " + expected + " bytes";
+        }
+
+        return length == 0 ? "it is empty" : null;
     }
 
     private static bool IsFileInFolder(string folder, string name) =>
@@ -160,6 +266,7 @@ public partial class DownloadRequest
     private void StartHeaderInfoRead()
     {
         _hasCheckedForLocalHeaderInfo = true;
+        _hasCutHeaderInfo = false;
         ResetProgress();
         EnsureUpdateObject();
         var url = _downloadLocation == DownloadLocation.LOCAL_STREAMING
@@ -205,6 +312,7 @@ public partial class DownloadRequest
             return;
         }
 
+        _hasCutHeaderInfo = !ReadHeaderInfo(text, out var pairs);
         var flat = text.Replace(NEW_LINE, string.Empty, StringComparison.Ordinal).Replace(TAB.ToString(), string.Empty, StringComparison.Ordinal)
             .Replace("{", string.Empty, StringComparison.Ordinal).Replace("}", string.Empty, StringComparison.Ordinal);
         if (flat.Length == 0)
@@ -215,7 +323,7 @@ public partial class DownloadRequest
         }
 
         Log("Local header file downloaded. [" + flat + "]");
-        foreach (var (name, value) in ParseHeaderInfo(text))
+        foreach (var (name, value) in pairs)
         {
             _responseHeaders.TryAdd(name, value);
         }

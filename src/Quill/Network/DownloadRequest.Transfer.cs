@@ -67,6 +67,7 @@ public partial class DownloadRequest
         hasTriedStreamingAssets = false;
         _hasPreprocessed = false;
         _hasCheckedForLocalHeaderInfo = false;
+        _hasCutHeaderInfo = false;
         _hasDLDateBeenSet = false;
         _hasCacheTimeoutBeenSet = false;
         _hasBeenDownloaded = false;
@@ -160,6 +161,20 @@ public partial class DownloadRequest
             EDownloadAssetType.TEXTURE => WebResultKind.Texture,
             _ => WebResultKind.Bytes,
         };
+        request.Timeout = _maxDownloadSeconds;
+        request.MaxBytes = _maxDownloadBytes;
+        if (IsToBeCached)
+        {
+            // A cached body goes to a temporary file and is renamed into place only when whole.
+            if (!EnsureDataFolder())
+            {
+                FailFatally();
+                return;
+            }
+
+            request.BodyPath = NewTemporaryPath();
+        }
+
         _webRequest = request;
         try
         {
@@ -233,6 +248,12 @@ public partial class DownloadRequest
             return;
         }
 
+        if (timedOut)
+        {
+            // A stalled transfer is given up, not left holding its connection and its file.
+            request.Abort();
+        }
+
         var message = timedOut ? "Timed out after [" + _requestTimeout + "] seconds." : "Error [" + request.Error + "]";
         FailAttempt(message);
     }
@@ -269,6 +290,22 @@ public partial class DownloadRequest
         _hasBeenDownloaded = true;
         Log("Download complete. Response code [" + request.ResponseCode + "]");
         CopyResponseHeaders(request);
+
+        // An answer judged failed is never cached: a later request would serve it as a good copy.
+        if (request.ResponseCode == 206)
+        {
+            DiscardBody(request);
+            FailAttempt("Download had response code 206 ( partial content )");
+            return;
+        }
+
+        if (doFail8x8Textures && request.Texture is { Width: 8, Height: 8 })
+        {
+            DiscardBody(request);
+            FailAttempt("Download had 8x8 pixel texture. Assuming failed/corrupt download.");
+            return;
+        }
+
         if (_assetTypeExpected == EDownloadAssetType.ASSET_BUNDLE)
         {
             _assetBundleFromWebRequest = request.ResultKind == WebResultKind.AssetBundle
@@ -276,26 +313,30 @@ public partial class DownloadRequest
                 : AssetBundle.LoadFromMemory(request.Bytes, fileName);
         }
 
-        if ((request.ResultKind != WebResultKind.AssetBundle && !CacheBytes(request.Bytes)) || !CacheHeaderInfo())
+        if (!CacheBody(request) || !CacheHeaderInfo())
         {
-            _hasEncounteredFatalError = true;
-            _currentStatus = DownloadStatus.ERROR;
-            RunFailureStep();
+            DiscardBody(request);
+            FailFatally();
             return;
         }
 
-        if (request.ResponseCode == 206)
+        _currentStatus = DownloadStatus.SUCCEEDED;
+        postProcessResponse();
+    }
+
+    private void FailFatally()
+    {
+        _hasEncounteredFatalError = true;
+        _currentStatus = DownloadStatus.ERROR;
+        RunFailureStep();
+    }
+
+    /// <summary>Deletes a streamed body that is not to stay in the cache, wherever it has got to.</summary>
+    private static void DiscardBody(WebRequest request)
+    {
+        if (request.BodyPath is { } path)
         {
-            FailAttempt("Download had response code 206 ( partial content )");
-        }
-        else if (doFail8x8Textures && request.Texture is { Width: 8, Height: 8 })
-        {
-            FailAttempt("Download had 8x8 pixel texture. Assuming failed/corrupt download.");
-        }
-        else
-        {
-            _currentStatus = DownloadStatus.SUCCEEDED;
-            postProcessResponse();
+            DeleteQuietly(path);
         }
     }
 
@@ -349,28 +390,48 @@ public partial class DownloadRequest
             return;
         }
 
-        ComputeFreshness();
-        if (_downloadLocation == DownloadLocation.LOCAL_STREAMING && doUseCacheTimeout && !_pIsCacheInDate)
+        if (_downloadLocation != DownloadLocation.REMOTE && LocalCopyFault() is { } fault)
         {
-            Log("Streaming assets copy was out of date. Checking persistant location");
-            ClearDownload();
-            hasTriedStreamingAssets = true;
-            download();
+            Log("Local copy [" + (_downloadLocation == DownloadLocation.LOCAL_STREAMING ? streamingFilePath : localFilePath) + "] is unusable: " + fault + ".");
+            if (_downloadLocation == DownloadLocation.LOCAL_PERSISTANT)
+            {
+                DeleteCachedCopy();
+            }
+
+            LeaveLocalCopy();
             return;
         }
 
+        ComputeFreshness();
         if (_downloadLocation != DownloadLocation.REMOTE && doUseCacheTimeout && !_pIsCacheInDate)
         {
-            Log("Locally cached copy was out of date. Downloading remotely");
-            ClearDownload();
-            doLocalDownload = false;
-            doLocalHeaderInfo = false;
-            download();
+            Log(_downloadLocation == DownloadLocation.LOCAL_STREAMING
+                ? "Streaming assets copy was out of date. Checking persistant location"
+                : "Locally cached copy was out of date. Downloading remotely");
+            LeaveLocalCopy();
             return;
         }
 
         DestroyUpdateObject();
         onSuccessCallBack?.Invoke(this);
+    }
+
+    /// <summary>Gives up the local copy just loaded: the streaming one for the next location, the cached one for the server.</summary>
+    private void LeaveLocalCopy()
+    {
+        var wasStreaming = _downloadLocation == DownloadLocation.LOCAL_STREAMING;
+        ClearDownload();
+        if (wasStreaming)
+        {
+            hasTriedStreamingAssets = true;
+        }
+        else
+        {
+            doLocalDownload = false;
+            doLocalHeaderInfo = false;
+        }
+
+        download();
     }
 
     private void EnsureUpdateObject()

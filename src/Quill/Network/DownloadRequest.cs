@@ -25,11 +25,14 @@ public partial class DownloadRequest : IWebRequest, IFormDataRequest
     public const char QUOTE = '"';
     public const string DATE_KEY = "DATE";
     public const string CACHE_CONTROL_KEY = "CACHE-CONTROL";
+    public const string CONTENT_LENGTH_KEY = "CONTENT-LENGTH";
     public const string MAX_AGE_KEY = "max-age";
     public const string ASSET_BUNDLE_DEFAULT_FILETYPE = AssetBundle.DEFAULT_EXTENSION;
     public const string ASSET_BUNDLE_MOBILE_FILETYPE = ".assetbundle";
     public const int MAX_RETRYS = 3;
     public const float DEFAULT_TIMEOUT = 2.5f;
+    public const float DEFAULT_MAX_DOWNLOAD_SECONDS = 120f;
+    public const long DEFAULT_MAX_DOWNLOAD_BYTES = 256L * 1024 * 1024;
     public const string URL_FILENAME_REPLACEMENT = "_";
     public const string TIMED_OUT_ERROR = "Download request timed out";
     public const string HEADER_INFO_SUFFIX = "_headerInfo.txt";
@@ -47,6 +50,12 @@ public partial class DownloadRequest : IWebRequest, IFormDataRequest
 
     /// <summary>Seconds without progress before an attempt counts as stalled; negative disables the timeout.</summary>
     public float _requestTimeout = DEFAULT_TIMEOUT;
+
+    /// <summary>Seconds one attempt may take in all, however steadily bytes arrive; 0 or less means no limit.</summary>
+    public float _maxDownloadSeconds = DEFAULT_MAX_DOWNLOAD_SECONDS;
+
+    /// <summary>The largest body an attempt accepts; 0 or less means no limit.</summary>
+    public long _maxDownloadBytes = DEFAULT_MAX_DOWNLOAD_BYTES;
     public bool doRemoteDownload = true;
     public bool doLocalDownload = true;
     public bool doLocalHeaderInfo = true;
@@ -84,6 +93,7 @@ public partial class DownloadRequest : IWebRequest, IFormDataRequest
     protected bool _hasEncounteredFatalError;
     protected bool _hasPreprocessed;
     protected bool _hasCheckedForLocalHeaderInfo;
+    private bool _hasCutHeaderInfo;
     protected bool _hasDLDateBeenSet;
     protected bool _hasCacheTimeoutBeenSet;
     protected WebRequest? _webRequest;

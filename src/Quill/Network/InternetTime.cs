@@ -272,6 +272,13 @@ public sealed partial class InternetTime : Component, InitialisationProxy.ITarge
             return;
         }
 
+        // Only a server's own answer tells its time: a redirect or a provisional answer may come from anywhere on the way.
+        if (request.ResponseCode is < 200 or >= 300)
+        {
+            Log.Warning(LOG_TAG + "GetInternetTime: Error: the answer was HTTP " + request.ResponseCode);
+            return;
+        }
+
         var header = request.GetResponseHeader(DATE_HEADER);
         Log.Info(LOG_TAG + "GetInternetTime: Date from header: " + header);
         if (header is null || !DateTime.TryParseExact(header, DATE_PATTERN, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var serverUtc))

@@ -105,7 +105,7 @@ public sealed class WebRequestTests : IDisposable
 
         Assert.NotNull(refused.Error);
         Assert.Equal(0, refused.ResponseCode);
-        Assert.Equal(WebRequest.ERROR_TIMEOUT, stalled.Error);
+        Assert.Equal(WebRequest.ERROR_TIMEOUT + " after 0.5 s", stalled.Error);
         Assert.Equal(200, stalled.ResponseCode);
         Assert.Equal(WebRequest.ERROR_ABORTED, aborted.Error);
     }

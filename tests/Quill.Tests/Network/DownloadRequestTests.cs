@@ -102,9 +102,9 @@ public sealed class DownloadRequestTests : IDisposable
     }
 
     [Theory]
-    [InlineData(500, false)]
-    [InlineData(206, true)]
-    public void A_failing_answer_is_retried_the_set_number_of_times_then_reported_as_failure(int status, bool isCached)
+    [InlineData(500)]
+    [InlineData(206)]
+    public void A_failing_answer_is_retried_the_set_number_of_times_then_reported_as_failure(int status)
     {
         Serve("/bad", () => TestHttpResponse.WithStatus(status));
         var request = NewRequest("/bad", maxAttempts: 2);
@@ -119,7 +119,7 @@ public sealed class DownloadRequestTests : IDisposable
         // The shipped copy is looked for first, with its own attempts, then the server.
         Assert.Equal(3, _net.Log.Infos.Count(m => m.StartsWith("DownloadRequest: Downloading from Local file path [jar:", StringComparison.Ordinal)));
         Assert.Equal(3, _net.Log.Infos.Count(m => m.StartsWith("DownloadRequest: Request sent [", StringComparison.Ordinal)));
-        Assert.Equal(isCached, File.Exists(request.localFilePath));
+        Assert.False(File.Exists(request.localFilePath));
     }
 
     [Theory]
