@@ -55,7 +55,7 @@ internal sealed record CommandLine
 
             if (flag.Apply(options, value) is not { } next)
             {
-                return (null, flag.Error ?? $"{flag.Name}: bad value");
+                return (null, OneLine(flag.Error ?? $"{flag.Name}: bad value"));
             }
 
             options = next;
@@ -65,12 +65,15 @@ internal sealed record CommandLine
         {
             if (check.Check(options) is { } error)
             {
-                return (null, error);
+                return (null, OneLine(error));
             }
         }
 
         return (options, null);
     }
+
+    /// <summary>An error quotes file names and file contents: their line breaks would split its one line.</summary>
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
     private static CommandLineFlag? Find(string arg)
     {

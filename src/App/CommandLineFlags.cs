@@ -6,6 +6,9 @@ namespace TumbleRun.App;
 /// <summary>The game's command line as a table: one row a flag, then the rules across flags.</summary>
 internal static class CommandLineFlags
 {
+    /// <summary>The most level runs one command may ask for: their frame budget stays within a whole number.</summary>
+    public const int MAX_LEVELS = 100_000;
+
     public static readonly IReadOnlyList<CommandLineFlag> ALL =
     [
         Switch("--headless", "run without a window or sound device", o => o with { Headless = true }),
@@ -24,7 +27,7 @@ internal static class CommandLineFlags
             (o, v) => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed) ? o with { Seed = seed } : null, "--seed needs a whole number"),
         Switch("--autoplay", "let the built-in player play; prints one line per level run", o => o with { Autoplay = true }),
         new("--levels", "N", "with --autoplay: stop after N level runs (exit code 0 when all were won)",
-            (o, v) => PositiveInt(v) is { } n ? o with { Levels = n } : null, "--levels needs a positive whole number"),
+            (o, v) => PositiveInt(v) is { } n and <= MAX_LEVELS ? o with { Levels = n } : null, "--levels needs a whole number from 1 to " + MAX_LEVELS),
         new("--level", "FILE", "play only this level file (for level authors): plays on a throwaway copy of the data folder, so nothing in it is written",
             (o, v) => FullPath(v) is { } p ? o with { Level = p } : null, "--level needs a level file"),
         new("--check-level", "FILE", "let the built-in player try this level file headless and print one verdict line (exit 0 won, 1 lost, 2 refused)",
@@ -40,6 +43,8 @@ internal static class CommandLineFlags
         new(o => o.Screenshot is not null && o.Frames is null ? "--screenshot needs --frames N: the screenshot is of frame N" : null),
         new(o => o.Levels is not null && !o.Autoplay ? "--levels needs --autoplay" : null),
         new(o => o.Level is not null && !File.Exists(o.Level) ? $"{LevelFlag(o)}: no such file '{o.Level}'" : null),
+        // A pipe or a device reports no length: reading one could wait or run for ever.
+        new(o => o.Level is not null && new FileInfo(o.Level).Length == 0 ? $"{LevelFlag(o)}: '{o.Level}' is empty or not a regular file" : null),
         // A level file the game would skip leaves nothing to play: say why now instead.
         new(o => o.Level is not null && LevelReader.ReadFile(o.Level).Error is { } error ? $"{LevelFlag(o)}: {error}" : null),
     ];

@@ -1,3 +1,5 @@
+using Chalk.Storage;
+
 namespace TumbleRun.App;
 
 /// <summary>
@@ -7,6 +9,64 @@ namespace TumbleRun.App;
 /// </summary>
 internal static class FolderCheck
 {
+    /// <summary>Whether the folder can hold save data: files can be written there and its preference files are files or absent.</summary>
+    public static bool CanHoldSaveData(string folder, out string reason)
+    {
+        if (!CanWrite(folder, out reason))
+        {
+            return false;
+        }
+
+        var prefs = Path.Combine(folder, PreferenceStore.DEFAULT_FILE_NAME);
+        foreach (var path in new[] { prefs, prefs + ".tmp", prefs + ".bak" })
+        {
+            if (Directory.Exists(path))
+            {
+                reason = $"{Path.GetFileName(path)} in it is a folder, not a file";
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Whether a file can be written at the path, as the run will write it (emptied, then written):
+    /// not a folder, and a first byte written there reaches the disk. A file the probe made is
+    /// removed again.
+    /// </summary>
+    public static bool CanWriteFile(string path, out string reason)
+    {
+        if (Directory.Exists(path))
+        {
+            reason = "it is a folder, not a file";
+            return false;
+        }
+
+        var existed = File.Exists(path);
+        try
+        {
+            using (var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite, 1))
+            {
+                stream.WriteByte(0);
+                stream.Flush(flushToDisk: true);
+            }
+
+            if (!existed)
+            {
+                File.Delete(path);
+            }
+
+            reason = string.Empty;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            reason = e.Message;
+            return false;
+        }
+    }
+
     /// <summary>Whether files can be written in the folder; when not, the reason in a few words.</summary>
     public static bool CanWrite(string folder, out string reason)
     {

@@ -63,7 +63,7 @@ internal static class Program
                 return 1;
             }
         }
-        else if (!FolderCheck.CanWrite(dataFolder, out var reason))
+        else if (!FolderCheck.CanHoldSaveData(dataFolder, out var reason))
         {
             // A folder asked for that cannot be used stops the run; the default one only warns, so
             // the game still plays where the user's data folder is broken.
@@ -76,6 +76,12 @@ internal static class Program
             // Play on with a folder of this run only, so every save does not report the same fault.
             Console.Error.WriteLine($"TumbleRun: warning: the data folder {dataFolder} cannot hold save data ({reason.TrimEnd('.')}); progress will not be kept (choose another with --data-dir)");
             options = options with { DataDir = Path.Combine(Path.GetTempPath(), $"tumble-run-unsaved-{Environment.ProcessId}") };
+        }
+
+        if (options.AudioOut is { } wav && !FolderCheck.CanWriteFile(wav, out var wavReason))
+        {
+            Console.Error.WriteLine($"TumbleRun: --audio-out {wav} cannot be written: {wavReason.TrimEnd('.')}");
+            return 1;
         }
 
         if (options.Screenshot is { } shot && !FolderCheck.CanWrite(Path.GetDirectoryName(shot) ?? ".", out var shotReason))

@@ -25,7 +25,9 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--frames", "ten" }, "--frames needs a positive whole number")]
     [InlineData(new[] { "--seed", "1.5" }, "--seed needs a whole number")]
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a folder")]
-    [InlineData(new[] { "--autoplay", "--levels", "0" }, "--levels needs a positive whole number")]
+    [InlineData(new[] { "--autoplay", "--levels", "0" }, "--levels needs a whole number from 1 to 100000")]
+    [InlineData(new[] { "--autoplay", "--levels", "100001" }, "--levels needs a whole number from 1 to 100000")]
+    [InlineData(new[] { "--autoplay", "--levels", "119305" }, "--levels needs a whole number from 1 to 100000")]
     [InlineData(new[] { "--levels", "3" }, "--levels needs --autoplay")]
     [InlineData(new[] { "--level" }, "--level needs a level file")]
     [InlineData(new[] { "--level", "/no/such/level.json" }, "--level: no such file '/no/such/level.json'")]
@@ -52,6 +54,50 @@ public sealed class CommandLineTests
             var (options, error) = CommandLine.Parse(["--headless", "--autoplay", "--level", file]);
             Assert.Null(options);
             Assert.Equal("--level: " + Path.GetFileName(file) + ": $.apparatus[0]: must be an object, not null", error);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_level_path_that_is_a_pipe_or_a_device_is_refused_without_reading_it()
+    {
+        var fifo = Path.Combine(Path.GetTempPath(), "tumble-run-" + Guid.NewGuid().ToString("N"));
+        using (var make = System.Diagnostics.Process.Start("mkfifo", [fifo]))
+        {
+            make.WaitForExit();
+        }
+
+        try
+        {
+            foreach (var path in new[] { fifo, "/dev/zero" })
+            {
+                var (options, error) = CommandLine.Parse(["--headless", "--level", path]);
+                Assert.Null(options);
+                Assert.Equal($"--level: '{path}' is empty or not a regular file", error);
+            }
+        }
+        finally
+        {
+            File.Delete(fifo);
+        }
+    }
+
+    /// <summary>A file name and a JSON error may both hold line breaks; the error stays one line.</summary>
+    [Fact]
+    public void A_level_error_quoting_a_line_break_stays_on_one_line()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "tumble-run-" + Guid.NewGuid().ToString("N") + "\nlevel.json");
+        File.WriteAllText(file, "{ \"name\": \"a\nb");
+        try
+        {
+            var (options, error) = CommandLine.Parse(["--headless", "--level", file]);
+            Assert.Null(options);
+            Assert.StartsWith("--level: ", error, StringComparison.Ordinal);
+            Assert.DoesNotContain('\n', error!);
         }
         finally
         {

@@ -8,6 +8,7 @@ public sealed partial class ProcessTests
         { "a file", "file" },
         { "a folder under a file", Path.Combine("file", "sub") },
         { "a folder nothing may be made in", "/proc/tumble-run-data" },
+        { "a folder whose preference file is a folder", "prefs-folder" },
     };
 
     [Theory]
@@ -16,6 +17,7 @@ public sealed partial class ProcessTests
     {
         Directory.CreateDirectory(_dataDir);
         File.WriteAllText(Path.Combine(_dataDir, "file"), "not a folder");
+        Directory.CreateDirectory(Path.Combine(_dataDir, "prefs-folder", "prefs.dat"));
         var path = Path.IsPathRooted(folder) ? folder : Path.Combine(_dataDir, folder);
 
         var (code, stdout, stderr) = Run("--headless", "--frames", "5", "--data-dir", path);
@@ -83,6 +85,22 @@ public sealed partial class ProcessTests
 
         Assert.True(code == 1, $"exit {code}: {stderr}");
         Assert.StartsWith($"TumbleRun: cannot write the screenshot to {path}: ", Assert.Single(Lines(stderr)), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("/dev/full", "No space left on device")]
+    [InlineData("folder", "it is a folder, not a file")]
+    public void A_sound_file_that_cannot_be_written_is_refused_with_one_line_naming_the_option(string target, string reason)
+    {
+        Directory.CreateDirectory(Path.Combine(_dataDir, "folder"));
+        var path = Path.IsPathRooted(target) ? target : Path.Combine(_dataDir, target);
+
+        var (code, _, stderr) = Run("--headless", "--frames", "5", "--data-dir", Path.Combine(_dataDir, "data"), "--audio-out", path);
+
+        Assert.True(code == 1, $"exit {code}: {stderr}");
+        var line = Assert.Single(Lines(stderr));
+        Assert.StartsWith($"TumbleRun: --audio-out {path} cannot be written: ", line, StringComparison.Ordinal);
+        Assert.Contains(reason, line, StringComparison.Ordinal);
     }
 
     private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
