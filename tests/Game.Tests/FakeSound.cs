@@ -13,7 +13,14 @@ internal sealed class FakeSound : IGameSound
 
     public void FadeMusicOut(float time) => Played.Add(("fade", time));
 
-    public void PlayOneShotSFX(string soundGroupID, float delay) => Played.Add((soundGroupID, delay));
+    /// <summary>The source each one-shot is given to play on, or none.</summary>
+    public Func<string, Chalk.Audio.AudioSource?>? Source { get; set; }
+
+    public Chalk.Audio.AudioSource? PlayOneShotSFX(string soundGroupID, float delay)
+    {
+        Played.Add((soundGroupID, delay));
+        return Source?.Invoke(soundGroupID);
+    }
 
     public bool IsPlaying(string clipName) => Playing.Contains(clipName);
 

@@ -20,8 +20,11 @@ public sealed partial class AudioSystem : EngineSystem
     /// <summary>10 ms of sound: the unit of mixing, and the longest a ramp of volume takes.</summary>
     public const int BLOCK_FRAMES = 480;
 
-    /// <summary>The limiter's ceiling: the mix never peaks above -1 dBFS.</summary>
-    public const float LIMITER_CEILING_DB = -1f;
+    /// <summary>
+    /// The limiter's ceiling, half a decibel under -1 dBFS: a limited peak sits on the ceiling,
+    /// and the margin keeps it under -1 dBFS once rounded to 16 bits.
+    /// </summary>
+    public const float LIMITER_CEILING_DB = -1.5f;
 
     private readonly float[] _bus = new float[BLOCK_FRAMES * 2];
     private readonly List<Voice> _voices = new(64);

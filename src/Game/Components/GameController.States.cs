@@ -8,6 +8,9 @@ public sealed partial class GameController
 {
     private const float END_SCREEN_DELAY = 1f;
 
+    /// <summary>Seconds the game-over murmur takes to come in.</summary>
+    public const float GAME_OVER_MURMUR_FADE_IN = 1f;
+
     /// <summary>The only way the game state changes; the current state again changes nothing.</summary>
     public static void SwitchGameState(EGameState state)
     {
@@ -112,7 +115,18 @@ public sealed partial class GameController
         Shared._currentLevelIndex = index;
     }
 
-    private static void ShowGameOverScreen() => Shared._screens?.ShowGameOver();
+    /// <summary>
+    /// The game-over screen, and under it the crowd's murmur fading in on the music tracks the
+    /// game over faded out, so the screen is never silent; the front end's music cuts it at the retry.
+    /// </summary>
+    private static void ShowGameOverScreen()
+    {
+        Shared._screens?.ShowGameOver();
+        if (Shared._gameState == EGameState.GAME_OVER)
+        {
+            GameSound._pSound?.PlayMusic(GlobalDefines.AUDIO_MUSIC_GAME_OVER, GAME_OVER_MURMUR_FADE_IN, false);
+        }
+    }
 
     private static void ShowWinScreen() => Shared._screens?.ShowWin();
 }

@@ -41,7 +41,7 @@ public static class GameSound
 
         public void FadeMusicOut(float time) => SoundFacade._pInstance?.FadeMusicOut(time);
 
-        public void PlayOneShotSFX(string soundGroupID, float delay) => SoundFacade._pInstance?.PlayOneShotSFX(soundGroupID, delay);
+        public Chalk.Audio.AudioSource? PlayOneShotSFX(string soundGroupID, float delay) => SoundFacade._pInstance?.PlayOneShotSFX(soundGroupID, delay);
 
         public bool IsPlaying(string clipName) => SoundFacade._pInstance?.GetPlayingAudioSourceByClipName(clipName) is not null;
     }

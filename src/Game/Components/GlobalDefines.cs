@@ -4,6 +4,9 @@ namespace TumbleRun.Game.Components;
 public static class GlobalDefines
 {
     public const string AUDIO_MUSIC = "MUSIC";
+
+    /// <summary>The crowd's murmur on the music tracks under the game-over screen, until the retry.</summary>
+    public const string AUDIO_MUSIC_GAME_OVER = "GAME_OVER_MURMUR";
     public const string AUDIO_SFX_CROWD_CHEER = "CROWD_CHEER";
     public const string AUDIO_SFX_BAR_GRAB = "BAR_GRAB";
     public const string AUDIO_SFX_GEM_PICK_UP = "GEM_PICK_UP";

@@ -10,8 +10,8 @@ public interface IGameSound
 
     void FadeMusicOut(float time);
 
-    /// <summary>Starts the named sound after <paramref name="delay"/> seconds.</summary>
-    void PlayOneShotSFX(string soundGroupID, float delay);
+    /// <summary>Starts the named sound after <paramref name="delay"/> seconds; gives the source that plays it, when there is one.</summary>
+    Chalk.Audio.AudioSource? PlayOneShotSFX(string soundGroupID, float delay);
 
     /// <summary>Whether a sound whose clip has this name is playing now.</summary>
     bool IsPlaying(string clipName);

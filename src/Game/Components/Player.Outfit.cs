@@ -55,7 +55,10 @@ public sealed partial class Player
         }
 
         _pickupPfx?.Play();
-        GameSound._pSound?.PlayOneShotSFX(GlobalDefines.AUDIO_SFX_PICKUP, 0f);
+        if (GameSound._pSound?.PlayOneShotSFX(GlobalDefines.AUDIO_SFX_PICKUP, 0f) is { } chime)
+        {
+            chime.Pitch = PickupPitch.Next();
+        }
         if (_isGrounded && _model is not null)
         {
             ResetAnimationTriggers();

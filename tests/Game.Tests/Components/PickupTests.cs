@@ -78,6 +78,39 @@ public sealed class PickupTests
         Assert.False(game.Player._pAnimator!.GetTrigger(game.Player.PICKUP_ANIM_STRINGTOHASH));
     }
 
+    /// <summary>Seconds between pickups, and whether each chime should sound higher than the one before.</summary>
+    [Theory]
+    [InlineData(new[] { 0.3f, 0.3f, 0.3f, 0.3f, 0.3f }, "up up up up up")]
+    [InlineData(new[] { 0.9f, 1.2f, 0.5f }, "up reset up")]
+    [InlineData(new[] { 0.2f, 0.2f, 0.2f, 0.2f, 0.2f, 0.2f, 0.2f, 0.2f }, "up up up up up up top top")]
+    public void Pickups_within_a_second_of_each_other_climb_in_pitch_and_a_second_without_starts_again(float[] gaps, string expected)
+    {
+        using var game = GameFixture.Start(null, GameFixture.PLAIN);
+        var chime = new SceneObject("Chime").AddComponent<Chalk.Audio.AudioSource>();
+        GameSound._pSound = new FakeSound { Source = _ => chime };
+        game.Player.OnPickup(EPickupType.CAP, true);
+        var pitches = new List<float> { chime.Pitch };
+        foreach (var gap in gaps)
+        {
+            game.Host.StepSeconds(gap);
+            game.Player.OnPickup(EPickupType.CAP, true);
+            pitches.Add(chime.Pitch);
+        }
+
+        // The first of a run lies in the random spread round 1; the top is an octave over it.
+        Assert.InRange(pitches[0], PickupPitch.MIN_VARIATION, PickupPitch.MAX_VARIATION);
+        var seen = new List<string>();
+        for (var i = 1; i < pitches.Count; i++)
+        {
+            seen.Add(pitches[i] > 2f * PickupPitch.MIN_VARIATION - 1e-4f && pitches[i - 1] > 2f * PickupPitch.MIN_VARIATION - 1e-4f ? "top"
+                : pitches[i] > pitches[i - 1] ? "up"
+                : pitches[i] <= PickupPitch.MAX_VARIATION ? "reset"
+                : "down");
+        }
+
+        Assert.Equal(expected, string.Join(' ', seen));
+    }
+
     [Fact]
     public void A_pickup_on_the_ground_spins_her_twice_round()
     {

@@ -3,7 +3,7 @@ namespace Chalk.Audio.Synthesis;
 /// <summary>
 /// Ready-made sounds built with the toolkit: a crowd cheer, a referee's whistle, footsteps, a
 /// grunt, a cry, a pickup chime, a hand grabbing a bar, a fanfare jingle and a cheerful music
-/// loop. Effects peak at -3 dBFS (the piercing whistle at -9), the music at -9 dBFS so it sits under them.
+/// loop, a crowd's murmur. Effects peak at -3 dBFS (the piercing whistle at -9), the music at -9 dBFS so it sits under them.
 /// </summary>
 public static partial class SoundPresets
 {
@@ -58,6 +58,55 @@ public static partial class SoundPresets
         ShapeOverall(buffer, 0.12f, 1f);
         buffer.NormalizePeak(EFFECT_PEAK_DB);
         return buffer.ToClip(name);
+    }
+
+    /// <summary>The level of the crowd's murmur: a quiet bed under a screen, far under the effects.</summary>
+    public const float MURMUR_PEAK_DB = -20f;
+
+    /// <summary>
+    /// A hall's crowd murmuring after a fall, as a seamless stereo loop: a low, slowly swelling
+    /// babble of noise with hushed voices in it.
+    /// </summary>
+    public static AudioClip CrowdMurmur(string name = "MURMUR", uint seed = 1, float seconds = 6f)
+    {
+        // Made a second longer and folded, so the voices and the reverb's tail run across the loop's seam.
+        var buffer = new SoundBuffer(seconds + 1f, 2);
+        var left = new Noise(seed + 60);
+        var right = new Noise(seed + 61);
+        var bands = new Biquad[] { Biquad.BandPass(420f, 0.8f), Biquad.BandPass(1100f, 1f), Biquad.BandPass(420f, 0.8f), Biquad.BandPass(1100f, 1f) };
+        for (var i = 0; i < buffer.Frames; i++)
+        {
+            var t = (float)i / buffer.Rate;
+
+            // Whole cycles over the loop, so the swell meets itself at the seam.
+            var swell = 0.8f + (0.12f * MathF.Sin(2f * MathF.PI * 2f * t / seconds)) + (0.08f * MathF.Sin((2f * MathF.PI * 5f * t / seconds) + 1f));
+            var l = left.Pink();
+            var r = right.Pink();
+            buffer.AddStereo(i, (bands[0].Process(l) + (0.4f * bands[1].Process(l))) * swell, (bands[2].Process(r) + (0.4f * bands[3].Process(r))) * swell);
+        }
+
+        var noise = new Noise(seed + 62);
+        for (var v = 0; v < 24; v++)
+        {
+            var start = noise.Range(0f, seconds);
+            var length = noise.Range(0.5f, 1.2f);
+            var basePitch = v % 2 == 0 ? noise.Range(110f, 180f) : noise.Range(200f, 300f);
+            var vowel = (v % 3) switch { 0 => Vowel.Oh, 1 => Vowel.Uh, _ => Vowel.Aw };
+            new VoiceSynth
+            {
+                Pitch = t => basePitch * (1f - (0.12f * t / length)),
+                Loudness = t => Envelope.Window(t, length, 0.15f, 0.3f),
+                From = vowel,
+                To = Vowel.Lerp(vowel, Vowel.Oo, 0.5f),
+                Breath = 0.35f,
+                Seed = seed + (uint)v + 200,
+            }.Render(buffer, start, length, noise.Range(0.05f, 0.12f), noise.Range(-0.8f, 0.8f));
+        }
+
+        Reverb.Apply(buffer, room: 0.6f, damping: 0.5f, wet: 0.3f);
+        var loop = buffer.FoldLoop(seconds);
+        loop.NormalizePeak(MURMUR_PEAK_DB);
+        return loop.ToClip(name);
     }
 
     /// <summary>A referee's whistle: a short blast and a long one, with the pea's rattle.</summary>

@@ -9,9 +9,9 @@ using TumbleRun.Game.Components.Screens;
 namespace TumbleRun.Game.Building.Sound;
 
 /// <summary>
-/// Synthesizes the game's sound groups into the sound facade's tables, one sound a frame, once
-/// the front end is up (or after <see cref="START_AT_LATEST"/> seconds), so that start-up and the
-/// front end's entrance never wait for it; the sound facade starts once the bank has finished.
+/// Synthesizes the game's sound groups into the sound facade's tables, one sound a frame; on the
+/// real clock once the front end is up (or after <see cref="START_AT_LATEST"/> seconds), so that
+/// start-up and the front end's entrance never wait for it; the sound facade starts once the bank has finished.
 /// In a real-time run the sounds are made on worker threads from the start (the music loop alone
 /// takes about a quarter of a second, which would stall the front end) and handed over in order
 /// as each is ready; a headless run, far faster than real time, makes them in the frame.
@@ -40,6 +40,7 @@ public sealed class GameSoundBank : InitialisationObject
     private static readonly (string Group, bool IsMusic, Func<AudioClip> Make)[] Recipes =
     [
         (GlobalDefines.AUDIO_MUSIC, true, static () => SoundPresets.MusicLoop(GlobalDefines.AUDIO_MUSIC, 120f)),
+        (GlobalDefines.AUDIO_MUSIC_GAME_OVER, true, static () => SoundPresets.CrowdMurmur(GlobalDefines.AUDIO_MUSIC_GAME_OVER)),
         (GlobalDefines.AUDIO_SFX_FOOTSTEP, false, static () => SoundPresets.Footstep(GlobalDefines.AUDIO_SFX_FOOTSTEP)),
         (GlobalDefines.AUDIO_SFX_GRUNT, false, static () => SoundPresets.Grunt(GlobalDefines.AUDIO_SFX_GRUNT)),
         (GlobalDefines.AUDIO_SFX_BAR_GRAB, false, static () => SoundPresets.BarGrab(GlobalDefines.AUDIO_SFX_BAR_GRAB)),
@@ -77,7 +78,10 @@ public sealed class GameSoundBank : InitialisationObject
             return;
         }
 
-        if (!IsFrontEndUp() && Time.UnscaledTime - _startedAt < START_AT_LATEST)
+        // On the real clock the sounds wait for the front end, whose entrance the facade's start
+        // would stall; a run off the real clock (headless) has no entrance to stall, and its
+        // music starts at once rather than after a silent front end.
+        if (_synthesizeInBackground && !IsFrontEndUp() && Time.UnscaledTime - _startedAt < START_AT_LATEST)
         {
             return;
         }
