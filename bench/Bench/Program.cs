@@ -8,7 +8,7 @@ internal static class Program
     /// BenchmarkDotNet suites by default; "frame" runs the windowed frame benchmark
     /// (<c>dotnet run -c Release --project bench/Bench -- frame [frames] [screenshot.png or -] [quality level]</c>, under xvfb-run -a without a display;
     /// <c>-- frame play [steady frames]</c> draws the game itself during autoplay);
-    /// "startup" starts the built game repeatedly and reads its logged start-up times (<c>-- startup [runs] [executable]</c>);
+    /// "startup" starts the game again and again beside the bare window program ("bare-window") and watches its window from outside (<c>-- startup [rounds] [executable]</c>);
     /// "level" plays one level headless (<c>-- level [number]</c>);
     /// "soak" plays level runs one after another and prints what is alive after each (<c>-- soak [runs]</c>).
     /// </summary>
@@ -22,6 +22,11 @@ internal static class Program
         if (args.Length > 0 && args[0] == "frame")
         {
             return RenderFrameBenchmark.Run(args.Skip(1).ToArray());
+        }
+
+        if (args.Length > 0 && args[0] == "bare-window")
+        {
+            return BareWindow.Run();
         }
 
         if (args.Length > 0 && args[0] == "startup")

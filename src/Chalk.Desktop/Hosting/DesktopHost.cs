@@ -117,6 +117,7 @@ public sealed class DesktopHost : IDisposable
 
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is a display available? Try xvfb-run -a).");

@@ -12,6 +12,9 @@ public sealed class DesktopHostOptions
 
     public bool Resizable { get; init; } = true;
 
+    /// <summary>What the window shows until the first frame with a camera (none: a black frame).</summary>
+    public StartScreenLook? StartScreen { get; init; }
+
     /// <summary>PNG files of the window's icon, one for each size offered (none keeps the window system's default).</summary>
     public IReadOnlyList<string> IconFiles { get; init; } = [];
 

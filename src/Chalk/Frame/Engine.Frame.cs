@@ -42,6 +42,7 @@ public sealed partial class Engine
         {
             DrawList.Build();
             renderer.Render(DrawList);
+            FramesDrawn++;
         }
 
         Routines.RunEndOfFramePass();

@@ -78,6 +78,9 @@ public sealed partial class Engine : IDisposable
     /// <summary>What draws the frame; none on the headless host.</summary>
     public IRenderer? Renderer { get; set; }
 
+    /// <summary>Frames the renderer has drawn (and the window presented); it counts up after drawing, before the end-of-frame pass.</summary>
+    public int FramesDrawn { get; private set; }
+
     /// <summary>What the frame draws, rebuilt just before the renderer runs (only while there is one).</summary>
     public FrameDrawList DrawList { get; }
 

@@ -14,14 +14,18 @@ public static class GameCameras
 {
     public const float BLEND_TIME = 0.5f;
 
+    /// <summary>The sky's gradient, top and bottom (the start screen shows it too).</summary>
+    public static readonly Color SKY_TOP = Color.FromHex("#5AA9E6");
+    public static readonly Color SKY_BOTTOM = Color.FromHex("#CFE8F7");
+
     public static CameraManager Build(Player player)
     {
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.FarClip = 400f;
-        camera.SkyTopColor = Color.FromHex("#5AA9E6");
-        camera.SkyBottomColor = Color.FromHex("#CFE8F7");
+        camera.SkyTopColor = SKY_TOP;
+        camera.SkyBottomColor = SKY_BOTTOM;
         cameraObject.Transform.Position = player.Transform.Position + new Vector3(0f, 3.2f, -4.5f);
         cameraObject.Transform.LookAt(player.Transform.Position + new Vector3(0f, 1f, 6f));
         var brain = cameraObject.AddComponent<CameraBrain>();
