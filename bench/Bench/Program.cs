@@ -10,7 +10,8 @@ internal static class Program
     /// <c>-- frame play [steady frames]</c> draws the game itself during autoplay);
     /// "startup" starts the game again and again beside the bare window program ("bare-window") and watches its window from outside (<c>-- startup [rounds] [executable]</c>);
     /// "level" plays one level headless (<c>-- level [number]</c>);
-    /// "soak" plays level runs one after another and prints what is alive after each (<c>-- soak [runs]</c>).
+    /// "soak" plays level runs one after another and prints what is alive after each (<c>-- soak [runs]</c>);
+    /// "published" measures the player's build from outside: first runs of the levels against later ones, and resident memory (<c>-- published [level runs] [executable]</c>).
     /// </summary>
     private static int Main(string[] args)
     {
@@ -37,6 +38,11 @@ internal static class Program
         if (args.Length > 0 && args[0] == "soak")
         {
             return SoakBenchmark.Run(args.Skip(1).ToArray());
+        }
+
+        if (args.Length > 0 && args[0] == "published")
+        {
+            return PublishedBuildBenchmark.Run(args.Skip(1).ToArray());
         }
 
         if (args.Length > 0 && args[0] == "level")

@@ -299,7 +299,7 @@ internal static partial class StartupBenchmark
     }
 
     /// <summary>The published native build in the repository this benchmark was built from, else its Release build.</summary>
-    private static string? DefaultExecutable()
+    internal static string? DefaultExecutable()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
