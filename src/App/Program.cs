@@ -183,6 +183,8 @@ internal static class Program
                 MinWidth = TumbleRun.Game.Building.Screens.GameScreensBuilder.MIN_WINDOW_WIDTH,
                 MinHeight = TumbleRun.Game.Building.Screens.GameScreensBuilder.MIN_WINDOW_HEIGHT,
                 IconFiles = Directory.Exists(IconFolder) ? Directory.GetFiles(IconFolder, "tumble-run-*.png") : [],
+                // The sky's colours and the icon until the game's first picture.
+                StartScreen = new StartScreenLook(GameCameras.SKY_TOP, GameCameras.SKY_BOTTOM, Path.Combine(IconFolder, "tumble-run-256.png")),
             });
         }
         catch (InvalidOperationException e)

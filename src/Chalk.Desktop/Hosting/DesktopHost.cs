@@ -28,6 +28,7 @@ public sealed class DesktopHost : IDisposable
     private readonly bool _keepWindow;
     private readonly int _minWidth;
     private readonly int _minHeight;
+    private readonly StartScreen? _startScreen;
     private int _appliedFrameRate = int.MinValue;
     private bool _appliedFullscreen;
     private bool _appliedVSync;
@@ -74,6 +75,12 @@ public sealed class DesktopHost : IDisposable
 
         Renderer = new DesktopRenderer();
         Engine.Renderer = Renderer;
+        if (options.StartScreen is { } look)
+        {
+            _startScreen = new StartScreen(look);
+            Renderer.AddPainter(_startScreen);
+        }
+
         Engine.App.UrlOpener = XdgUrlOpener.Open;
         Engine.App.GraphicsDeviceName = "OpenGL (raylib)";
         GraphicsFacts.Read(Engine.App);
@@ -340,6 +347,7 @@ public sealed class DesktopHost : IDisposable
             Sound = null;
         }
 
+        _startScreen?.Dispose();
         Renderer.Dispose();
         Engine.Dispose();
         _hostAlive = false;

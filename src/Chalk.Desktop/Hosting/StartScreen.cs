@@ -1,6 +1,8 @@
 using Chalk.Desktop.Rendering;
-using Chalk.Frame;
+using Chalk.Rendering;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
+using Texture2D = Raylib_cs.Texture2D;
 
 namespace Chalk.Desktop.Hosting;
 
@@ -36,14 +38,14 @@ public sealed class StartScreen : IScreenPainter, IDisposable
     /// <summary>Whether it still shows: no frame with a camera has been drawn yet.</summary>
     public bool IsShowing => !_done;
 
-    public void Paint(Engine engine)
+    public void Paint(FrameDrawList frame)
     {
         if (_done)
         {
             return;
         }
 
-        if (engine.DrawList.Cameras.Count > 0)
+        if (frame.Cameras.Count > 0)
         {
             Dispose();
             return;
