@@ -22,6 +22,9 @@ public sealed partial class InternetTime : Component, InitialisationProxy.ITarge
     public const string DATE_HEADER = "date";
     public const string DATE_PATTERN = "ddd, dd MMM yyyy HH:mm:ss 'GMT'";
 
+    /// <summary>A server's date from here on is taken for a broken clock, not the time.</summary>
+    public static readonly DateTime LATEST_SERVER_TIME = new(2100, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
     private static Shared State => Engine.Current.Slot<Shared>();
 
     /// <summary>When the first synchronisation starts; by default only when asked, so no service reaches the network unbidden.</summary>
@@ -68,6 +71,11 @@ public sealed partial class InternetTime : Component, InitialisationProxy.ITarge
 
     [NonSerialized]
     private float _initStartTime;
+
+    // Set at creation for AWAKE: a routine can run only once the component is enabled, so the
+    // first synchronisation starts in the enable hook that follows.
+    [NonSerialized]
+    private bool _isAwakeInitPending;
 
     public static InternetTime? _instance => State._instance is { IsAlive: true } instance ? instance : null;
 
@@ -120,7 +128,9 @@ public sealed partial class InternetTime : Component, InitialisationProxy.ITarge
 
         if (_hasValidCachedTimeData)
         {
-            return _cachedServerTime + (_pDeviceNow - _cachedDeviceTime);
+            // Clamped to the calendar: a device clock moved far from the synchronised moment must not make the time fail.
+            var ticks = _cachedServerTime.Ticks + (_pDeviceNow - _cachedDeviceTime).Ticks;
+            return new DateTime(Math.Clamp(ticks, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks), DateTimeKind.Local);
         }
 
         if (fallback)
@@ -177,13 +187,18 @@ public sealed partial class InternetTime : Component, InitialisationProxy.ITarge
     {
         State._instance = this;
         SceneObject.KeepAcrossSceneLoads();
-        if (_initType == EInitializeType.AWAKE)
-        {
-            Init();
-        }
-
+        _isAwakeInitPending = _initType == EInitializeType.AWAKE;
         State._debugPage = CreateDebugPage();
         RegisterDebugPage(State._debugPage);
+    }
+
+    protected override void OnEnable()
+    {
+        if (_isAwakeInitPending)
+        {
+            _isAwakeInitPending = false;
+            Init();
+        }
     }
 
     protected override void OnStart()
@@ -287,11 +302,26 @@ public sealed partial class InternetTime : Component, InitialisationProxy.ITarge
             return;
         }
 
+        if (serverUtc < EarliestServerTime() || serverUtc >= LATEST_SERVER_TIME)
+        {
+            Log.Warning(LOG_TAG + "GetInternetTime: Error: the date " + header + " lies outside " + EarliestServerTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + " to 2100");
+            return;
+        }
+
         // The server stamped its answer somewhere inside the round trip: take the midpoint.
         _cachedDeviceTime = requestTime + ((answerTime - requestTime) / 2);
         _cachedServerTime = serverUtc.ToLocalTime();
         _hasValidCachedTimeData = true;
     }
+
+    /// <summary>
+    /// The first moment a server's date may name: a day before this build was made (a clock
+    /// earlier than that is wrong, not the server's), or no bound when the build date is unknown.
+    /// </summary>
+    private static DateTime EarliestServerTime() =>
+        DateTime.TryParse(KilnBuildInfo._pBuildDate, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var built) && built > DateTime.MinValue.AddDays(1)
+            ? built.AddDays(-1)
+            : DateTime.MinValue;
 
     private sealed class Shared
     {

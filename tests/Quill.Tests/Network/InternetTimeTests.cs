@@ -129,4 +129,54 @@ public sealed class InternetTimeTests : IDisposable
         Assert.Contains("[InternetTime] Initialization timed out after 0.5 seconds", _net.Log.Warnings);
         _release.SetResult();
     }
+
+    /// <summary>A server date outside the build's day to 2100 is a failed synchronisation; a far device clock after a good one is clamped, not a failure.</summary>
+    [Theory]
+    [InlineData("Fri, 31 Dec 9999 23:59:59 GMT", false)]
+    [InlineData("Mon, 01 Jan 0001 00:00:00 GMT", false)]
+    [InlineData("Fri, 01 Jan 2100 00:00:00 GMT", false)]
+    [InlineData("Thu, 31 Dec 2099 23:59:59 GMT", true)]
+    public void A_server_date_at_the_ends_of_the_calendar_is_refused_and_the_fallback_never_fails(string date, bool accepted)
+    {
+        _net.Routes["/edge"] = _ => TestHttpResponse.Text("ok", ("Date", date));
+        var time = Create(_net.Server.Url("/edge"));
+        time.Init();
+        _net.Host.StepUntilReal(() => time._pIsInitialised, "the synchronisation");
+
+        Assert.Equal(accepted, time._pHasValidCachedTimeData);
+        Assert.Equal(accepted, !_net.Log.Warnings.Any(w => w.StartsWith("[InternetTime] GetInternetTime: Error: the date " + date + " lies outside ", StringComparison.Ordinal)));
+
+        _net.DeviceNow = DateTime.MaxValue.AddYears(-1);
+        Assert.Equal(accepted ? DateTime.MaxValue : _net.DeviceNow, InternetTime._pFallbackNow);
+        Assert.Equal(accepted ? DateTime.MaxValue : DateTime.MinValue, InternetTime._pInternetNow);
+    }
+
+    [Fact]
+    public void A_redirect_gives_no_time_even_with_a_date()
+    {
+        _net.Routes["/moved"] = _ => new TestHttpResponse(302, [], [new("Location", "/moved"), new("Date", NetworkFixture.HttpDate(NetworkFixture.ServerNow))]);
+        var time = Create(_net.Server.Url("/moved"));
+        time.Init();
+        _net.Host.StepUntilReal(() => time._pIsInitialised, "the synchronisation");
+
+        Assert.False(time._pHasValidCachedTimeData);
+    }
+
+    /// <summary>Authored to synchronise at creation (on an object activated after its values are set), the clock does so by itself.</summary>
+    [Fact]
+    public void Set_to_start_at_creation_it_synchronises_without_being_asked()
+    {
+        var holder = new SceneObject("InternetTime");
+        holder.SetActive(false);
+        var time = holder.AddComponent<InternetTime>();
+        time._initType = EInitializeType.AWAKE;
+        time._timeServerUrl = _net.Server.Url("/time");
+
+        holder.SetActive(true);
+        _net.Host.StepUntilReal(() => time._pIsInitialised, "the first synchronisation");
+
+        Assert.True(time._pHasValidCachedTimeData);
+        Assert.Equal(1, _net.Server.RequestCount);
+        Assert.DoesNotContain(_net.Log.Warnings, w => w.StartsWith("[Routine] Cannot start a routine", StringComparison.Ordinal));
+    }
 }

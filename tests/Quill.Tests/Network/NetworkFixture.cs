@@ -11,7 +11,8 @@ namespace Quill.Tests.Network;
 /// </summary>
 internal sealed class NetworkFixture : IDisposable
 {
-    public static readonly DateTime ServerNow = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
+    /// <summary>Later than any build of these tests, as internet time takes no server date from before its build.</summary>
+    public static readonly DateTime ServerNow = new(2090, 3, 1, 12, 0, 0, DateTimeKind.Utc);
 
     public NetworkFixture()
     {
