@@ -39,12 +39,24 @@ public partial class SoundFacade
 
     public void StopAllLoopingAudioByTrackedTransform(Transform? followTarget) => _loopingPool?.StopAllByTransform(followTarget);
 
-    /// <summary>Stops an audio source if it still exists.</summary>
+    /// <summary>
+    /// Stops an audio source if it still exists. A pooled one is stopped through its emitter, so a
+    /// sound still waiting for its delay never starts and completes at the next step.
+    /// </summary>
     public void StopLoopingAudioByAudioSource(AudioSource? source)
     {
-        if (source.Exists())
+        if (!source.Exists())
         {
-            source!.Stop();
+            return;
+        }
+
+        if (source!.GetComponent<SoundFacadePooledElement>() is { } emitter)
+        {
+            emitter.Stop();
+        }
+        else
+        {
+            source.Stop();
         }
     }
 

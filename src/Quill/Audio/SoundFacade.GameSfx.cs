@@ -49,12 +49,12 @@ public partial class SoundFacade
         }
     }
 
-    /// <summary>Ends the game effects' fade and puts them back at 0 dB (whatever the channel's own level).</summary>
+    /// <summary>Ends the game effects' fade and puts them back at the channel's own level (a muted channel stays muted).</summary>
     public void ResetGameSFXFade()
     {
         DropSceneChangeSubscription();
         _isGameSfxFading = false;
-        SetMixerFloat(MIXER_PARAM_VOL_SFX_GAME, VOLUME_DB_MAX);
+        ApplyChannel(eVolumeChannels.SFX_GAME);
     }
 
     private void OnActiveSceneChanged(Scene previous, Scene next) => ResetGameSFXFade();

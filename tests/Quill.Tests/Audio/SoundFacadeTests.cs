@@ -228,6 +228,27 @@ public sealed class SoundFacadeTests
         Assert.Equal(0f, f.Db(SoundFacade.MIXER_PARAM_VOL_SFX_GAME));
     }
 
+    /// <summary>The end of a fade gives the game effects back the level the player chose, and a mute the player set stays.</summary>
+    [Theory]
+    [InlineData(1f, false, 0f)]
+    [InlineData(0.5f, false, -6.0206f)]
+    [InlineData(0.5f, true, -80f)]
+    public void The_end_of_the_game_effects_fade_restores_the_channels_own_level(float level, bool muted, float expectedDb)
+    {
+        using var f = new SoundFacadeFixture();
+        SoundFacade.SetVolumeLevel(SoundFacade.eVolumeChannels.SFX_GAME, level);
+        SoundFacade.UserMuteChannel(SoundFacade.eVolumeChannels.SFX_GAME, muted);
+        f.Facade.FadeGameSFXOut(0.1f);
+        f.Host.StepSeconds(0.2f);
+
+        f.Host.LoadScene("Next", _ => { });
+        Assert.Equal(expectedDb, f.Db(SoundFacade.MIXER_PARAM_VOL_SFX_GAME), 3);
+
+        f.Facade.FadeGameSFXOut(0f, resetFadeOnActiveSceneChange: false);
+        f.Facade.ResetGameSFXFade();
+        Assert.Equal(expectedDb, f.Db(SoundFacade.MIXER_PARAM_VOL_SFX_GAME), 3);
+    }
+
     [Fact]
     public void Unknown_groups_are_errors_that_change_nothing()
     {

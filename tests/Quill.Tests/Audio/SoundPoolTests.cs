@@ -83,15 +83,25 @@ public sealed class SoundPoolTests
         Assert.Equal(0, f.Facade._pOneShotPool!._pUsedCount);
     }
 
-    [Fact]
-    public void A_delayed_sound_stopped_before_it_starts_never_plays_and_its_callbacks_run_at_the_next_frame()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_delayed_sound_stopped_before_it_starts_never_plays_and_its_callbacks_run_at_the_next_frame(bool bySource)
     {
         using var f = new SoundFacadeFixture();
         var capture = f.Host.Engine.Audio.StartCapture();
         var done = 0;
-        f.Facade.PlayLoopingSFX("HUM", 0.5f, _ => done++, "later");
+        var source = f.Facade.PlayLoopingSFX("HUM", 0.5f, _ => done++, "later");
         f.Host.Step();
-        f.Facade.StopAllLoopingAudioByTag("later");
+        if (bySource)
+        {
+            f.Facade.StopLoopingAudioByAudioSource(source);
+        }
+        else
+        {
+            f.Facade.StopAllLoopingAudioByTag("later");
+        }
+
         Assert.Equal(0, done);
         f.Host.Step();
         Assert.Equal(1, done);
