@@ -109,7 +109,7 @@ public sealed class TimedEventController : Component
         foreach (var entry in text.Split(ENTRY_SEPARATOR, StringSplitOptions.RemoveEmptyEntries))
         {
             var split = entry.LastIndexOf(ID_SEPARATOR);
-            if (split <= 0 || !float.TryParse(entry.AsSpan(split + 1), NumberStyles.Float, CultureInfo.CurrentCulture, out var seconds))
+            if (split <= 0 || ParseSeconds(entry[(split + 1)..]) is not { } seconds)
             {
                 Log.Warning(DEBUG_LOG_PREFIX + "Skipping unreadable saved timer: " + entry);
                 continue;
@@ -121,6 +121,17 @@ public sealed class TimedEventController : Component
         group.DeleteKey(SAVE_DATA_KEY);
         group.Save();
     }
+
+    /// <summary>
+    /// Saved seconds: written in the invariant form, and read in it or with a comma for the
+    /// decimal mark, as earlier saves used the device's number format of their day. A change of
+    /// the device's language then loses no countdown.
+    /// </summary>
+    private static float? ParseSeconds(string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+        || float.TryParse(text.Replace(',', '.'), NumberStyles.Float, CultureInfo.InvariantCulture, out seconds)
+            ? seconds
+            : null;
 
     private static void Save()
     {
@@ -135,7 +146,7 @@ public sealed class TimedEventController : Component
         {
             if (remaining > 0f)
             {
-                text.Append(id).Append(ID_SEPARATOR).Append(remaining.ToString(CultureInfo.CurrentCulture)).Append(ENTRY_SEPARATOR);
+                text.Append(id).Append(ID_SEPARATOR).Append(remaining.ToString(CultureInfo.InvariantCulture)).Append(ENTRY_SEPARATOR);
             }
         }
 

@@ -52,6 +52,43 @@ public sealed class TimedEventTests : IDisposable
         Assert.Equal(3f, left, 0.05f);
     }
 
+    /// <summary>A countdown saved under one number format reads back under another, also one saved in the device's own format before.</summary>
+    [Theory]
+    [InlineData("de-DE", "en-US", null)]
+    [InlineData("en-US", "de-DE", null)]
+    [InlineData("fr-FR", "en-US", null)]
+    [InlineData("en-US", "en-US", "x|10,5~y|2.25")]
+    [InlineData("de-DE", "de-DE", "x|10.5~y|2,25")]
+    public void A_saved_countdown_survives_a_change_of_the_number_format(string savedUnder, string readUnder, string? savedText)
+    {
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(savedUnder);
+            StartController();
+            TimedEventController.AddEventTimer("x", 10.5f);
+            TimedEventController.AddEventTimer("y", 2.25f);
+            _app.Relaunch();
+            if (savedText is not null)
+            {
+                SaveDataFacade.FindOrCreateSaveDataGroup(TimedEventController.SAVE_DATA_GROUP_ID, null).SetString(TimedEventController.SAVE_DATA_KEY, savedText);
+            }
+
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(readUnder);
+            StartController();
+            _app.Host.Step();
+
+            Assert.True(TimedEventController.TryGetEventTime("x", out var x));
+            Assert.True(TimedEventController.TryGetEventTime("y", out var y));
+            Assert.Equal(10.5f, x, 0.05f);
+            Assert.Equal(2.25f, y, 0.05f);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = culture;
+        }
+    }
+
     [Fact]
     public void Adding_to_a_run_out_timer_restarts_it_uncapped_and_a_running_one_is_capped()
     {
