@@ -44,6 +44,27 @@ public sealed class Screenshot
         }
     }
 
+    /// <summary>How many pixels differ from another picture of the same size by more than the tolerance in any channel, and the largest difference.</summary>
+    public (int Differing, float Largest) Compare(Screenshot other, float tolerance)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        Assert.Equal((Width, Height), (other.Width, other.Height));
+        var differing = 0;
+        var largest = 0f;
+        for (var i = 0; i < _pixels.Length; i++)
+        {
+            var (a, b) = (_pixels[i], other._pixels[i]);
+            var d = MathF.Max(MathF.Abs(a.R - b.R), MathF.Max(MathF.Abs(a.G - b.G), MathF.Abs(a.B - b.B)));
+            largest = MathF.Max(largest, d);
+            if (d > tolerance)
+            {
+                differing++;
+            }
+        }
+
+        return (differing, largest);
+    }
+
     /// <summary>The pixel at a screen point (pixels from the bottom left), clamped to the image.</summary>
     public Chalk.Mathematics.Color At(float x, float y)
     {

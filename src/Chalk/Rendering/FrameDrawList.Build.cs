@@ -9,6 +9,8 @@ public sealed partial class FrameDrawList
 
     private readonly Dictionary<(Mesh, int, Material, bool, bool), MeshBatch> _batchByKey = [];
 
+    private readonly StaticBatches _statics = new();
+
     /// <summary>Every batch kept, idle ones included, in the order they were made.</summary>
     private readonly List<MeshBatch> _kept = [];
 
@@ -69,10 +71,15 @@ public sealed partial class FrameDrawList
             _kept[i].Clear();
         }
 
+        if (MergesStatic)
+        {
+            _statics.Update(renderers);
+        }
+
         for (var r = 0; r < renderers.Count; r++)
         {
             var renderer = renderers[r];
-            if (renderer.Mesh is not { IsComplete: true } mesh || renderer.MaterialCount == 0)
+            if (renderer.Mesh is not { IsComplete: true } mesh || renderer.MaterialCount == 0 || (MergesStatic && renderer.IsStatic && _statics.Holds(renderer)))
             {
                 continue;
             }
@@ -94,6 +101,11 @@ public sealed partial class FrameDrawList
             }
         }
 
+        if (MergesStatic)
+        {
+            AddStaticChunks();
+        }
+
         _batches.Clear();
         for (var i = _kept.Count - 1; i >= 0; i--)
         {
@@ -112,6 +124,30 @@ public sealed partial class FrameDrawList
             {
                 _batches.Add(_kept[i]);
             }
+        }
+    }
+
+    /// <summary>Each chunk of merged static geometry is a batch of one instance, in world space.</summary>
+    private void AddStaticChunks()
+    {
+        var chunks = _statics.Chunks;
+        for (var i = 0; i < chunks.Count; i++)
+        {
+            var chunk = chunks[i];
+            if (chunk.Mesh is not { IsComplete: true } mesh)
+            {
+                continue;
+            }
+
+            var key = (mesh, 0, chunk.Material, chunk.CastShadows, chunk.ReceiveShadows);
+            if (!_batchByKey.TryGetValue(key, out var batch))
+            {
+                batch = new MeshBatch(mesh, 0, chunk.Material, chunk.CastShadows, chunk.ReceiveShadows) { Chunk = chunk };
+                _batchByKey[key] = batch;
+                _kept.Add(batch);
+            }
+
+            batch.Add(Matrix4x4.Identity, BoundingSphere(mesh, Matrix4x4.Identity));
         }
     }
 

@@ -32,6 +32,12 @@ public sealed partial class FrameDrawList
         Quality = engine.Quality.Current;
     }
 
+    /// <summary>
+    /// Whether static renderers are drawn merged into chunks (the default) or each on its own,
+    /// which draws the same picture with more calls: for comparing the two.
+    /// </summary>
+    public bool MergesStatic { get; set; } = true;
+
     /// <summary>The quality level the frame is drawn at (shadow resolution, render scale).</summary>
     public QualityLevel Quality { get; private set; }
 

@@ -18,7 +18,7 @@ public sealed partial class Mesh
         foreach (var (mesh, transform) in pieces)
         {
             var offset = vertices.Count;
-            var normalMatrix = Matrix4x4.Invert(transform, out var inverse) ? Matrix4x4.Transpose(inverse) : transform;
+            var normalMatrix = NormalMatrix(transform);
 
             // A mirroring transform turns clockwise triangles anticlockwise: swap two corners back.
             var mirrored = transform.GetDeterminant() < 0f;
@@ -55,4 +55,8 @@ public sealed partial class Mesh
         combined.SetSubMeshes(parts);
         return combined;
     }
+
+    /// <summary>What turns normals under a transform: its inverse transposed (the transform itself when it has no inverse).</summary>
+    internal static Matrix4x4 NormalMatrix(in Matrix4x4 transform) =>
+        Matrix4x4.Invert(transform, out var inverse) ? Matrix4x4.Transpose(inverse) : transform;
 }

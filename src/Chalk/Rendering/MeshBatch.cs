@@ -8,6 +8,8 @@ namespace Chalk.Rendering;
 /// </summary>
 public sealed class MeshBatch
 {
+    private static readonly List<MergedPart> NoParts = [];
+
     private Matrix4x4[] _transforms = new Matrix4x4[8];
     private Vector4[] _spheres = new Vector4[8];
 
@@ -30,6 +32,11 @@ public sealed class MeshBatch
     public bool CastShadows { get; }
 
     public bool ReceiveShadows { get; }
+
+    /// <summary>For a batch of merged static geometry, the parts it holds; empty otherwise.</summary>
+    public IReadOnlyList<MergedPart> MergedParts => Chunk?.Sources ?? NoParts;
+
+    internal StaticChunk? Chunk { get; init; }
 
     /// <summary>Instances this frame.</summary>
     public int Count { get; private set; }
@@ -57,3 +64,6 @@ public sealed class MeshBatch
         _transforms[Count++] = world;
     }
 }
+
+/// <summary>One part of a static renderer inside merged geometry: its mesh, which part, and where it stood.</summary>
+public readonly record struct MergedPart(Mesh Mesh, int Part, Matrix4x4 World);

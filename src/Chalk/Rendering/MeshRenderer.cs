@@ -23,6 +23,14 @@ public sealed class MeshRenderer : Component
 
     public bool ReceiveShadows { get; set; } = true;
 
+    /// <summary>
+    /// Marks geometry that never moves (floors, walls, frames): ahead of drawing it is merged with
+    /// the other static parts of its material nearby into a few large meshes, so it costs few draw
+    /// calls. Set it while building; should the object move after all, it is drawn on its own from
+    /// then on.
+    /// </summary>
+    public bool IsStatic { get; set; }
+
     /// <summary>The materials as assigned, possibly shared with other renderers.</summary>
     public Material[] SharedMaterials
     {

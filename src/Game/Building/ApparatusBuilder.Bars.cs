@@ -44,8 +44,8 @@ public static partial class ApparatusBuilder
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var post = Shapes.Child(root.Transform, side < 0f ? "PostLeft" : "PostRight", new Vector3(side * POST_X, 0f, 0f));
-            Shapes.Solid(post.Transform, "Pole", Meshes.Capsule(0.07f, height + 0.2f), Palette.Steel, new Vector3(0f, (height + 0.2f) * 0.5f, 0f));
-            Shapes.Solid(post.Transform, "Foot", Meshes.RoundedBox(new Vector3(0.3f, 0.08f, 1.1f), 0.04f), Palette.Grip, new Vector3(0f, 0.04f, 0f));
+            Shapes.Solid(post.Transform, "Pole", Meshes.Capsule(0.07f, height + 0.2f), Palette.Steel, new Vector3(0f, (height + 0.2f) * 0.5f, 0f)).IsStatic = true;
+            Shapes.Solid(post.Transform, "Foot", Meshes.RoundedBox(new Vector3(0.3f, 0.08f, 1.1f), 0.04f), Palette.Grip, new Vector3(0f, 0.04f, 0f)).IsStatic = true;
             Crashable(post, new Vector3(0.2f, height + 0.2f, 0.2f), new Vector3(0f, (height + 0.2f) * 0.5f, 0f), 15f);
             if (side < 0f)
             {

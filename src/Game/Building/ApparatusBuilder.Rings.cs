@@ -28,15 +28,15 @@ public static partial class ApparatusBuilder
             foreach (var end in (ReadOnlySpan<float>)[-0.6f, 0f])
             {
                 var z = end < 0f ? -0.6f : length - 0.6f;
-                Shapes.Solid(root.Transform, "Post", Meshes.Capsule(0.07f, top + 0.1f), Palette.Steel, new Vector3(side * 1.4f, (top + 0.1f) * 0.5f, z));
+                Shapes.Solid(root.Transform, "Post", Meshes.Capsule(0.07f, top + 0.1f), Palette.Steel, new Vector3(side * 1.4f, (top + 0.1f) * 0.5f, z)).IsStatic = true;
             }
 
-            Shapes.Solid(root.Transform, "Rail", Meshes.RoundedBox(new Vector3(0.12f, 0.12f, length), 0.05f), Palette.Steel, new Vector3(side * 1.4f, top, (length * 0.5f) - 0.6f));
+            Shapes.Solid(root.Transform, "Rail", Meshes.RoundedBox(new Vector3(0.12f, 0.12f, length), 0.05f), Palette.Steel, new Vector3(side * 1.4f, top, (length * 0.5f) - 0.6f)).IsStatic = true;
         }
 
         for (var i = 0; i < count; i++)
         {
-            Shapes.Solid(root.Transform, "Crossbar", Meshes.RoundedBox(new Vector3(2.9f, 0.1f, 0.1f), 0.04f), Palette.Steel, new Vector3(0f, top, i * spacing));
+            Shapes.Solid(root.Transform, "Crossbar", Meshes.RoundedBox(new Vector3(2.9f, 0.1f, 0.1f), 0.04f), Palette.Steel, new Vector3(0f, top, i * spacing)).IsStatic = true;
             BuildRing(root.Transform, i, new Vector3(0f, top, i * spacing));
         }
 

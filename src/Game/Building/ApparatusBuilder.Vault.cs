@@ -15,8 +15,8 @@ public static partial class ApparatusBuilder
     {
         var root = Root("VaultBlock", entry, parent, new Vector3(2.4f, 2.4f, 2.4f), new Vector3(0f, 1.6f, -2.2f));
         var block = Shapes.Child(root.Transform, "Block", Vector3.Zero);
-        Shapes.Solid(block.Transform, "Table", Meshes.RoundedBox(BlockSize, 0.18f), Palette.Vault, new Vector3(0f, BlockSize.Y * 0.5f, 0f));
-        Shapes.Solid(block.Transform, "Pad", Meshes.RoundedBox(new Vector3(BlockSize.X + 0.04f, 0.16f, BlockSize.Z + 0.04f), 0.07f), Palette.Beam, new Vector3(0f, BlockSize.Y - 0.06f, 0f));
+        Shapes.Solid(block.Transform, "Table", Meshes.RoundedBox(BlockSize, 0.18f), Palette.Vault, new Vector3(0f, BlockSize.Y * 0.5f, 0f)).IsStatic = true;
+        Shapes.Solid(block.Transform, "Pad", Meshes.RoundedBox(new Vector3(BlockSize.X + 0.04f, 0.16f, BlockSize.Z + 0.04f), 0.07f), Palette.Beam, new Vector3(0f, BlockSize.Y - 0.06f, 0f)).IsStatic = true;
         Crashable(block, BlockSize, new Vector3(0f, BlockSize.Y * 0.5f, 0f), 25f);
 
         var vault = root.AddComponent<VaultBlock>();
@@ -37,10 +37,10 @@ public static partial class ApparatusBuilder
         var solid = beam.AddComponent<BoxCollider>();
         solid.Size = new Vector3(BEAM_WIDTH, 0.3f, length);
         solid.Center = new Vector3(0f, BEAM_TOP - 0.15f, length * 0.5f);
-        Shapes.Solid(beam.Transform, "Top", Meshes.RoundedBox(new Vector3(BEAM_WIDTH, 0.3f, length), 0.06f), Palette.Beam, new Vector3(0f, BEAM_TOP - 0.15f, length * 0.5f));
+        Shapes.Solid(beam.Transform, "Top", Meshes.RoundedBox(new Vector3(BEAM_WIDTH, 0.3f, length), 0.06f), Palette.Beam, new Vector3(0f, BEAM_TOP - 0.15f, length * 0.5f)).IsStatic = true;
         foreach (var z in (ReadOnlySpan<float>)[0.4f, length - 0.4f])
         {
-            Shapes.Solid(beam.Transform, "Leg", Meshes.RoundedBox(new Vector3(0.2f, 3f, 0.2f), 0.05f), Palette.Steel, new Vector3(0f, -1.5f, z));
+            Shapes.Solid(beam.Transform, "Leg", Meshes.RoundedBox(new Vector3(0.2f, 3f, 0.2f), 0.05f), Palette.Steel, new Vector3(0f, -1.5f, z)).IsStatic = true;
         }
 
         root.AddComponent<BalanceBeam>()._type = Apparatus.EType.BALANCE_BEAM;

@@ -69,7 +69,7 @@ public static partial class ApparatusBuilder
         board._type = Apparatus.EType.SPRING_BOARD;
         board._springForce = entry.SpringForce ?? DEFAULT_SPRING_FORCE;
 
-        Shapes.Solid(root.Transform, "Base", Meshes.RoundedBox(new Vector3(1.2f, 0.1f, 1.3f), 0.04f), Palette.Grip, new Vector3(0f, 0.05f, 0f));
+        Shapes.Solid(root.Transform, "Base", Meshes.RoundedBox(new Vector3(1.2f, 0.1f, 1.3f), 0.04f), Palette.Grip, new Vector3(0f, 0.05f, 0f)).IsStatic = true;
         var visual = Shapes.Child(root.Transform, "Board", new Vector3(0f, 0.1f, -0.6f));
         Shapes.Solid(visual.Transform, "Top", Meshes.RoundedBox(new Vector3(1.2f, 0.08f, 1.35f), 0.04f), Palette.SpringBoard, new Vector3(0f, 0.14f, 0.62f), new Vector3(-12f, 0f, 0f));
         Shapes.Solid(visual.Transform, "Stripe", Meshes.RoundedBox(new Vector3(1.22f, 0.085f, 0.12f), 0.03f), Palette.LeotardTrim, new Vector3(0f, 0.21f, 0.95f), new Vector3(-12f, 0f, 0f));

@@ -37,5 +37,7 @@ public static class Scenery
             stands.Mesh = Shapes.Cached(stands.Name, () => Mesh.Combine(stands.Name, [.. pieces]));
             stands.SharedMaterials = [.. materials];
         }
+
+        Shapes.MarkStatic(root);
     }
 }

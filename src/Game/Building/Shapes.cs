@@ -44,6 +44,15 @@ public static class Shapes
         return renderer;
     }
 
+    /// <summary>Marks every renderer under an object as static geometry, which is drawn merged with its neighbours.</summary>
+    public static void MarkStatic(SceneObject root)
+    {
+        foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            renderer.IsStatic = true;
+        }
+    }
+
     /// <summary>One shared material per colour: renderers that never change colour share it.</summary>
     public static Material Shared(Color color)
     {

@@ -67,7 +67,8 @@ public static class LevelBuilder
         }
 
         var width = level.Track.Max(s => s.Width);
-        TrackBuilder.BuildFinish(level.Finish, root.Transform, width);
+        Shapes.MarkStatic(track.SceneObject);
+        Shapes.MarkStatic(TrackBuilder.BuildFinish(level.Finish, root.Transform, width));
         return root;
     }
 }
