@@ -10,17 +10,18 @@ public sealed class GameStateFlowTests
     private const string SHORT = """{ "name": "Short", "track": [ { "from": -10, "to": 30 } ], "finish": { "z": 8, "spin": 4 } }""";
 
     /// <summary>
-    /// Each change of state plays its own music and sounds (name and delay) and shows its screen:
-    /// the front end and the game at once, the end screens one second later. The state before is
+    /// Each change of state plays its own music and sounds (name and delay), shows its screen (the
+    /// front end and the game at once, the end screens one second later) and tells her what to do;
+    /// play alone hands the steering back (it is taken before each change here). The state before is
     /// reached first: play comes from the front end, the front end from a game over. (Her
     /// footsteps in the frames after are hers, not the change's.)
     /// </summary>
     [Theory]
-    [InlineData(EGameState.GAME_PLAY, "", "game", "")]
-    [InlineData(EGameState.GAME_OVER, "fade 0.5, WHISTLE 0.75, CRYING 0.5", "", "game over")]
-    [InlineData(EGameState.GAME_WIN, "CROWD_CHEER 0, AWESOME 0.5", "", "win")]
-    [InlineData(EGameState.FRONT_END, "MUSIC 0", "front end", "")]
-    public void Each_state_change_plays_its_sounds_and_shows_its_screen(EGameState state, string sounds, string screenAtOnce, string screenASecondLater)
+    [InlineData(EGameState.GAME_PLAY, "", "game", "", Player.EBehaviour.RUN, false)]
+    [InlineData(EGameState.GAME_OVER, "fade 0.5, WHISTLE 0.75, CRYING 0.5", "", "game over", Player.EBehaviour.RUN, true)]
+    [InlineData(EGameState.GAME_WIN, "CROWD_CHEER 0, AWESOME 0.5", "", "win", Player.EBehaviour.WIN, true)]
+    [InlineData(EGameState.FRONT_END, "MUSIC 0", "front end", "", Player.EBehaviour.IDLE, true)]
+    public void Each_state_change_plays_its_sounds_and_shows_its_screen(EGameState state, string sounds, string screenAtOnce, string screenASecondLater, Player.EBehaviour behaviour, bool blocked)
     {
         using var game = GameFixture.Start(null, GameFixture.PLAIN, GameFixture.PLAIN);
         if (state != EGameState.GAME_PLAY)
@@ -42,7 +43,9 @@ public sealed class GameStateFlowTests
         void Raised(EGameState s) => raised.Add(s);
         _OnGameStateChanged += Raised;
 
+        _pIsInputBlocked = true;
         SwitchGameState(state);
+        Assert.Equal((behaviour, blocked), (game.Player._pBehaviour, _pIsInputBlocked));
         var played = string.Join(", ", sound.Played.Select(p => FormattableString.Invariant($"{p.Name} {p.Delay}")));
         var atOnce = string.Join(", ", screens.Shown);
         game.Host.StepSeconds(0.9f);

@@ -47,11 +47,11 @@ public sealed class SteeringTests
         Assert.InRange(MathF.Abs(to.X), 0.05f, game.Controller._pMaxXPosition - 0.1f);
     }
 
-    /// <summary>A drag far across the screen takes her to the edge of the track and no further.</summary>
+    /// <summary>A drag far across the screen takes her to the edge of the track, 2.5 m from its middle, and no further.</summary>
     [Theory]
-    [InlineData(40f)]
-    [InlineData(-40f)]
-    public void A_long_drag_stops_her_at_the_sideways_limit(float pixelsPerFrame)
+    [InlineData(40f, 2.5f)]
+    [InlineData(-40f, -2.5f)]
+    public void A_long_drag_stops_her_at_the_sideways_limit(float pixelsPerFrame, float edge)
     {
         using var game = GameFixture.Start(null, GameFixture.PLAIN);
         game.Play();
@@ -65,7 +65,7 @@ public sealed class SteeringTests
             game.Host.Step();
         }
 
-        var edge = pixelsPerFrame > 0f ? game.Controller._pMaxXPosition : game.Controller._pMinXPosition;
+        Assert.Equal(edge, pixelsPerFrame > 0f ? game.Controller._pMaxXPosition : game.Controller._pMinXPosition);
         Assert.Equal(edge, game.Player._pDesiredPosition.X);
         Assert.Equal(edge, game.Position.X, 0.05f);
     }
