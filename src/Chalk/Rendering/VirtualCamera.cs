@@ -43,15 +43,20 @@ public sealed class VirtualCamera : Component
         // A target inside this camera's own hierarchy moves with the camera, so chasing it would
         // run away (or spin) forever: such a target holds that part of the pose like a cleared one.
         var follow = Follow;
-        if (follow.Exists() && !follow!.IsChildOf(transform))
+        var following = follow.Exists() && !follow!.IsChildOf(transform);
+        if (following)
         {
-            transform.Position = Vector3.Lerp(transform.Position, follow.Position + FollowOffset, k);
+            transform.Position = Vector3.Lerp(transform.Position, follow!.Position + FollowOffset, k);
         }
 
+        // Looking at the target it follows, the camera looks at the point its smoothed position
+        // follows: turning towards a target it also trails would swing past it when the target
+        // stops (the camera still closing in while its turn catches up), an overshoot on screen.
         var lookAt = LookAt;
         if (lookAt.Exists() && !lookAt!.IsChildOf(transform))
         {
-            var toTarget = lookAt.Position - transform.Position;
+            var aim = following && ReferenceEquals(lookAt, follow) ? transform.Position - FollowOffset : lookAt.Position;
+            var toTarget = aim - transform.Position;
             if (toTarget.LengthSquared() > 1e-10f)
             {
                 transform.Rotation = Quaternion.Slerp(transform.Rotation, MathX.LookRotation(Vector3.Normalize(toTarget)), k);

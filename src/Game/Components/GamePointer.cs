@@ -14,8 +14,19 @@ namespace TumbleRun.Game.Components;
 /// </summary>
 public static class GamePointer
 {
-    /// <summary>Pixels a second the steering keys drag the virtual finger.</summary>
+    /// <summary>Pixels a second the steering keys drag the virtual finger at most.</summary>
     public const float KEY_DRAG_SPEED = 700f;
+
+    /// <summary>How far a press of a steering key, however short, drags the virtual finger: about 0.3 m of her path.</summary>
+    public const float KEY_NUDGE_PIXELS = 24f;
+
+    /// <summary>How long the nudge takes; its speed is where a held key's drag starts.</summary>
+    public const float KEY_NUDGE_SECONDS = 0.1f;
+
+    /// <summary>How long a held steering key takes from the nudge's speed to the top speed.</summary>
+    public const float KEY_RAMP_SECONDS = 0.15f;
+
+    private const float KEY_ACCELERATION = (KEY_DRAG_SPEED - (KEY_NUDGE_PIXELS / KEY_NUDGE_SECONDS)) / KEY_RAMP_SECONDS;
 
     /// <summary>How far up the jump key flicks the virtual finger.</summary>
     public const float KEY_FLICK_PIXELS = 60f;
@@ -127,31 +138,66 @@ public static class GamePointer
                 return new Sample(false, false, true, state._position);
         }
 
-        var steer = KeyHeld(input, state, STEER_RIGHT_KEYS) - KeyHeld(input, state, STEER_LEFT_KEYS);
-        if (steer == 0f)
+        return Steer(input, state);
+    }
+
+    /// <summary>
+    /// The steering keys' finger: a press touches down and nudges it <see cref="KEY_NUDGE_PIXELS"/>
+    /// sideways even if let go at once; held, it speeds up from the nudge's speed to
+    /// <see cref="KEY_DRAG_SPEED"/> over <see cref="KEY_RAMP_SECONDS"/>; let go after the nudge, it lifts.
+    /// A press the other way starts a new nudge that way.
+    /// </summary>
+    private static Sample Steer(InputManager input, State state)
+    {
+        var held = KeyHeld(input, state, STEER_RIGHT_KEYS) - KeyHeld(input, state, STEER_LEFT_KEYS);
+        var pressed = (KeyDown(input, state, STEER_RIGHT_KEYS) ? 1f : 0f) - (KeyDown(input, state, STEER_LEFT_KEYS) ? 1f : 0f);
+        var wanted = held != 0f ? held : pressed;
+        if (!state._held)
         {
-            if (!state._held)
+            if (wanted == 0f)
             {
                 return default;
             }
 
+            var app = Engine.Current.App;
+            state._position = new Vector2(app.ScreenWidth * 0.5f, app.ScreenHeight * 0.3f);
+            state._held = true;
+            StartNudge(state, wanted);
+            return new Sample(true, true, false, state._position);
+        }
+
+        if (pressed != 0f || (held != 0f && held != state._direction))
+        {
+            StartNudge(state, wanted);
+        }
+
+        var dt = Time.UnscaledDeltaTime;
+        float step;
+        if (held != 0f)
+        {
+            state._speed = MathF.Min(KEY_DRAG_SPEED, state._speed + (KEY_ACCELERATION * dt));
+            step = state._speed * dt;
+        }
+        else if (state._travel < KEY_NUDGE_PIXELS)
+        {
+            step = MathF.Min(state._speed * dt, KEY_NUDGE_PIXELS - state._travel);
+        }
+        else
+        {
             state._held = false;
             return new Sample(false, false, true, state._position);
         }
 
-        var down = !state._held;
-        if (down)
-        {
-            var app = Engine.Current.App;
-            state._position = new Vector2(app.ScreenWidth * 0.5f, app.ScreenHeight * 0.3f);
-            state._held = true;
-        }
-        else
-        {
-            state._position.X += steer * KEY_DRAG_SPEED * Time.UnscaledDeltaTime;
-        }
+        state._position.X += state._direction * step;
+        state._travel += step;
+        return new Sample(false, true, false, state._position);
+    }
 
-        return new Sample(down, true, false, state._position);
+    private static void StartNudge(State state, float direction)
+    {
+        state._direction = direction;
+        state._speed = KEY_NUDGE_PIXELS / KEY_NUDGE_SECONDS;
+        state._travel = 0f;
     }
 
     /// <summary>A key pressed this frame, unless it is held over from a screen or pressed in the frame of a clear.</summary>
@@ -206,6 +252,9 @@ public static class GamePointer
         public bool _covered;
         public bool _held;
         public bool _pressNotOurs;
+        public float _direction;
+        public float _speed;
+        public float _travel;
         public Flick _flick;
         public Vector2 _position;
     }

@@ -75,7 +75,7 @@ public sealed class PlayerInputTests : IDisposable
         _host.Step(3);
         Assert.True(_deltas[^1] < 0f);
         _host.Input.ReleaseKey(Key.A);
-        _host.Step(2);
+        _host.StepSeconds(GamePointer.KEY_NUDGE_SECONDS + (2f * _host.FrameStep));
         _events.Clear();
 
         _host.Input.Tap(Key.Space);
