@@ -18,6 +18,9 @@ internal sealed record CommandLine
 
     public string? Screenshot { get; init; }
 
+    /// <summary>--window: the window's size in pixels; none opens it at the design size.</summary>
+    public (int Width, int Height)? Window { get; init; }
+
     public int Seed { get; init; }
 
     public string? AudioOut { get; init; }

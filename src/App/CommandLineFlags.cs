@@ -1,5 +1,6 @@
 using System.Globalization;
 using TumbleRun.Game.Building.Levels;
+using TumbleRun.Game.Building.Screens;
 
 namespace TumbleRun.App;
 
@@ -25,6 +26,8 @@ internal static class CommandLineFlags
             "--tone needs a frequency from 20 to 20000 hertz"),
         new("--seed", "N", "seed for random numbers, so a run can be repeated",
             (o, v) => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed) ? o with { Seed = seed } : null, "--seed needs a whole number"),
+        new("--window", "WxH", "open the window at W x H pixels (at least 360 x 640)",
+            (o, v) => WindowSize(v) is { } size ? o with { Window = size } : null, "--window needs a size of at least 360x640, such as 1280x720"),
         Switch("--autoplay", "let the built-in player play; prints one line per level run", o => o with { Autoplay = true }),
         new("--levels", "N", "with --autoplay: stop after N level runs (exit code 0 when all were won)",
             (o, v) => PositiveInt(v) is { } n and <= MAX_LEVELS ? o with { Levels = n } : null, "--levels needs a whole number from 1 to " + MAX_LEVELS),
@@ -40,6 +43,7 @@ internal static class CommandLineFlags
     public static readonly IReadOnlyList<CommandLineCheck> CHECKS =
     [
         new(o => o.Screenshot is not null && o.Headless ? "--screenshot needs a window: leave out --headless" : null),
+        new(o => o.Window is not null && o.Headless ? "--window needs a window: leave out --headless" : null),
         new(o => o.Screenshot is not null && o.Frames is null ? "--screenshot needs --frames N: the screenshot is of frame N" : null),
         new(o => o.Levels is not null && !o.Autoplay ? "--levels needs --autoplay" : null),
         new(o => o.Level is not null && !File.Exists(o.Level) ? $"{LevelFlag(o)}: no such file '{o.Level}'" : null),
@@ -56,6 +60,15 @@ internal static class CommandLineFlags
 
     private static int? PositiveInt(string? value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : null;
+
+    private static (int Width, int Height)? WindowSize(string? value)
+    {
+        var parts = value?.Split('x') ?? [];
+        return parts.Length == 2 && PositiveInt(parts[0]) is { } w && PositiveInt(parts[1]) is { } h &&
+            w >= GameScreensBuilder.MIN_WINDOW_WIDTH && h >= GameScreensBuilder.MIN_WINDOW_HEIGHT && w <= 16384 && h <= 16384
+            ? (w, h)
+            : null;
+    }
 
     private static string? FullPath(string? value) => string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);
 }

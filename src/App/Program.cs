@@ -180,6 +180,8 @@ internal static class Program
             {
                 DataFolder = options.DataDir,
                 Seed = options.Seed,
+                Width = options.Window?.Width ?? DesktopHostOptions.DEFAULT_WIDTH,
+                Height = options.Window?.Height ?? DesktopHostOptions.DEFAULT_HEIGHT,
                 MinWidth = TumbleRun.Game.Building.Screens.GameScreensBuilder.MIN_WINDOW_WIDTH,
                 MinHeight = TumbleRun.Game.Building.Screens.GameScreensBuilder.MIN_WINDOW_HEIGHT,
                 IconFiles = Directory.Exists(IconFolder) ? Directory.GetFiles(IconFolder, "tumble-run-*.png") : [],

@@ -16,6 +16,8 @@ public sealed class CommandLineTests
         Assert.True(options.Verbose);
         Assert.Equal(Path.GetFullPath("run.wav"), options.AudioOut);
         Assert.Equal(440.5f, options.Tone);
+        Assert.Null(options.Window);
+        Assert.Equal((1280, 720), CommandLine.Parse(["--window", "1280x720"]).Options!.Window);
     }
 
     [Theory]
@@ -34,6 +36,12 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--screenshot", "a.png", "--headless" }, "--screenshot needs a window")]
     [InlineData(new[] { "--screenshot", "a.png" }, "--screenshot needs --frames N")]
     [InlineData(new[] { "--audio-out" }, "--audio-out needs a file name")]
+    [InlineData(new[] { "--window", "1280" }, "--window needs a size of at least 360x640")]
+    [InlineData(new[] { "--window", "1280x" }, "--window needs a size of at least 360x640")]
+    [InlineData(new[] { "--window", "359x640" }, "--window needs a size of at least 360x640")]
+    [InlineData(new[] { "--window", "360x639" }, "--window needs a size of at least 360x640")]
+    [InlineData(new[] { "--window", "-400x700" }, "--window needs a size of at least 360x640")]
+    [InlineData(new[] { "--window", "540x960", "--headless" }, "--window needs a window")]
     [InlineData(new[] { "--tone", "5" }, "--tone needs a frequency from 20 to 20000 hertz")]
     [InlineData(new[] { "--tone", "loud" }, "--tone needs a frequency from 20 to 20000 hertz")]
     public void Bad_options_are_named_in_one_line(string[] args, string expected)

@@ -19,7 +19,7 @@ internal sealed class OwnDisplay : IDisposable
     public static OwnDisplay Start(string xvfb)
     {
         var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1024x1200x24", "-nolisten", "tcp" })
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1200x24", "-nolisten", "tcp" })
         {
             start.ArgumentList.Add(a);
         }

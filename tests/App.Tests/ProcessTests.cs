@@ -59,8 +59,10 @@ public sealed partial class ProcessTests : IDisposable
         Assert.Equal("TumbleRun: unknown option '--bogus' (see --help)", stderr.TrimEnd());
     }
 
-    [Fact]
-    public void A_windowed_run_writes_a_portrait_screenshot_of_the_demo_scene()
+    [Theory]
+    [InlineData(null, 30, 540, 960)]
+    [InlineData("1280x720", 300, 1280, 720)]
+    public void A_windowed_run_writes_a_screenshot_of_the_windows_size(string? window, int frames, int width, int height)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -69,14 +71,15 @@ public sealed partial class ProcessTests : IDisposable
 
         // A display of its own keeps this window away from the window tests that inject real input.
         var png = Path.Combine(_dataDir, "shot.png");
-        var (code, _, stderr) = Run(ownDisplay: true, "--frames", "30", "--screenshot", png, "--data-dir", _dataDir);
+        string[] size = window is null ? [] : ["--window", window];
+        var (code, _, stderr) = Run(ownDisplay: true, [.. size, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", png, "--data-dir", _dataDir]);
         Assert.True(code == 0, stderr);
         var bytes = File.ReadAllBytes(png);
         Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, bytes[..4]);
 
         // The IHDR chunk follows the 8-byte signature: length, type, then width and height, big-endian.
-        Assert.Equal(540, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16, 4)));
-        Assert.Equal(960, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20, 4)));
+        Assert.Equal(width, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16, 4)));
+        Assert.Equal(height, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20, 4)));
     }
 
     [Fact]
@@ -115,7 +118,7 @@ public sealed partial class ProcessTests : IDisposable
     {
         var (code, stdout, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var flag in new[] { "--headless", "--frames", "--data-dir", "--screenshot", "--seed", "--audio-out", "--tone", "--autoplay", "--levels", "--level", "--check-level" })
+        foreach (var flag in new[] { "--headless", "--frames", "--data-dir", "--screenshot", "--seed", "--audio-out", "--tone", "--autoplay", "--levels", "--level", "--check-level", "--window" })
         {
             Assert.Contains(flag, stdout, StringComparison.Ordinal);
         }

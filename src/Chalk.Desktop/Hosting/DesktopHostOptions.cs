@@ -6,9 +6,14 @@ public sealed class DesktopHostOptions
 {
     public string Title { get; init; } = "Tumble Run";
 
-    public int Width { get; init; } = 540;
+    /// <summary>The window's size when none is asked for: the portrait design frame at half scale.</summary>
+    public const int DEFAULT_WIDTH = 540;
 
-    public int Height { get; init; } = 960;
+    public const int DEFAULT_HEIGHT = 960;
+
+    public int Width { get; init; } = DEFAULT_WIDTH;
+
+    public int Height { get; init; } = DEFAULT_HEIGHT;
 
     public bool Resizable { get; init; } = true;
 

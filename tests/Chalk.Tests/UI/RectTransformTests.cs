@@ -60,6 +60,27 @@ public sealed class RectTransformTests : IDisposable
         Assert.Equal(MathF.Sqrt(1280f / 1080f * (720f / 1920f)), canvas.ScaleFactor, 4);
     }
 
+    /// <summary>Expand fits the whole reference frame (1080 x 1920) and grows the canvas along the longer side; the floor stops the shrinking.</summary>
+    [Theory]
+    [InlineData(540, 960, 0f, 0.5f, 1080f, 1920f)]
+    [InlineData(1280, 720, 0f, 0.375f, 3413.33f, 1920f)]
+    [InlineData(360, 1000, 0f, 0.3333f, 1080f, 3000f)]
+    [InlineData(180, 320, 0f, 0.1667f, 1080f, 1920f)]
+    [InlineData(180, 320, 1f / 3f, 0.3333f, 540f, 960f)]
+    [InlineData(3840, 2160, 1f / 3f, 1.125f, 3413.33f, 1920f)]
+    public void Canvas_scaler_expand_fits_the_reference_frame_and_keeps_its_floor(int width, int height, float floor, float scale, float canvasWidth, float canvasHeight)
+    {
+        _ui.Resize(width, height);
+        var canvas = _ui.Canvas();
+        var scaler = canvas.SceneObject.GetComponent<CanvasScaler>()!;
+        scaler.Mode = CanvasScaleMode.Expand;
+        scaler.MinScaleFactor = floor;
+        _ui.Host.Step();
+        Assert.Equal(scale, canvas.ScaleFactor, 3);
+        Assert.Equal(canvasWidth, canvas.RectTransform.Size.X, 0);
+        Assert.Equal(canvasHeight, canvas.RectTransform.Size.Y, 0);
+    }
+
     [Fact]
     public void Pivot_decides_which_point_of_the_rectangle_sits_at_the_anchored_position()
     {

@@ -17,8 +17,10 @@ namespace TumbleRun.Game.Building.Screens;
 public static class GameScreensBuilder
 {
     /// <summary>
-    /// The smallest window the screens stay readable in: the canvas scale grows with either side,
-    /// and at this size the smallest label is 12 pixels high.
+    /// The smallest window the screens stay readable in: at this size the smallest label is 12
+    /// pixels high. The canvas fits the whole portrait frame (a wider window widens it, so its
+    /// column stays in the middle and the corner items go to the window's corners) and keeps this
+    /// size's scale in any smaller window, clipping instead of shrinking the text.
     /// </summary>
     public const int MIN_WINDOW_WIDTH = 360;
 
@@ -29,7 +31,9 @@ public static class GameScreensBuilder
         var root = new SceneObject("ScreenFacade", new RectTransform());
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = 10;
-        root.AddComponent<CanvasScaler>();
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.Mode = CanvasScaleMode.Expand;
+        scaler.MinScaleFactor = MIN_WINDOW_WIDTH / CanvasScaler.DEFAULT_REFERENCE_RESOLUTION.X;
         var facade = root.AddComponent<ScreenFacade>();
         facade._uiMainCanvas = canvas;
         root.AddComponent<FacadeGameScreens>();
