@@ -3,7 +3,6 @@ using Chalk;
 using Chalk.Frame;
 using Chalk.Mathematics;
 using Chalk.Rendering;
-using Chalk.UI.Typography;
 using TumbleRun.Game.Components;
 
 namespace Game.Tests.Presentation;
@@ -41,15 +40,33 @@ public sealed class WindowShapeTests
             $"{where} at {width} x {height}: she is at {her}, outside the window");
         foreach (var item in engine.DrawList.UiItems)
         {
-            var graphic = item.Graphic;
-            if (item.Alpha * graphic.Color.A <= 0f || (graphic is Text text && string.IsNullOrWhiteSpace(text.DisplayedText)))
+            if (item.Color.A * item.Alpha <= 0f || (item.Kind == UiDrawKind.Text && string.IsNullOrWhiteSpace(item.Text)))
             {
                 continue;
             }
 
-            var rect = graphic is Text t ? Glyphs(t) : graphic.RectTransform.ScreenRect;
-            Assert.False(rect.Overlaps(her), $"{where} at {width} x {height}: '{graphic.Name}' at {rect} covers her at {her}");
+            var rect = Drawn(item, height);
+            Assert.False(rect.Overlaps(her), $"{where} at {width} x {height}: '{item.Text ?? item.Shape.ToString()}' at {rect} covers her at {her}");
         }
+    }
+
+    /// <summary>
+    /// Where an item draws, from the bottom left: its box, or for a text the part of the box its
+    /// lines cover (the game's labels are centred).
+    /// </summary>
+    private static Rect Drawn(UiDraw item, int height)
+    {
+        var c = item.Corners;
+        var min = Vector2.Min(Vector2.Min(c.BottomLeft, c.TopLeft), Vector2.Min(c.TopRight, c.BottomRight));
+        var max = Vector2.Max(Vector2.Max(c.BottomLeft, c.TopLeft), Vector2.Max(c.TopRight, c.BottomRight));
+        var box = Rect.FromMinMax(new Vector2(min.X, height - max.Y), new Vector2(max.X, height - min.Y));
+        if (item.Layout is not { } layout)
+        {
+            return box;
+        }
+
+        var half = Vector2.Min(new Vector2(layout.Width, layout.Height) * item.Scale, box.Size) * 0.5f;
+        return Rect.FromMinMax(box.Center - half, box.Center + half);
     }
 
     /// <summary>The screen rectangle that holds the projected corners of every mesh under the object.</summary>
@@ -78,18 +95,9 @@ public sealed class WindowShapeTests
         return Rect.FromMinMax(min, max);
     }
 
-    /// <summary>The screen rectangle the text's glyphs cover, centred in its box as the game's labels align them.</summary>
-    private static Rect Glyphs(Text text)
-    {
-        var box = text.RectTransform.ScreenRect;
-        var scale = box.Width / text.RectTransform.Size.X;
-        var half = Vector2.Min(text.PreferredSize * scale, box.Size) * 0.5f;
-        return Rect.FromMinMax(box.Center - half, box.Center + half);
-    }
-
     private sealed class NoDrawing : IRenderer
     {
-        public void Render(Engine engine)
+        public void Render(FrameDrawList frame)
         {
         }
     }
