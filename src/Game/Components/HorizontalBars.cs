@@ -43,6 +43,11 @@ public sealed class HorizontalBars : Apparatus
     [NonSerialized]
     private Vector3 _grab;
 
+    // The bar's turn in the last frame drawn: a release is judged on the pose she was shown in,
+    // whether the bars turned on in this frame before the gesture was read or not.
+    [NonSerialized]
+    private Quaternion _shownRotation = Quaternion.Identity;
+
     public HorizontalBars()
     {
         _onGrabbed = OnGrabbed;
@@ -130,6 +135,7 @@ public sealed class HorizontalBars : Apparatus
         player.SwitchBehaviour(Player.EBehaviour.HANG);
         player.Transform.Position = _grab;
         player.Transform.SetParent(_rotator);
+        _shownRotation = _rotator?.Rotation ?? Quaternion.Identity;
         _isPlayerOnBar = true;
         GameSound._pSound?.PlayOneShotSFX(GlobalDefines.AUDIO_SFX_BAR_GRAB, 0f);
     }
@@ -142,6 +148,17 @@ public sealed class HorizontalBars : Apparatus
         }
 
         _rotator.Rotate(new Vector3(-_rotateSpeed * Time.DeltaTime, 0f, 0f));
+    }
+
+    // After every per-frame step, as the game screen's hint is set: both read her final facing of the frame.
+    protected override void OnLateUpdate()
+    {
+        if (_player is null || !_isPlayerOnBar || _rotator is null)
+        {
+            return;
+        }
+
+        _shownRotation = _rotator.Rotation;
         var colour = _player._pIsSuccessDismount ? _successColour : _failColour;
         _lightBulbMat?.SetColor(Material.COLOR, colour);
         _beamMat?.SetColor(Material.COLOR, colour);
@@ -153,6 +170,11 @@ public sealed class HorizontalBars : Apparatus
         if (_player is null || !_isPlayerOnBar)
         {
             return;
+        }
+
+        if (_rotator is not null)
+        {
+            _rotator.Rotation = _shownRotation;
         }
 
         _player.DismountApparatus(() => GameController._pIsInputBlocked = false);

@@ -1,6 +1,7 @@
 using Chalk.Input;
 using Chalk.Mathematics;
 using Chalk.Timing;
+using TumbleRun.Game.Building;
 using TumbleRun.Game.Components;
 using TumbleRun.Game.Components.Screens;
 
@@ -194,29 +195,41 @@ public sealed class GameScreensTests
         Assert.All(texts, t => Assert.True(t.FontSize * scale >= 12f, $"{t.Name} at {t.FontSize * scale:0.0} px"));
     }
 
-    [Fact]
-    public void Tutorial_hand_shows_exactly_while_a_release_from_the_bars_would_land()
+    /// <summary>
+    /// Over a whole turn of the bars, at slow, authored-like and fast speeds, every frame's hand,
+    /// cue and bulb tell the same thing, and what they tell is her state in that frame: never the
+    /// hand on a red frame, never a green frame without it.
+    /// </summary>
+    [Theory]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    [InlineData(420f)]
+    public void The_tap_hint_the_cue_and_the_bulb_agree_in_every_frame_of_a_swing(float rotateSpeed)
     {
-        using var f = new PresentationFixture(levelCount: 1, level: PresentationFixture.BARS);
+        var level = PresentationFixture.BARS.Replace("\"rotateSpeed\": 180", $"\"rotateSpeed\": {rotateSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture)}", StringComparison.Ordinal);
+        using var f = new PresentationFixture(levelCount: 1, level: level);
         ScreenFrontEnd._pInstance!.OnButtonPressed();
-        var hand = ScreenGame._pInstance!._tapToJump!;
+        var screen = ScreenGame._pInstance!;
         f.StepUntil(() => GameController._pPlayer!._pBehaviour == Player.EBehaviour.HANG, 10f, "her to hang on the bars");
+        var bars = GameController._pPlayer!.Transform.Parent!.SceneObject.GetComponentInParent<HorizontalBars>()!;
         Assert.Equal(GameController.EGameState.GAME_PLAY, GameController._pGameState);
 
-        // Two turns of the bars: she faces backwards for part of each, and the hand follows.
-        // The hand is set in the frame's update and her facing can turn later in the same frame, so a
-        // change may show one frame late; beyond that the two must agree.
-        var (shown, hidden, late) = (0, 0, 0);
-        for (var frame = 0; frame < 240 && GameController._pPlayer!._pBehaviour == Player.EBehaviour.HANG; frame++)
+        var (shown, hidden) = (0, 0);
+        var frames = (int)MathF.Ceiling(360f / rotateSpeed * 60f) + 2;
+        for (var frame = 0; frame < frames; frame++)
         {
             f.Host.Step();
             var player = GameController._pPlayer!;
-            var wanted = player._pIsOnApparatus && player._pBehaviour == Player.EBehaviour.HANG && player._pIsSuccessDismount;
-            late += wanted == hand.ActiveSelf ? 0 : 1;
-            (shown, hidden) = hand.ActiveSelf ? (shown + 1, hidden) : (shown, hidden + 1);
+            Assert.Equal(Player.EBehaviour.HANG, player._pBehaviour);
+            var green = bars._pLightBulbMat!.GetColor(Chalk.Rendering.Material.COLOR) == Palette.Good;
+            var hand = screen._tapToJump!.ActiveSelf;
+            Assert.True(hand == green && hand == player._pIsSuccessDismount, $"frame {frame}: hand {hand}, bulb green {green}, release would land {player._pIsSuccessDismount}");
+            Assert.True(screen._barsCue!.ActiveSelf, $"frame {frame}: no cue while she hangs");
+            Assert.Equal(green, screen._barsCueFill!.ActiveSelf);
+            Assert.Equal(green ? Palette.Good : Palette.Bad, screen._barsCueRing!.Color);
+            (shown, hidden) = hand ? (shown + 1, hidden) : (shown, hidden + 1);
         }
 
-        Assert.True(shown > 10 && hidden > 10, $"shown {shown} frames, hidden {hidden}");
-        Assert.True(late <= 4, $"{late} frames where the hand disagreed with her state");
+        Assert.True(shown > 0 && hidden > 0, $"shown {shown} frames, hidden {hidden}");
     }
 }

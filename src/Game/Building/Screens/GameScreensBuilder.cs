@@ -92,6 +92,7 @@ public static class GameScreensBuilder
         var t = screen.Transform;
         Ui.Button(t, "PauseButton", "II", new Vector2(0f, 1f), new Vector2(110f, -110f), OverlaysBuilder.OpenPause, Ui.Shade, new Vector2(120f, 120f));
         // Beside her, right of her legs and above the stick, so it hides neither.
+        BarsCue(screen, new Vector2(320f, -370f));
         var hand = Ui.Rect(t, "TapToJump", Ui.Centre, new Vector2(290f, -330f), new Vector2(360f, 360f));
         Ui.Label(hand, "Tap", "TAP!", Ui.Centre, new Vector2(0f, 150f), Ui.LEVEL).Color = Color.FromHex("#FFE066");
         var icon = Ui.Image(hand, "Hand", Ui.Centre, new Vector2(30f, -40f), new Vector2(220f, 220f), Color.White, ImageShape.PointingHand);
@@ -103,6 +104,31 @@ public static class GameScreensBuilder
         bob.PlayOnEnable = true;
         hand.SceneObject.SetActive(false);
         screen._tapToJump = hand.SceneObject;
+    }
+
+    /// <summary>
+    /// The bars' timing cue around the tap hand, in view whatever the camera shows of the bulb: a
+    /// ring in the bulb's colour, filled with a ticked disc while a release would land her.
+    /// </summary>
+    private static void BarsCue(ScreenGame screen, Vector2 position)
+    {
+        var cue = Ui.Rect(screen.Transform, "BarsCue", Ui.Centre, position, new Vector2(300f, 300f));
+        var ring = Ui.Image(cue, "Ring", Ui.Centre, Vector2.Zero, new Vector2(300f, 300f), Palette.Bad, ImageShape.Ring);
+        ring.Thickness = 22f;
+        ring.OutlineWidth = 4f;
+        ring.OutlineColor = Color.White;
+        var fill = Ui.Rect(cue, "Fill", Ui.Centre, Vector2.Zero, new Vector2(300f, 300f));
+        Ui.Image(fill, "Disc", Ui.Centre, Vector2.Zero, new Vector2(256f, 256f), Palette.Good with { A = 0.35f }, ImageShape.Circle);
+        var badge = Ui.Image(fill, "Badge", Ui.Centre, new Vector2(-110f, 110f), new Vector2(96f, 96f), Palette.Good, ImageShape.Circle);
+        badge.OutlineWidth = 5f;
+        badge.OutlineColor = Color.White;
+        Ui.Image(badge.Transform, "Tick", Ui.Centre, Vector2.Zero, new Vector2(56f, 56f), Color.White, ImageShape.Tick).Thickness = 12f;
+        cue.SceneObject.SetActive(false);
+        screen._barsCue = cue.SceneObject;
+        screen._barsCueRing = ring;
+        screen._barsCueFill = fill.SceneObject;
+        screen._successColour = Palette.Good;
+        screen._failColour = Palette.Bad;
     }
 
     /// <summary>The on-screen stick: a ring that jumps to where the finger goes down and a knob that follows it.</summary>
