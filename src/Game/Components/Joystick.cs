@@ -33,6 +33,10 @@ public sealed class Joystick : Component
 
     private RectTransform? _rectTransform;
     private RectTransform? _screenRect;
+
+    // Shows the stick only while a finger steers her: nothing is left on screen after the finger
+    // lifts, nor over her fall.
+    private CanvasGroup? _visual;
     private Vector2 _originPosition;
 
     /// <summary>The drag's direction, normalised.</summary>
@@ -120,6 +124,16 @@ public sealed class Joystick : Component
             shared._isDragging = false;
             shared._direction = Vector2.Zero;
             PlaceTip();
+        }
+    }
+
+    protected override void OnLateUpdate()
+    {
+        _visual ??= GetComponent<CanvasGroup>();
+        if (_visual is not null)
+        {
+            var steering = Shared._isDragging && (GameController._pInstance is null || GameController._pGameState == GameController.EGameState.GAME_PLAY);
+            _visual.Alpha = steering ? 1f : 0f;
         }
     }
 

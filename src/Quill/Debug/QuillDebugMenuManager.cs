@@ -39,6 +39,9 @@ public sealed partial class QuillDebugMenuManager : Component, IGuiHandler
 
     public bool _pIsShowing => _navigationStack.Count > 0;
 
+    [NonSerialized]
+    private bool _isBackBlocked;
+
     /// <summary>The page on top of the navigation stack, or none while closed.</summary>
     public QuillDebugMenu? _pCurrentMenu => _navigationStack.Count > 0 ? _navigationStack[^1] : null;
 
@@ -101,6 +104,11 @@ public sealed partial class QuillDebugMenuManager : Component, IGuiHandler
 
     public void NavigateTo(QuillDebugMenu menu)
     {
+        if (_navigationStack.Count == 0)
+        {
+            BlockBack(true);
+        }
+
         _navigationStack.Add(menu);
         menu.Show(_navigationStack.Count - 1);
     }
@@ -118,6 +126,18 @@ public sealed partial class QuillDebugMenuManager : Component, IGuiHandler
         if (_navigationStack.Count > 0)
         {
             _navigationStack[^1].Show(_navigationStack.Count - 1);
+        }
+    }
+
+    // While the menu is open the back button (Escape) is the menu's: it closes it, and the game
+    // underneath (which would pause, or leave a screen) does not see it. The block is lifted in
+    // the first update after the menu closed that sees no press, so the closing press stays the menu's.
+    private void BlockBack(bool blocked)
+    {
+        _isBackBlocked = blocked;
+        if (BackButtonHandler._pInstance is not null)
+        {
+            BackButtonHandler.BlockBackButton(blocked, this);
         }
     }
 
@@ -184,8 +204,19 @@ public sealed partial class QuillDebugMenuManager : Component, IGuiHandler
 
     protected override void OnUpdate()
     {
+        if (_isBackBlocked && !_pIsShowing && !Engine.Input.BackPressed)
+        {
+            BlockBack(false);
+        }
+
         if (!_initialised)
         {
+            return;
+        }
+
+        if (_pIsShowing && Engine.Input.BackPressed)
+        {
+            ExitAllMenus();
             return;
         }
 

@@ -8,6 +8,24 @@ public sealed class RagdollFallTests
     private static float Degrees(Vector3 a, Vector3 b) => MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f)) * 180f / MathF.PI;
 
     [Fact]
+    public void The_ragdoll_manager_on_her_hips_holds_every_ragdoll_body_inert_until_the_fall()
+    {
+        using var game = GameFixture.Start(null, GameFixture.PLAIN);
+        var hips = game.Bone("Hips");
+        var manager = hips.SceneObject.GetComponent<RagdollManager>()!;
+        var parts = game.Player._activeRagdoll!.Parts;
+        Assert.Equal(parts.Count, manager._pBodies.Count);
+        Assert.Equal(parts.Count, manager._pColliders.Count);
+        Assert.All(manager._pBodies, b => Assert.True(b.IsKinematic, $"{b.Name} is not kinematic"));
+        Assert.All(manager._pColliders, c => Assert.False(c.Enabled, $"{c.Name} is enabled"));
+
+        // Her own body and capsule are not the ragdoll's: she still runs.
+        game.Play();
+        game.Host.StepSeconds(1f);
+        Assert.True(game.Position.Z > 2f, $"she ran only to {game.Position.Z}");
+    }
+
+    [Fact]
     public void Falling_into_a_pit_she_tumbles_limply_and_stays_in_one_piece()
     {
         using var game = GameFixture.Start(null, "{ \"name\": \"Pit\", \"track\": [ { \"from\": -10, \"to\": 8 }, { \"from\": 30, \"to\": 120 } ], \"finish\": { \"z\": 100 } }");

@@ -32,6 +32,26 @@ public sealed class JoystickTests : IDisposable
     }
 
     [Fact]
+    public void The_stick_shows_only_while_the_finger_is_down()
+    {
+        var (stick, _) = Build(withTip: true);
+        var visual = stick.SceneObject.AddComponent<CanvasGroup>();
+        _host.Step();
+        Assert.Equal(0f, visual.Alpha);
+
+        _host.Input.PointerDown(new(100f, 100f));
+        _host.Step();
+        Assert.Equal(1f, visual.Alpha);
+        _host.Input.MovePointer(new(160f, 100f));
+        _host.Step();
+        Assert.Equal(1f, visual.Alpha);
+
+        _host.Input.PointerUp();
+        _host.Step();
+        Assert.Equal(0f, visual.Alpha);
+    }
+
+    [Fact]
     public void A_stick_without_a_tip_logs_the_error_each_time_it_would_place_it()
     {
         using var capture = new LogCapture();

@@ -128,7 +128,7 @@ public sealed class PickupTests
     }
 
     [Fact]
-    public void Adding_50_gems_to_120_raises_170_and_the_counter_shows_it()
+    public void Adding_50_gems_to_120_raises_170_and_the_counter_counts_up_to_it()
     {
         using var game = GameFixture.Start(null, GameFixture.PLAIN);
         GemController.AddGems(120 - GemController._pGems);
@@ -140,12 +140,28 @@ public sealed class PickupTests
         var raised = new List<int>();
         GemController._OnGemValueChanged += raised.Add;
 
+        game.Host.Step();
+        Assert.Equal("120", text.Value);
+
         GemController.AddGems(50);
 
         GemController._OnGemValueChanged -= raised.Add;
         Assert.Equal([170], raised);
-        Assert.Equal("170", text.Value);
         Assert.Equal(170, GemController._pGems);
+        var shown = new List<int>();
+        for (var frame = 0; frame < 40; frame++)
+        {
+            shown.Add(int.Parse(text.Value, System.Globalization.CultureInfo.InvariantCulture));
+            game.Host.Step();
+        }
+
+        // About half a second of counting, never backwards, ending on the count.
+        Assert.Equal(120, shown[0]);
+        Assert.Contains(shown, n => n is > 130 and < 165);
+        Assert.Equal(shown.Order(), shown);
+        Assert.Equal(170, shown[^1]);
+        var reached = shown.IndexOf(170);
+        Assert.InRange(reached, 24, 33);
     }
 
     private static string Look(Player p)

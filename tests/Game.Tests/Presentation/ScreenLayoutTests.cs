@@ -35,6 +35,27 @@ public sealed class ScreenLayoutTests
         AssertApart(winTitle, gems!.ScreenRect, "win title and gem counter");
     }
 
+    /// <summary>With many levels the row scrolls to the current pip; every pip shown lies whole inside the panel.</summary>
+    [Theory]
+    [InlineData(4, 0)]
+    [InlineData(10, 0)]
+    [InlineData(10, 5)]
+    [InlineData(30, 29)]
+    public void Shown_pips_fit_the_panel_whole(int levels, int current)
+    {
+        using var f = new PresentationFixture(levelCount: levels, storedLevel: current);
+        f.Host.Step();
+        var bar = f.Progress._barRect!.ScreenRect;
+        var shown = f.Pips().Where(p => p.GetComponent<CanvasGroup>()!.Alpha > 0f).ToList();
+        Assert.Contains(shown, p => p._levelNumText!.Value == (current + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(shown.Count >= Math.Min(levels, 4), $"{shown.Count} pips shown");
+        foreach (var pip in shown)
+        {
+            var r = ((RectTransform)pip.Transform).ScreenRect;
+            Assert.True(r.X >= bar.X - 0.5f && r.XMax <= bar.XMax + 0.5f, $"pip {pip._levelNumText!.Value} at {r} is cut by the panel at {bar}");
+        }
+    }
+
     /// <summary>The screen rectangle the text's glyphs cover, centred in its box as the label aligns it.</summary>
     private static Rect Glyphs(Text text)
     {

@@ -82,6 +82,34 @@ public sealed class QuillDebugMenuTests : IDisposable
     }
 
     [Fact]
+    public void Escape_closes_the_menu_from_any_page_and_the_screens_do_not_see_it()
+    {
+        var back = new SceneObject("Back").AddComponent<BackButtonHandler>();
+        var presses = 0;
+        BackButtonHandler.DOnDeviceBackButtonPressed count = (ref bool _) => presses++;
+        BackButtonHandler._pOnDeviceBackButtonPressed += count;
+        _manager.ShowMainMenu();
+        _manager.NavigateTo(new QuillDebugMenu("PAGE"));
+        _host.Step();
+
+        _host.Input.HoldKey(Chalk.Input.Key.Escape);
+        _host.Step();
+        _host.Input.ReleaseKey(Chalk.Input.Key.Escape);
+        _host.Step();
+        Assert.False(_manager._pIsShowing);
+        Assert.Equal(0, presses);
+
+        // Closed, the back button is the screens' again.
+        _host.Input.HoldKey(Chalk.Input.Key.Escape);
+        _host.Step();
+        _host.Input.ReleaseKey(Chalk.Input.Key.Escape);
+        _host.Step();
+        BackButtonHandler._pOnDeviceBackButtonPressed -= count;
+        Assert.Equal(1, presses);
+        Assert.False(back._pIsBackButtonDisabled);
+    }
+
+    [Fact]
     public void The_profiler_button_toggles_the_profiler_and_shows_its_state()
     {
         _manager.ShowMainMenu();

@@ -139,6 +139,7 @@ public static class GameScreensBuilder
         var knob = Ui.Image(ring.Transform, "Tip", Ui.Centre, Vector2.Zero, new Vector2(110f, 110f), new Color(1f, 1f, 1f, 0.9f), ImageShape.Circle);
         knob.OutlineWidth = 8f;
         knob.OutlineColor = Ui.Primary;
+        ring.SceneObject.AddComponent<CanvasGroup>().Alpha = 0f;
         ring.SceneObject.AddComponent<Joystick>()._tip = knob.RectTransform;
     }
 

@@ -55,6 +55,7 @@ public static class ProgressBarBuilder
         var rect = new RectTransform();
         var template = SceneObject.CreateTemplate("Pip", rect);
         rect.SizeDelta = new Vector2(PIP_SIZE, PIP_SIZE);
+        template.AddComponent<CanvasGroup>();
         var line = Ui.Image(rect, "Line", Ui.Centre, new Vector2(-(PIP_SIZE / 2f) - 4f, 0f), new Vector2(ScreenLayerLevelProgress.LEVEL_PIP_SPACING + 24f, 16f), Ui.Primary, ImageShape.Rectangle);
         var ring = Ui.Image(rect, "Bg", Ui.Centre, Vector2.Zero, new Vector2(86f, 86f), Ui.Primary, ImageShape.Circle);
         ring.OutlineWidth = 6f;

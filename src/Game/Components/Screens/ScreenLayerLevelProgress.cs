@@ -68,6 +68,7 @@ public sealed class ScreenLayerLevelProgress : ScreenBase<ScreenLayerLevelProgre
 
             var pip = instance.GetComponent<LevelProgressPip>();
             pip?.Setup(i + 1, level == i, i == 0, level < i);
+            ShowIfWhole(instance, i - level);
             if (i == level)
             {
                 if (_levelProgressPipRoot is not null)
@@ -91,6 +92,22 @@ public sealed class ScreenLayerLevelProgress : ScreenBase<ScreenLayerLevelProgre
         {
             _barRect.AnchoredPosition = new Vector2(0f, isLevelComplete ? BAR_Y_POS_LEVEL_COMPLETE : BAR_Y_POS_FRONT_END);
         }
+    }
+
+    /// <summary>
+    /// Hides a pip the bar's panel would cut (the row keeps the current pip in the middle, so with
+    /// many levels the far ones fall past the panel's edges); it keeps its place in the row.
+    /// </summary>
+    private void ShowIfWhole(Chalk.SceneObject pip, int fromCurrent)
+    {
+        if (_barRect is null || pip.GetComponent<CanvasGroup>() is not { } group || pip.Transform is not RectTransform rect)
+        {
+            return;
+        }
+
+        var size = rect.SizeDelta.X;
+        var centre = MathF.Abs(fromCurrent * (size + LEVEL_PIP_SPACING));
+        group.Alpha = centre + (size * 0.5f) <= _barRect.SizeDelta.X * 0.5f ? 1f : 0f;
     }
 
     public void PlayLevelUpSequence()
