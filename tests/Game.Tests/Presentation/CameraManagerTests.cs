@@ -110,7 +110,41 @@ public sealed class CameraManagerTests
         // She has dropped far below the floor; the camera that watched her stayed over it, behind the pit.
         Assert.True(hips.Position.Y < -6f, $"hips at {hips.Position.Y:0.0}");
         Assert.True(lowest > 2f, $"the death camera went down to {lowest:0.00}");
-        Assert.InRange(manager._deathCam!.Transform.Position.Z, 4f, 14f);
+        Assert.True(manager._deathCam!.Transform.Position.Z < hips.Position.Z, $"the camera at {manager._deathCam!.Transform.Position} is not behind her at {hips.Position}");
+    }
+
+    /// <summary>
+    /// A release from the bars while red drops her on the track: the live camera keeps her hips in
+    /// the window through the blend, the two seconds it tracks her and after it stops, where she lies.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void The_game_over_camera_keeps_her_in_view_until_she_lies_still(int width, int height)
+    {
+        const string BARS = """
+            { "name": "Bars", "track": [ { "from": -10, "to": 140 } ],
+              "apparatus": [ { "type": "SPRING_BOARD", "z": 28, "x": 0 }, { "type": "HORIZONTAL_BARS", "z": 35, "height": 2.6, "rotateSpeed": 180 } ],
+              "finish": { "z": 125 } }
+            """;
+        using var f = GameFixture.Start(levels: BARS);
+        f.Host.Engine.App.ScreenWidth = width;
+        f.Host.Engine.App.ScreenHeight = height;
+        f.Play();
+        f.StepUntilBehaviour(Player.EBehaviour.HANG, 10f);
+        f.Host.StepUntil(() => !f.Player._pIsSuccessDismount, 200, "the bulb to turn red");
+        f.Find<HorizontalBars>().OnJump();
+        var hips = f.Bone("Hips");
+        for (var frame = 0; frame < 240; frame++)
+        {
+            f.Host.Step();
+            var seen = Camera.Main!.WorldToScreenPoint(hips.Position);
+            Assert.True(
+                seen.Z > 0f && seen.X is > 0f && seen.X < width && seen.Y > 0f && seen.Y < height,
+                $"frame {frame}: her hips at {hips.Position} show at {seen} in a {width} x {height} window");
+        }
+
+        Assert.Equal(GameController.EGameState.GAME_OVER, GameController._pGameState);
     }
 
     [Theory]
