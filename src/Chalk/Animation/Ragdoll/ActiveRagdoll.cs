@@ -194,9 +194,6 @@ public sealed class ActiveRagdoll : Component, IRagdollStep
         _tracked = false;
     }
 
-    // Made when created, so that what keeps the bodies inert until they are needed finds them.
-    protected override void OnCreate() => Build();
-
     protected override void OnEnable() => Engine.Slot<AnimationSystem>().AddRagdoll(this);
 
     protected override void OnDisable() => Engine.Slot<AnimationSystem>().RemoveRagdoll(this);

@@ -8,8 +8,8 @@ namespace TumbleRun.Game.Building.Gymnast;
 
 /// <summary>
 /// Her ragdoll: a body on each main bone, jointed to its parent, limp when she falls; a tumble set
-/// off when the run is lost. The ragdoll makes its bodies when it is created, before the manager on
-/// its root bone (her hips, created after her root) collects them and keeps them inert until the fall.
+/// off when the run is lost. The bodies are made here, so that the manager on the ragdoll's root
+/// bone (her hips) finds them all when it is created and keeps them inert until the fall.
 /// </summary>
 public static class GymnastRagdoll
 {
@@ -44,6 +44,7 @@ public static class GymnastRagdoll
         Limb(ragdoll, rig.UpperLegR, rig.Hips, GymnastRig.UPPER_LEG, 0.075f, 6f, 80f);
         Limb(ragdoll, rig.LowerLegR, rig.UpperLegR, GymnastRig.LOWER_LEG, 0.055f, 4f, 70f);
         root.AddComponent<RagdollTumble>()._ragdoll = ragdoll;
+        ragdoll.Build();
         rig.Hips.SceneObject.AddComponent<RagdollManager>();
         return ragdoll;
     }
