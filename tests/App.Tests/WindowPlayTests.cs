@@ -112,6 +112,44 @@ public sealed class WindowPlayTests : IDisposable
         Shot("game-over");
     }
 
+    /// <summary>
+    /// A press and release sent back to back, as a touchpad's tap does, fall between two polls of
+    /// the window's events (the frames held to 30 a second to make sure); the play button takes it.
+    /// </summary>
+    [Fact]
+    public void A_press_and_release_within_one_frame_presses_play()
+    {
+        var xvfb = XTools.FindOnPath("Xvfb");
+        var xdotool = XTools.FindOnPath("xdotool");
+        if (xvfb is null || xdotool is null)
+        {
+            Assert.Skip("Needs Xvfb and xdotool to drive a real window.");
+            return;
+        }
+
+        Directory.CreateDirectory(_dataDir);
+        var prefs = new Chalk.Storage.PreferenceStore(Path.Combine(_dataDir, Chalk.Storage.PreferenceStore.DEFAULT_FILE_NAME));
+        prefs.SetInt("frame_cap", 30);
+        prefs.Save();
+        var level = Path.Combine(_dataDir, "window-run.json");
+        File.WriteAllText(level, LEVEL);
+        using var display = OwnDisplay.Start(xvfb);
+        _display = display.Name;
+        using var app = RunningApp.Start(display.Name, "--verbose", "--data-dir", _dataDir, "--level", level);
+        _window = XTools.FindWindow(xdotool, display.Name, "Tumble Run");
+        Xdo("windowfocus", "--sync", _window.ToString(CultureInfo.InvariantCulture));
+        Wait(app, BEHAVIOUR + "IDLE");
+        var size = WindowCapture.Take(_display, _window);
+        (_width, _height) = (size.Width, size.Height);
+        WaitForButton(PRIMARY, "the pink play button");
+
+        var (px, py) = FromBottom(0f, 430f);
+        Move(_window.ToString(CultureInfo.InvariantCulture), px, py);
+        Thread.Sleep(200);
+        Xdo("mousedown", "1", "mouseup", "1");
+        Wait(app, BEHAVIOUR + "RUN");
+    }
+
     /// <summary>Photographs the window until a picture passes the check (kept under the name) or the time is up.</summary>
     private bool Poll(Func<WindowCapture, bool> check, float seconds, string name)
     {

@@ -348,6 +348,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         _startScreen?.Dispose();
+        Input.Dispose();
         Renderer.Dispose();
         Engine.Dispose();
         _hostAlive = false;

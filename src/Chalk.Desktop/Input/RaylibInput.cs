@@ -8,10 +8,12 @@ namespace Chalk.Desktop.Input;
 /// Reads the window's mouse, keyboard and window state into the engine's input model. Keys come
 /// from Raylib's press queue as well as the held state, because a tap shorter than a frame never
 /// shows up as held. Mouse buttons have no such queue: Raylib keeps only each button's state at
-/// the last event poll, so a click whose press and release both fall between two frames is not
-/// seen (at the frame rates the game runs, a deliberate click spans a frame).
+/// the last event poll, so a click whose press and release both fall between two polls (a
+/// touchpad's tap, a quick click) would be lost; the X server's own button events, read on a
+/// connection beside Raylib's, bring it back as a press since the last frame. Without them (no X
+/// display, no input extension) only the polled state is read.
 /// </summary>
-public sealed class RaylibInput : IInputSource
+public sealed class RaylibInput : IInputSource, IDisposable
 {
     /// <summary>
     /// Held, this key puts three extra fingers on the screen (for the debug menu's three-finger
@@ -22,8 +24,15 @@ public sealed class RaylibInput : IInputSource
     /// <summary>Finger ids of the chord's touches, far from the mouse's finger.</summary>
     public const int THREE_TOUCH_FIRST_FINGER = 1001;
 
+    private readonly ButtonTaps _taps = new();
+    private readonly List<ButtonEvent> _buttonEvents = [];
+    private XButtonEvents? _xEvents;
+    private bool _xEventsTried;
     private bool _focused = true;
     private bool _minimised;
+
+    /// <summary>Whether clicks shorter than a poll are recovered from the window system's events.</summary>
+    public bool RecoversShortClicks => _xEvents is not null;
 
     public void Read(InputSnapshot snapshot)
     {
@@ -36,8 +45,10 @@ public sealed class RaylibInput : IInputSource
         var mouse = Raylib.GetMousePosition();
         snapshot.PointerPosition = new Vector2(mouse.X * scaleX, (screenH - mouse.Y) * scaleY);
 
-        snapshot.PointerButtons = Bits(Raylib.IsMouseButtonDown);
-        snapshot.PointerButtonsPressed = Bits(Raylib.IsMouseButtonPressed);
+        var held = Bits(Raylib.IsMouseButtonDown);
+        var pressed = Bits(Raylib.IsMouseButtonPressed);
+        snapshot.PointerButtons = held;
+        snapshot.PointerButtonsPressed = pressed | ShortClicks(held, pressed);
         snapshot.ScrollDelta = Raylib.GetMouseWheelMove();
 
         for (var native = Raylib.GetKeyPressed(); native != 0; native = Raylib.GetKeyPressed())
@@ -83,6 +94,31 @@ public sealed class RaylibInput : IInputSource
         {
             snapshot.QuitRequested = true;
         }
+    }
+
+    /// <summary>Buttons clicked since the last frame that the polled state never showed; connects on the first frame, when the window is open.</summary>
+    private int ShortClicks(int held, int pressed)
+    {
+        if (!_xEventsTried)
+        {
+            _xEventsTried = true;
+            _xEvents = XButtonEvents.TryOpen();
+        }
+
+        if (_xEvents is null)
+        {
+            return 0;
+        }
+
+        _buttonEvents.Clear();
+        _xEvents.Drain(_buttonEvents, Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
+        return _taps.Read(held, pressed, _buttonEvents);
+    }
+
+    public void Dispose()
+    {
+        _xEvents?.Dispose();
+        _xEvents = null;
     }
 
     /// <summary>

@@ -152,6 +152,28 @@ public sealed class GameControllerTests
         Assert.Equal(expected, jumps);
     }
 
+    /// <summary>A press and release within one frame (a touchpad's tap) is one tap: every jump input fires once.</summary>
+    [Theory]
+    [InlineData(GameController.EJumpInput.TAP)]
+    [InlineData(GameController.EJumpInput.RELEASE)]
+    public void A_tap_within_one_frame_is_one_gesture(GameController.EJumpInput mode)
+    {
+        using var game = GameFixture.Start(null, GameFixture.PLAIN);
+        game.Controller._jumpInput = mode;
+        game.Controller.InitialiseInput();
+        game.Play();
+        var jumps = 0;
+        void Jumped() => jumps++;
+        GameController._OnJump += Jumped;
+        game.Input.PointerDown(new(300f, 400f));
+        game.Input.PointerUp();
+        game.Host.Step(3);
+        GameController._OnJump -= Jumped;
+
+        Assert.Equal(1, jumps);
+        Assert.True(PlayerInput._pIsIdle);
+    }
+
     [Theory]
     [InlineData(Key.Right, false)]
     [InlineData(Key.A, false)]

@@ -140,6 +140,17 @@ public sealed class GameScreensTests
     }
 
     [Fact]
+    public void A_press_and_release_within_one_frame_presses_play()
+    {
+        using var f = new PresentationFixture(levelCount: 1);
+        var play = ScreenFrontEnd._pInstance!.GetComponentsInChildren<Chalk.UI.Controls.Button>().First();
+        f.Host.Input.PointerDown(((Chalk.UI.RectTransform)play.Transform).ScreenRect.Center);
+        f.Host.Input.PointerUp();
+        f.Host.Step(2);
+        Assert.Equal(GameController.EGameState.GAME_PLAY, GameController._pGameState);
+    }
+
+    [Fact]
     public void A_press_on_the_pause_button_pauses_without_jumping_or_moving_the_stick()
     {
         using var f = new PresentationFixture(levelCount: 1);
