@@ -276,10 +276,13 @@ public sealed class DesktopHost : IDisposable
     private void UpdateAppFacts()
     {
         var app = Engine.App;
-        if (app.TargetFrameRate != _appliedFrameRate)
+        // Frames under the start screen are not paced: nobody watches them, and the first scene's
+        // set-up (which advances a step a frame) reaches its first picture sooner.
+        var frameRate = _startScreen is { IsShowing: true } ? 0 : app.TargetFrameRate;
+        if (frameRate != _appliedFrameRate)
         {
-            _appliedFrameRate = app.TargetFrameRate;
-            Raylib.SetTargetFPS(Math.Max(0, app.TargetFrameRate));
+            _appliedFrameRate = frameRate;
+            Raylib.SetTargetFPS(Math.Max(0, frameRate));
         }
 
         ApplyDisplayMode(app);
