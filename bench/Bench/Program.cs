@@ -11,7 +11,9 @@ internal static class Program
     /// "startup" starts the game again and again beside the bare window program ("bare-window") and watches its window from outside (<c>-- startup [rounds] [executable]</c>);
     /// "level" plays one level headless (<c>-- level [number]</c>);
     /// "soak" plays level runs one after another and prints what is alive after each (<c>-- soak [runs]</c>);
-    /// "published" measures the player's build from outside: first runs of the levels against later ones, and resident memory (<c>-- published [level runs] [executable]</c>).
+    /// "published" measures the player's build from outside: first runs of the levels against later ones, and resident memory (<c>-- published [level runs] [executable]</c>);
+    /// "margins" measures how much error each level forgives (<c>-- margins [numbers or files]</c>);
+    /// "sights" photographs each level's first hazard as she comes within two seconds of it (<c>-- sights [folder]</c>, in a window).
     /// </summary>
     private static int Main(string[] args)
     {
@@ -48,6 +50,16 @@ internal static class Program
         if (args.Length > 0 && args[0] == "level")
         {
             return LevelBenchmark.Run(args.Skip(1).ToArray());
+        }
+
+        if (args.Length > 0 && args[0] == "sights")
+        {
+            return SightsBenchmark.Run(args.Skip(1).ToArray());
+        }
+
+        if (args.Length > 0 && args[0] == "margins")
+        {
+            return MarginsBenchmark.Run(args.Skip(1).ToArray());
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

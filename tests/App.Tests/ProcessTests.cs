@@ -137,27 +137,27 @@ public sealed partial class ProcessTests : IDisposable
     }
 
     [Fact]
-    public void Autoplay_wins_the_ten_levels_in_a_row_wraps_to_the_first_and_keeps_the_gems_across_a_restart()
+    public void Autoplay_wins_the_thirty_levels_in_a_row_wraps_to_the_first_and_keeps_the_gems_across_a_restart()
     {
-        var (code, stdout, stderr) = Run("--headless", "--autoplay", "--levels", "10", "--data-dir", _dataDir);
+        var (code, stdout, stderr) = Run("--headless", "--autoplay", "--levels", "30", "--data-dir", _dataDir);
         Assert.True(code == 0, stdout + stderr);
         var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(10, lines.Length);
-        for (var i = 0; i < 10; i++)
+        Assert.Equal(30, lines.Length);
+        for (var i = 0; i < 30; i++)
         {
             Assert.Matches($"^level {i + 1}: won after [0-9]+\\.[0-9]{{2}} s$", lines[i]);
         }
 
         var prefs = new Chalk.Storage.PreferenceStore(Path.Combine(_dataDir, Chalk.Storage.PreferenceStore.DEFAULT_FILE_NAME));
         Assert.Equal(0, prefs.GetInt("level", -1));
-        Assert.Equal(500, prefs.GetInt("gems", -1));
+        Assert.Equal(1500, prefs.GetInt("gems", -1));
 
         (code, stdout, _) = Run("--headless", "--autoplay", "--levels", "1", "--data-dir", _dataDir);
         Assert.Equal(0, code);
         Assert.StartsWith("level 1: won after ", stdout, StringComparison.Ordinal);
         prefs = new Chalk.Storage.PreferenceStore(Path.Combine(_dataDir, Chalk.Storage.PreferenceStore.DEFAULT_FILE_NAME));
         Assert.Equal(1, prefs.GetInt("level", -1));
-        Assert.Equal(550, prefs.GetInt("gems", -1));
+        Assert.Equal(1550, prefs.GetInt("gems", -1));
     }
 
     [Fact]

@@ -27,17 +27,18 @@ public static partial class ApparatusBuilder
         return root;
     }
 
-    /// <summary>A narrow beam, a step above the track, often across a pit; walking it is slow.</summary>
+    /// <summary>A narrow beam (0.5 m unless the level says), a step above the track, often across a pit; walking it is slow.</summary>
     private static SceneObject BuildBeam(ApparatusEntry entry, Transform parent)
     {
         var length = entry.Length ?? DEFAULT_BEAM_LENGTH;
-        var root = Root("BalanceBeam", entry, parent, new Vector3(BEAM_WIDTH + 0.3f, 1.6f, length - 0.4f), new Vector3(0f, 1f, length * 0.5f));
+        var width = entry.Width ?? BEAM_WIDTH;
+        var root = Root("BalanceBeam", entry, parent, new Vector3(width + 0.3f, 1.6f, length - 0.4f), new Vector3(0f, 1f, length * 0.5f));
         var beam = Shapes.Child(root.Transform, "Beam", Vector3.Zero);
         beam.Layer = GameLayers.GROUND;
         var solid = beam.AddComponent<BoxCollider>();
-        solid.Size = new Vector3(BEAM_WIDTH, 0.3f, length);
+        solid.Size = new Vector3(width, 0.3f, length);
         solid.Center = new Vector3(0f, BEAM_TOP - 0.15f, length * 0.5f);
-        Shapes.Solid(beam.Transform, "Top", Meshes.RoundedBox(new Vector3(BEAM_WIDTH, 0.3f, length), 0.06f), Palette.Beam, new Vector3(0f, BEAM_TOP - 0.15f, length * 0.5f)).IsStatic = true;
+        Shapes.Solid(beam.Transform, "Top", Meshes.RoundedBox(new Vector3(width, 0.3f, length), 0.06f), Palette.Beam, new Vector3(0f, BEAM_TOP - 0.15f, length * 0.5f)).IsStatic = true;
         foreach (var z in (ReadOnlySpan<float>)[0.4f, length - 0.4f])
         {
             Shapes.Solid(beam.Transform, "Leg", Meshes.RoundedBox(new Vector3(0.2f, 3f, 0.2f), 0.05f), Palette.Steel, new Vector3(0f, -1.5f, z)).IsStatic = true;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Chalk;
 using Chalk.Frame;
 using Chalk.Input;
+using Chalk.Physics;
 using Chalk.Timing;
 using TumbleRun.Game.Components;
 
@@ -10,9 +11,11 @@ namespace TumbleRun.Game.Building;
 /// <summary>
 /// A player that plays through the game's own input and nothing else: it holds a finger on the
 /// screen and drags it to steer to the safe line (onto springboards and beams, through pickups
-/// on the way), makes the jump gesture to let go of the bars while the bulb is green, and taps
-/// the screens' buttons. Each level run is reported as one line; it asks to quit after
-/// <see cref="_levels"/> runs.
+/// on the way, onto the floor piece ahead), makes the jump gesture to let go of the bars while
+/// the bulb is green, and taps the screens' buttons. Each level run is reported as one line; it
+/// asks to quit after <see cref="_levels"/> runs. With <see cref="_wobble"/> set it steers for a
+/// line that wanders off the safe one, as a less exact hand would, to measure how much error a
+/// level forgives.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -27,15 +30,37 @@ public sealed class AutoPlayer : Component
     /// <summary>Seconds on the bar before it looks for the release: a giant swing or so first.</summary>
     private const float MIN_SWING_TIME = 1f;
 
+    /// <summary>How far inside a floor piece's edge the line it holds may be; one nearer the edge or beyond goes to the middle.</summary>
+    private const float EDGE_KEEP = 0.2f;
+
+    /// <summary>Seconds between two draws of the wobble's error; it slides from one to the next.</summary>
+    private const float WOBBLE_PERIOD = 1f;
+
     /// <summary>Level runs to play before quitting; 0 plays on for ever.</summary>
     public int _levels;
 
     /// <summary>Receives the verdict of each run.</summary>
     public Action<RunVerdict>? _report;
 
+    /// <summary>
+    /// Metres of steering error: the line it steers for is this far off the safe line, to the
+    /// left or the right as drawn afresh every second, sliding across when the side changes.
+    /// 0, the default, steers true.
+    /// </summary>
+    public float _wobble;
+
+    /// <summary>Seeds the wobble's draws, again at the start of each run, so a run can be played again.</summary>
+    public int _wobbleSeed;
+
     private readonly Queue<Gesture> _gestures = new();
     private readonly List<Apparatus> _apparatus = [];
     private readonly List<Pickup> _pickups = [];
+    private readonly List<(float From, float To, float X, float HalfWidth)> _floor = [];
+    private Random? _wobbleRandom;
+    private float _wobbleFrom;
+    private float _wobbleTo;
+    private float _wobbleDrawn;
+    private float _line;
     private ScriptedInput _input = new();
     private Vector2 _finger;
     private bool _held;
@@ -79,6 +104,7 @@ public sealed class AutoPlayer : Component
                 _runStart = Time.TimeSinceStart;
                 _runLevel = GameController._pCurrentLevelIndex + 1;
                 LearnLevel();
+                StartWobble();
                 break;
             case GameController.EGameState.GAME_WIN or GameController.EGameState.GAME_OVER:
                 var won = state == GameController.EGameState.GAME_WIN;
@@ -184,7 +210,8 @@ public sealed class AutoPlayer : Component
     private void Steer(Player player, GameController controller)
     {
         var position = player.Transform.Position;
-        var target = SafeLine(position);
+        _line = SafeLine(position);
+        var target = _line + Wobble();
         var sideSpeed = Math.Clamp((target - position.X) * STEER_GAIN, -MAX_SIDE_SPEED, MAX_SIDE_SPEED);
         var perPixel = (1f / controller._cameraMovementCoef) + controller._pScreenMoveDeltaToWorldCord;
         var pixels = sideSpeed / player._pRunSpeed / perPixel;
@@ -197,15 +224,64 @@ public sealed class AutoPlayer : Component
     {
         _apparatus.Clear();
         _pickups.Clear();
+        _floor.Clear();
+        _line = GameController._pPlayer?.Transform.Position.X ?? 0f;
         var level = GameController._pFinish?.Transform.Parent;
-        if (level is not null)
+        if (level is null)
         {
-            _apparatus.AddRange(level.SceneObject.GetComponentsInChildren<Apparatus>());
-            _pickups.AddRange(level.SceneObject.GetComponentsInChildren<Pickup>());
+            return;
         }
+
+        _apparatus.AddRange(level.SceneObject.GetComponentsInChildren<Apparatus>());
+        _pickups.AddRange(level.SceneObject.GetComponentsInChildren<Pickup>());
+        foreach (var box in level.SceneObject.GetComponentsInChildren<BoxCollider>())
+        {
+            if (!box.IsTrigger && box.SceneObject.Layer == GameLayers.GROUND && box.GetComponentInParent<Apparatus>() is null)
+            {
+                var middle = box.Transform.Position + box.Center;
+                _floor.Add((middle.Z - (box.Size.Z * 0.5f), middle.Z + (box.Size.Z * 0.5f), middle.X, box.Size.X * 0.5f));
+            }
+        }
+
+        _floor.Sort((a, b) => a.From.CompareTo(b.From));
     }
 
-    /// <summary>Where to be across the track: on the next springboard or beam, else through the next pickup, else where she is.</summary>
+    private void StartWobble()
+    {
+        _wobbleRandom = _wobble > 0f ? new Random(_wobbleSeed) : null;
+        _wobbleFrom = 0f;
+        _wobbleTo = NextWobble();
+        _wobbleDrawn = Time.TimeSinceStart;
+    }
+
+    /// <summary>The steering error now: slides from the last draw to the next over one period.</summary>
+    private float Wobble()
+    {
+        if (_wobbleRandom is null)
+        {
+            return 0f;
+        }
+
+        var along = (Time.TimeSinceStart - _wobbleDrawn) / WOBBLE_PERIOD;
+        if (along >= 1f)
+        {
+            _wobbleFrom = _wobbleTo;
+            _wobbleTo = NextWobble();
+            _wobbleDrawn = Time.TimeSinceStart;
+            along = 0f;
+        }
+
+        return _wobbleFrom + ((_wobbleTo - _wobbleFrom) * along);
+    }
+
+    private float NextWobble() => _wobbleRandom is null ? 0f : _wobbleRandom.Next(2) == 0 ? -_wobble : _wobble;
+
+    /// <summary>
+    /// Where to be across the track: on the next springboard or beam, else through the next
+    /// pickup, else on the line held so far. The springboard's, the beam's and the held line are
+    /// kept on the floor piece under her and on the next one when it starts within a second's run
+    /// (a line off a piece moves to its middle), so that she leaves a narrow piece only at its end.
+    /// </summary>
     private float SafeLine(Vector3 position)
     {
         var best = float.NaN;
@@ -226,7 +302,7 @@ public sealed class AutoPlayer : Component
 
         if (!float.IsNaN(best))
         {
-            return best;
+            return OnTheFloor(best, position.Z);
         }
 
         foreach (var pickup in _pickups)
@@ -239,7 +315,23 @@ public sealed class AutoPlayer : Component
             }
         }
 
-        return float.IsNaN(best) ? position.X : best;
+        return float.IsNaN(best) ? OnTheFloor(_line, position.Z) : best;
+    }
+
+    private float OnTheFloor(float line, float z)
+    {
+        foreach (var (from, to, x, half) in _floor)
+        {
+            if (to > z && from < z + (LOOK_AHEAD * 0.5f))
+            {
+                if (MathF.Abs(line - x) > MathF.Max(0f, half - EDGE_KEEP))
+                {
+                    line = x;
+                }
+            }
+        }
+
+        return line;
     }
 
     private void Run(Gesture gesture)

@@ -13,7 +13,8 @@ public sealed class DeathReasonTests
 
     private const string CRASH_THEN_FINISH = """{ "name": "Crash", "track": [ { "from": -10, "to": 80 } ], "apparatus": [ { "type": "VAULT_BLOCK", "z": 15 } ], "finish": { "z": 40 } }""";
 
-    private const string SIDE = """{ "name": "Side", "track": [ { "from": -10, "to": 10 }, { "from": 10, "to": 80, "x": 2, "width": 0.5 } ], "finish": { "z": 60 } }""";
+    /// <summary>A narrow piece on one side, then one on the other: she steers for the second before the first ends.</summary>
+    private const string SIDE = """{ "name": "Side", "track": [ { "from": -10, "to": 10 }, { "from": 10, "to": 30, "x": -2.2, "width": 0.4 }, { "from": 30, "to": 80, "x": 2.2, "width": 0.4 } ], "finish": { "z": 60 } }""";
 
     private const string BARS = """{ "name": "Bars", "track": [ { "from": -10, "to": 120 } ], "apparatus": [ { "type": "SPRING_BOARD", "z": 4 }, { "type": "HORIZONTAL_BARS", "z": 11, "rotateSpeed": 200 } ], "finish": { "z": 100 } }""";
 

@@ -12,6 +12,8 @@ public sealed class LevelReaderTests
     [InlineData("{ \"name\": \"A\", \"track\": [ { \"from\": 0, \"to\": 50 } ], \"finish\": { \"z\": 10 }, \"apparatus\": [ { \"type\": \"TRAMPOLINE\", \"z\": 4 } ] }", "line 1, column")]
     [InlineData("{ \"name\": \"A\", \"track\": [ { \"from\": 0, \"to\": 50 } ], \"finish\": { \"z\": 10 }, \"apparatus\": [ { \"type\": \"RINGS\", \"z\": 4, \"count\": 20 } ] }", "$.apparatus[0].count: must be between 1 and 8 (is 20)")]
     [InlineData("{ \"name\": \"A\", \"track\": [ { \"from\": 0, \"to\": 50 } ], \"finish\": { \"z\": 10 }, \"apparatus\": [ { \"type\": \"SPRING_BOARD\", \"z\": 4, \"length\": 3 } ] }", "$.apparatus[0].length: does not apply to SPRING_BOARD")]
+    [InlineData("{ \"name\": \"A\", \"track\": [ { \"from\": 0, \"to\": 50 } ], \"finish\": { \"z\": 10 }, \"apparatus\": [ { \"type\": \"BALANCE_BEAM\", \"z\": 4, \"width\": 0.2 } ] }", "$.apparatus[0].width: must be between 0.3 and 1.5 (is 0.2)")]
+    [InlineData("{ \"name\": \"A\", \"track\": [ { \"from\": 0, \"to\": 50 } ], \"finish\": { \"z\": 10 }, \"apparatus\": [ { \"type\": \"VAULT_BLOCK\", \"z\": 4, \"width\": 1 } ] }", "$.apparatus[0].width: does not apply to VAULT_BLOCK")]
     [InlineData("{ \"name\": \"A\", \"track\": [ { \"from\": 0, \"to\": 50 } ], \"finish\": { \"z\": 48 } }", "$.finish.spin: the spin point lies beyond the end of the track")]
     [InlineData("{ \"name\": \"A\", \"track\": [ { \"from\": 0, \"to\": 50 }, { \"from\": 40, \"to\": 60 } ], \"finish\": { \"z\": 10 } }", "$.track[1].from: segments must follow")]
     [InlineData("{ \"name\": \"A\", \"track\": [ { \"from\": 0, \"to\": 50 } ], \"finish\": { \"z\": 10 }, \"pickups\": [ { \"type\": \"NULL\", \"z\": 3 } ] }", "$.pickups[0].type: NULL is not a pickup")]
@@ -70,7 +72,7 @@ public sealed class LevelReaderTests
     public void Every_shipped_level_reads_and_together_they_use_every_apparatus_and_pickup()
     {
         var files = LevelBuilder.FilesIn(LevelBuilder.DefaultFolder);
-        Assert.Equal(10, files.Length);
+        Assert.Equal(30, files.Length);
         var levels = files.Select(f => LevelReader.ReadFile(f)).ToList();
         Assert.All(levels, l => Assert.Null(l.Error));
         Assert.Equal(Enum.GetValues<Apparatus.EType>(), levels.SelectMany(l => l.Level!.Apparatus).Select(a => a.Type).Distinct().Order());

@@ -66,6 +66,9 @@ public sealed class ApparatusEntry
 
     /// <summary>Balance beam: its length.</summary>
     public float? Length { get; set; }
+
+    /// <summary>Balance beam: how wide its top is.</summary>
+    public float? Width { get; set; }
 }
 
 public sealed class PickupEntry

@@ -28,6 +28,10 @@ public static class LevelReader
     private const float RUN_SPEED = 7f;
     private const float GRAVITY = 9.81f;
 
+    /// <summary>The narrowest and the widest beam top.</summary>
+    public const float MIN_BEAM_WIDTH = 0.3f;
+    public const float MAX_BEAM_WIDTH = 1.5f;
+
     /// <summary>Reads a level file; on failure gives none and the error, which starts with the file's name.</summary>
     public static (LevelFile? Level, string? Error) ReadFile(string path)
     {
@@ -220,7 +224,8 @@ public static class LevelReader
             ?? Option(at, "height", a.Height, type is Apparatus.EType.HORIZONTAL_BARS or Apparatus.EType.RINGS, type == Apparatus.EType.RINGS ? MIN_RING_HEIGHT : 2f, 5f, type)
             ?? Option(at, "count", a.Count, type == Apparatus.EType.RINGS, 1f, 8f, type)
             ?? Option(at, "spacing", a.Spacing, type == Apparatus.EType.RINGS, 1f, 6f, type)
-            ?? Option(at, "length", a.Length, type == Apparatus.EType.BALANCE_BEAM, 1f, 40f, type);
+            ?? Option(at, "length", a.Length, type == Apparatus.EType.BALANCE_BEAM, 1f, 40f, type)
+            ?? Option(at, "width", a.Width, type == Apparatus.EType.BALANCE_BEAM, MIN_BEAM_WIDTH, MAX_BEAM_WIDTH, type);
     }
 
     /// <summary>An optional setting: refused on a type it does not belong to, else checked against its range.</summary>

@@ -13,7 +13,8 @@ namespace TumbleRun.Game.Building.Screens;
 public static class ProgressBarBuilder
 {
     public const float PIP_SIZE = 100f;
-    public const int POOLED_PIPS = 10;
+    /// <summary>Pips made up front: one for each level the game ships.</summary>
+    public const int POOLED_PIPS = 30;
 
     public static ScreenLayerLevelProgress Build(Transform facade)
     {
