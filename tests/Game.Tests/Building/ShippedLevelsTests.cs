@@ -11,7 +11,8 @@ namespace Game.Tests.Building;
 /// <summary>
 /// The levels the game ships, each played by the autoplay player and held to the rules that make
 /// a level fair: every hazard in sight from the follow camera two seconds (14 m at running speed)
-/// before she reaches it, every springboard's line within steering reach of the line she holds
+/// before she reaches it (past the bounds of every other renderer the frame is drawn from, since
+/// the scenery has no colliders), every springboard's line within steering reach of the line she holds
 /// before it, a landing on the floor for a release anywhere in the bars' green, and no two pieces
 /// of a level in each other's way.
 /// </summary>
@@ -75,16 +76,16 @@ public sealed class ShippedLevelsTests
             Assert.True(Matrix4x4.Invert(pass.View, out var cameraToWorld));
             var clip = Vector4.Transform(new Vector4(target, 1f), pass.View * pass.Projection);
             Assert.True(clip.W > 0f && MathF.Abs(clip.X / clip.W) <= 1f && MathF.Abs(clip.Y / clip.W) <= 1f, $"{file}: {hazard.Name} at {target} is out of the picture from {cameraToWorld.Translation}");
-            var skip = own.Concat(mine).Select(r => r.Transform.LocalToWorldMatrix).ToHashSet();
-            foreach (var draw in pass.Draws)
+
+            // Each renderer the frame is drawn from, on its own: static ones are drawn merged into
+            // chunks of the track, whose boxes would stand for everything in a 20 m cell.
+            var skip = own.Concat(mine).ToHashSet();
+            foreach (var renderer in game.Host.Engine.Scenes.FindAll<MeshRenderer>())
             {
-                foreach (var world in pass.InstancesOf(draw))
+                if (renderer.Enabled && renderer.Mesh is { } mesh && !skip.Contains(renderer))
                 {
-                    if (!skip.Contains(world))
-                    {
-                        var (min, max) = WorldBox(draw.Batch.Mesh.Bounds, world);
-                        Assert.False(SegmentHitsBox(cameraToWorld.Translation, target, min, max), $"{file}: {hazard.Name} at {target} is hidden from the camera at {cameraToWorld.Translation} behind a {draw.Batch.Mesh.Name} from {min} to {max}");
-                    }
+                    var (min, max) = WorldBox(mesh.Bounds, renderer.Transform.LocalToWorldMatrix);
+                    Assert.False(SegmentHitsBox(cameraToWorld.Translation, target, min, max), $"{file}: {hazard.Name} at {target} is hidden from the camera at {cameraToWorld.Translation} behind {renderer.SceneObject.Name} from {min} to {max}");
                 }
             }
         }
