@@ -3,6 +3,7 @@ using System.Globalization;
 using Chalk;
 using Chalk.Desktop.Hosting;
 using Chalk.Desktop.Rendering;
+using Chalk.Desktop.UI;
 using Chalk.Frame;
 using Chalk.Rendering;
 using QuillEngine;
@@ -14,13 +15,15 @@ using Raylib = Raylib_cs.Raylib;
 namespace Bench;
 
 /// <summary>
-/// The game's drawn frame during play: the real Main and Game scenes in the window, the autoplay
-/// player running the levels, and after each engine frame the bare raylib loop drawing the same
-/// frame's draw list (interleaved, so both see the same scene and the same machine state). Only
-/// frames of steady running count (grounded, no particles). Prints the medians of the engine's
-/// draw (draw-list build plus renderer), of its whole frame and of the bare loop, the ratio, and
-/// the engine's managed bytes per steady frame. The screens' UI is not painted in either.
-/// <c>-- frame play [steady frames]</c>
+/// The game's drawn frame during play: the real Main and Game scenes in the window with the game's
+/// UI painters, the autoplay player running the levels, the frame cap off for the whole run, and
+/// after each engine frame of play three raylib-only references drawing the same frame's visible
+/// set (interleaved, in turn, so all see the same scene and machine state): one call per mesh part,
+/// the engine's own batches, and the floor (the visible set pre-merged per material and pass).
+/// Every frame of play counts; steady running (grounded) is reported apart. Prints
+/// the median, p99 and max of the engine's whole frame, its draw calls, managed bytes per frame
+/// and the GPU resources made during play, and each reference's median, ratio and gap.
+/// <c>-- frame play [frames of play]</c>
 /// </summary>
 internal static class PlayFrameBenchmark
 {
@@ -29,7 +32,7 @@ internal static class PlayFrameBenchmark
 
     public static int Run(string[] args)
     {
-        var wanted = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
+        var wanted = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1500;
         var folder = Path.Combine(Path.GetTempPath(), "tumble-run-play-frame-bench");
         if (Directory.Exists(folder))
         {
@@ -37,7 +40,8 @@ internal static class PlayFrameBenchmark
         }
 
         using var host = new DesktopHost(new DesktopHostOptions { DataFolder = folder });
-        host.Engine.App.TargetFrameRate = 0;
+        using var ui = UiPainters.Install(host.Renderer);
+        IScreenPainter[] painters = [ui.Canvases, ui.Gui];
         var timer = new DrawTimer(host.Renderer);
         host.Engine.Renderer = timer;
         host.Engine.AddSystem(timer.Stamp);
@@ -50,72 +54,146 @@ internal static class PlayFrameBenchmark
 
         var frame = host.Engine.DrawList;
         PlayBareLoop? bare = null;
-        var engineDraw = new List<double>();
-        var engineFrame = new List<double>();
-        var bareDraw = new List<double>();
+        var engine = new Samples();
+        var steady = new Samples();
+        var references = new[] { new Samples(), new Samples(), new Samples() };
+        var calls = new Samples();
+        var triangles = new Samples();
+        var bareCalls = new Samples[] { new(), new(), new() };
         long bytes = 0;
-        long drawBytes = 0;
-        var steadySeen = 0;
-        var drawCalls = 0;
-        var instances = 0;
-        for (var f = 0; f < MAX_FRAMES && engineDraw.Count < wanted; f++)
+        var played = 0;
+        var inPlay = false;
+        var made = host.Renderer.Made;
+        var madeInPlay = new GpuResourceCounts();
+        for (var f = 0; f < MAX_FRAMES && engine.Count < wanted; f++)
         {
-            var wasSteady = Steady(frame);
+            // The fidelity settings store their own cap; the benchmark keeps it off throughout.
+            host.Engine.App.TargetFrameRate = 0;
+            var wasSteady = Steady();
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             host.Step();
             var whole = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (!wasSteady || !Steady(frame) || PlayBareLoop.FogOf(host.Engine) is not { } fog)
+            var playing = GameController._pGameState == GameController.EGameState.GAME_PLAY;
+            if (!playing || !inPlay)
+            {
+                // The first frame of a run (PLAY pressed) is not counted; GPU resources are counted from it on.
+                inPlay = playing;
+                made = host.Renderer.Made;
+                continue;
+            }
+
+            Add(ref madeInPlay, host.Renderer.Made, made);
+            made = host.Renderer.Made;
+            if (played++ < WARM_UP || PlayBareLoop.FogOf(host.Engine) is not { } fog)
             {
                 continue;
             }
 
-            bare ??= new PlayBareLoop(frame, fog, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            start = Stopwatch.GetTimestamp();
-            bare.Frame(frame, fog._camera!);
-            var reference = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            if (steadySeen++ < WARM_UP)
+            engine.Add(whole);
+            if (wasSteady && Steady())
             {
-                continue;
+                steady.Add(whole);
             }
 
-            engineFrame.Add(whole);
-            engineDraw.Add(timer.LastMilliseconds);
-            bareDraw.Add(reference);
             bytes += allocated;
-            drawBytes += timer.LastBytes;
-            drawCalls = host.Renderer.MeshDrawCalls;
-            instances = host.Renderer.DrawnInstances;
+            calls.Add(host.Renderer.MeshDrawCalls);
+            triangles.Add(Triangles(frame.Shadows) + Triangles(frame.Cameras[0]));
+            bare ??= new PlayBareLoop(frame, fog, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            for (var k = 0; k < 3; k++)
+            {
+                var mode = (BareMode)((f + k) % 3);
+                bare.Prepare(frame, mode);
+                start = Stopwatch.GetTimestamp();
+                bare.Frame(frame, fog._camera!, mode, painters);
+                references[(int)mode].Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                bareCalls[(int)mode].Add(bare.DrawCalls);
+            }
         }
 
         bare?.Dispose();
-        if (engineDraw.Count == 0)
+        if (engine.Count == 0)
         {
-            Console.Error.WriteLine("frame play: no frame of steady running was seen");
+            Console.Error.WriteLine("frame play: no frame of play was seen");
             return 1;
         }
 
-        var draw = Median(engineDraw);
-        var reference2 = Median(bareDraw);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Play frame benchmark ({QualitySettings.CurrentName}): the game's levels under autoplay, {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}, {engineDraw.Count} steady frames after {WARM_UP}, interleaved"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  engine draw (draw list + renderer, {drawCalls} mesh draw calls, {instances} instances): median {draw:0.000} ms"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  engine whole frame (logic, physics, animation, UI layout, draw): median {Median(engineFrame):0.000} ms"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare raylib loop, same draw list, instanced like the engine: median {reference2:0.000} ms -> ratio {draw / reference2:0.00}"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  engine managed allocation per steady frame: {(double)drawBytes / engineDraw.Count:0.0} bytes drawing, {(double)bytes / engineDraw.Count:0.0} bytes in the whole frame"));
+        var median = engine.Median;
+        Console.WriteLine(Line($"Play frame benchmark ({QualitySettings.CurrentName}): the game's levels under autoplay with its UI, {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}, frame cap off, {engine.Count} frames of play after {WARM_UP}, references interleaved"));
+        Console.WriteLine(Line($"  GL renderer: {host.Engine.App.GraphicsDeviceName} ({host.Engine.App.GraphicsDeviceVersion})"));
+        Console.WriteLine(Line($"  engine whole frame: median {median:0.00} ms, p99 {engine.Percentile(0.99):0.00} ms ({engine.Percentile(0.99) / median:0.00} x median), max {engine.Max:0.00} ms; steady running ({steady.Count} frames) median {steady.Median:0.00} ms"));
+        Console.WriteLine(Line($"  engine draw (draw list + renderer + UI): median {timer.Draws.Median:0.00} ms; draw calls per frame: median {calls.Median:0}, max {calls.Max:0}; triangles per frame (shadow and camera passes): median {triangles.Median:0}"));
+        Console.WriteLine(Line($"  engine managed allocation over all frames of play: {(double)bytes / engine.Count:0.0} bytes a frame; GPU resources made during play: {madeInPlay}"));
+        string[] names = ["bare loop, one call per mesh part", "bare loop handed the engine's batches", "floor loop, pre-merged per material and pass"];
+        for (var k = 0; k < 3; k++)
+        {
+            var r = references[k].Median;
+            Console.WriteLine(Line($"  {names[k]} ({bareCalls[k].Median:0} calls): median {r:0.00} ms -> ratio {median / r:0.00}, gap {median - r:+0.00;-0.00} ms"));
+        }
+
         return 0;
     }
 
-    /// <summary>She runs on the ground and no particles are live: the frames both loops draw alike.</summary>
-    private static bool Steady(FrameDrawList frame) =>
-        GameController._pGameState == GameController.EGameState.GAME_PLAY
-        && GameController._pPlayer is { _pBehaviour: Player.EBehaviour.RUN, _pIsGrounded: true }
-        && frame.Particles.Length == 0;
-
-    private static double Median(List<double> values)
+    private static double Triangles(DrawPass pass)
     {
-        values.Sort();
-        return values[values.Count / 2];
+        var total = 0;
+        foreach (var draw in pass.Draws)
+        {
+            total += draw.Batch.Mesh.GetSubMesh(draw.Batch.Part).Count / 3 * draw.Count;
+        }
+
+        return total;
+    }
+
+    private static string Line(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+
+    private static void Add(ref GpuResourceCounts total, GpuResourceCounts now, GpuResourceCounts before)
+    {
+        total.Meshes += now.Meshes - before.Meshes;
+        total.Textures += now.Textures - before.Textures;
+        total.Shaders += now.Shaders - before.Shaders;
+        total.Targets += now.Targets - before.Targets;
+        total.InstanceBuffers += now.InstanceBuffers - before.InstanceBuffers;
+    }
+
+    /// <summary>She runs on the ground (the pickups' sparkles are always live, so particles do not count).</summary>
+    private static bool Steady() =>
+        GameController._pGameState == GameController.EGameState.GAME_PLAY
+        && GameController._pPlayer is { _pBehaviour: Player.EBehaviour.RUN, _pIsGrounded: true };
+
+    private sealed class Samples
+    {
+        private readonly List<double> _values = [];
+        private bool _sorted;
+
+        public int Count => _values.Count;
+
+        public double Median => Percentile(0.5);
+
+        public double Max => Percentile(1.0);
+
+        public void Add(double value)
+        {
+            _values.Add(value);
+            _sorted = false;
+        }
+
+        public double Percentile(double p)
+        {
+            if (_values.Count == 0)
+            {
+                return double.NaN;
+            }
+
+            if (!_sorted)
+            {
+                _values.Sort();
+                _sorted = true;
+            }
+
+            return _values[Math.Min(_values.Count - 1, (int)(p * _values.Count))];
+        }
     }
 
     /// <summary>Times the engine's drawing: from the last system before drawing (the draw list is built next) to the end of the renderer.</summary>
@@ -123,17 +201,17 @@ internal static class PlayFrameBenchmark
     {
         public StampSystem Stamp { get; } = new();
 
-        public double LastMilliseconds { get; private set; }
-
-        public long LastBytes { get; private set; }
+        public Samples Draws { get; } = new();
 
         public IGraphicsDevice Device => renderer;
 
         public void Render(FrameDrawList frame)
         {
             renderer.Render(frame);
-            LastMilliseconds = Stopwatch.GetElapsedTime(Stamp.Timestamp).TotalMilliseconds;
-            LastBytes = GC.GetAllocatedBytesForCurrentThread() - Stamp.Bytes;
+            if (GameController._pGameState == GameController.EGameState.GAME_PLAY)
+            {
+                Draws.Add(Stopwatch.GetElapsedTime(Stamp.Timestamp).TotalMilliseconds);
+            }
         }
     }
 
@@ -143,12 +221,6 @@ internal static class PlayFrameBenchmark
 
         public long Timestamp { get; private set; }
 
-        public long Bytes { get; private set; }
-
-        protected override void OnBeforeRender()
-        {
-            Bytes = GC.GetAllocatedBytesForCurrentThread();
-            Timestamp = Stopwatch.GetTimestamp();
-        }
+        protected override void OnBeforeRender() => Timestamp = Stopwatch.GetTimestamp();
     }
 }

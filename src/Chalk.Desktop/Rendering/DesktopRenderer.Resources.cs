@@ -7,10 +7,32 @@ public sealed partial class DesktopRenderer
     private readonly Dictionary<Chalk.Rendering.Texture2D, GpuTexture> _textures = [];
     private readonly Dictionary<Chalk.Rendering.RenderTexture, GpuTarget> _targets = [];
     private readonly List<object> _dead = [];
+    private int _preloaded;
 
-    /// <summary>Uploads what this frame's batches draw that changed, and frees the GPU copies of destroyed assets.</summary>
+    /// <summary>Uploads the scenes' preload lists when they change, what this frame's batches draw that changed, and frees the GPU copies of destroyed assets.</summary>
     private void SyncResources(FrameDrawList frame)
     {
+        // What the scenes may draw later goes up now, so that nothing is uploaded mid-run.
+        if (frame.PreloadVersion != _preloaded)
+        {
+            _preloaded = frame.PreloadVersion;
+            for (var i = 0; i < frame.PreloadMeshes.Count; i++)
+            {
+                if (frame.PreloadMeshes[i].IsAlive)
+                {
+                    GpuMeshFor(frame.PreloadMeshes[i]);
+                }
+            }
+
+            for (var i = 0; i < frame.PreloadTextures.Count; i++)
+            {
+                if (frame.PreloadTextures[i].IsAlive)
+                {
+                    GpuTextureFor(frame.PreloadTextures[i]);
+                }
+            }
+        }
+
         var batches = frame.Batches;
         for (var i = 0; i < batches.Count; i++)
         {
@@ -42,14 +64,14 @@ public sealed partial class DesktopRenderer
         }
     }
 
-    private GpuMesh GpuMeshFor(Chalk.Rendering.Mesh mesh) => Resolve(_meshes, mesh);
+    private GpuMesh GpuMeshFor(Chalk.Rendering.Mesh mesh) => Resolve(_meshes, mesh, ref _made.Meshes);
 
-    private GpuTexture GpuTextureFor(Chalk.Rendering.Texture2D texture) => Resolve(_textures, texture);
+    private GpuTexture GpuTextureFor(Chalk.Rendering.Texture2D texture) => Resolve(_textures, texture, ref _made.Textures);
 
-    private GpuTarget GpuTargetFor(Chalk.Rendering.RenderTexture target) => Resolve(_targets, target);
+    private GpuTarget GpuTargetFor(Chalk.Rendering.RenderTexture target) => Resolve(_targets, target, ref _made.Targets);
 
-    /// <summary>The asset's GPU resource, made on first use and synced on every use.</summary>
-    private static TGpu Resolve<TAsset, TGpu>(Dictionary<TAsset, TGpu> cache, TAsset asset)
+    /// <summary>The asset's GPU resource, made on first use and synced on every use; each making is counted.</summary>
+    private static TGpu Resolve<TAsset, TGpu>(Dictionary<TAsset, TGpu> cache, TAsset asset, ref int made)
         where TAsset : notnull
         where TGpu : IGpuResource<TGpu, TAsset>
     {
@@ -57,9 +79,13 @@ public sealed partial class DesktopRenderer
         {
             gpu = TGpu.Create(asset);
             cache[asset] = gpu;
+            made++;
+        }
+        else if (gpu.Sync())
+        {
+            made++;
         }
 
-        gpu.Sync();
         return gpu;
     }
 

@@ -94,6 +94,8 @@ public sealed partial class DesktopRenderer
             Raylib.DrawMeshInstanced(mesh, instanced.Material, transforms, count);
         }
 
+        _made.InstanceBuffers++;
+
         MeshDrawCalls++;
     }
 
@@ -110,6 +112,7 @@ public sealed partial class DesktopRenderer
             try
             {
                 var compiled = new ShaderProgram(shaderName, source.Vertex ?? ShaderSources.SCREEN_VERTEX, source.Fragment, instanced: false);
+                _made.Shaders++;
                 program?.Dispose();
                 _programs[shaderName] = compiled;
                 return compiled;

@@ -57,6 +57,7 @@ public sealed partial class DesktopRenderer
 
         Rlgl.DisableFramebuffer();
         _shadowMap = new RlTexture { Id = depth, Width = resolution, Height = resolution, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+        _made.Targets++;
         _shadowResolution = resolution;
     }
 

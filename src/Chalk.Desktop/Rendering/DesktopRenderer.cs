@@ -35,8 +35,23 @@ public sealed partial class DesktopRenderer : IRenderer, IGraphicsDevice, IDispo
         RegisterMeshShader(Chalk.Rendering.Shader.UNLIT, ShaderSources.UNLIT_FRAGMENT);
         _depthProgram = new ShaderProgram("ShadowDepth", ShaderSources.DEPTH_VERTEX, ShaderSources.DEPTH_FRAGMENT, instanced: false);
         _depthInstancedProgram = new ShaderProgram("ShadowDepth", ShaderSources.DEPTH_VERTEX, ShaderSources.DEPTH_FRAGMENT, instanced: true);
+        _made.Shaders += 2;
         _particleTexture = CreateParticleTexture();
+        _made.Textures++;
     }
+
+    /// <summary>How the renderer's log line about GPU resources it made begins.</summary>
+    public const string MADE_LINE = "[DesktopRenderer] Made ";
+
+    private GpuResourceCounts _made;
+    private int _reported;
+
+    /// <summary>
+    /// The GPU resources this renderer has made so far: meshes, textures, shaders and render
+    /// targets (a changed asset uploaded again counts as made again), and the instance buffers
+    /// that instanced draws make and free.
+    /// </summary>
+    public GpuResourceCounts Made => _made;
 
     /// <summary>Draw calls issued for meshes in the last frame (all passes), for benchmarks and tests.</summary>
     public int MeshDrawCalls { get; private set; }
@@ -103,6 +118,12 @@ public sealed partial class DesktopRenderer : IRenderer, IGraphicsDevice, IDispo
         }
 
         Raylib.EndDrawing();
+        if (_made.Resources != _reported)
+        {
+            // Told once a frame, and only in frames that make any: none should come during play.
+            Log.Info($"{MADE_LINE}{_made.Resources - _reported} GPU resources this frame; {_made} in all");
+            _reported = _made.Resources;
+        }
     }
 
     /// <summary>Whether the last screenshot asked for was written; none until one is taken.</summary>
@@ -153,6 +174,7 @@ public sealed partial class DesktopRenderer : IRenderer, IGraphicsDevice, IDispo
     {
         _programs[name] = new ShaderProgram(name, ShaderSources.MESH_VERTEX, fragment, instanced: false);
         _instancedPrograms[name] = new ShaderProgram(name, ShaderSources.MESH_VERTEX, fragment, instanced: true);
+        _made.Shaders += 2;
     }
 
     internal static Raylib_cs.Color ToNative(Chalk.Mathematics.Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));

@@ -29,13 +29,16 @@ internal sealed unsafe class GpuMesh : IGpuResource<GpuMesh, Chalk.Rendering.Mes
 
     public RlMesh Part(int index) => _parts[index];
 
-    public void Sync()
+    public bool Sync()
     {
         if (Version != Source.Version)
         {
             Release();
             Upload();
+            return true;
         }
+
+        return false;
     }
 
     private void Upload()

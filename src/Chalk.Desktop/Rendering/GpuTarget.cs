@@ -25,13 +25,16 @@ internal sealed unsafe class GpuTarget : IGpuResource<GpuTarget, Chalk.Rendering
 
     public int Version { get; private set; }
 
-    public void Sync()
+    public bool Sync()
     {
         if (Version != Source.Version)
         {
             Release();
             Create();
+            return true;
         }
+
+        return false;
     }
 
     private void Create()

@@ -20,13 +20,16 @@ internal sealed unsafe class GpuTexture : IGpuResource<GpuTexture, Chalk.Renderi
 
     public int Version { get; private set; }
 
-    public void Sync()
+    public bool Sync()
     {
         if (Version != Source.Version)
         {
             Rlgl.UnloadTexture(Native.Id);
             Upload();
+            return true;
         }
+
+        return false;
     }
 
     private void Upload()

@@ -6,6 +6,6 @@ internal interface IGpuResource<TSelf, TAsset> : IDisposable
 {
     static abstract TSelf Create(TAsset asset);
 
-    /// <summary>Uploads what changed in the asset since the last use.</summary>
-    void Sync();
+    /// <summary>Uploads what changed in the asset since the last use; true when that made its GPU copy anew.</summary>
+    bool Sync();
 }

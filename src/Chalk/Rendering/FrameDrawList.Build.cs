@@ -31,6 +31,7 @@ public sealed partial class FrameDrawList
         FillCameras(registry.Cameras);
         Shadows.Fill(registry.Lights.Count > 0 ? registry.Lights[0] : null, _cameras.Count > 0 ? _cameras[0].Camera : null, Quality.ShadowResolution, _batches);
 
+        RefreshPreload();
         var ui = _engine.SlotIfMade<UiRuntime>();
         FillUi(ui);
         GuiCommands = ui?.Gui.Commands ?? NoGuiCommands;

@@ -30,6 +30,7 @@ public sealed partial class FrameDrawList
     {
         _engine = engine;
         Quality = engine.Quality.Current;
+        engine.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
     /// <summary>

@@ -216,6 +216,36 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void The_preload_lists_hold_what_the_loaded_scenes_may_draw_later_except_merged_static_geometry()
+    {
+        Mesh outfit = Mesh.CreateSphere(), floor = Mesh.CreateBox(2f), later = Mesh.CreateCapsule();
+        var picture = new Texture2D(4, 4, "Picture");
+        _host.LoadScene("Level", _ =>
+        {
+            var cap = AddBox("cap", Vector3.Zero);
+            cap.Mesh = outfit;
+            cap.SharedMaterial = new Material(Shader.LIT, "Textured") { MainTexture = picture };
+            cap.SceneObject.SetActive(false);
+            var ground = AddBox("ground", Vector3.Zero);
+            ground.Mesh = floor;
+            ground.IsStatic = true;
+        });
+
+        // A scene's load completes at the end of a frame; the next frame, its first drawn, gathers the lists.
+        _host.Step();
+        Assert.Equal(new HashSet<Mesh> { outfit }, Frame.PreloadMeshes.ToHashSet());
+        Assert.Equal([picture], Frame.PreloadTextures);
+        var version = Frame.PreloadVersion;
+
+        _host.Step(3);
+        Assert.Equal(version, Frame.PreloadVersion);
+        _host.LoadScene("Next", _ => AddBox("later", Vector3.Zero).Mesh = later);
+        _host.Step();
+        Assert.NotEqual(version, Frame.PreloadVersion);
+        Assert.Equal([later], Frame.PreloadMeshes);
+    }
+
+    [Fact]
     public void Without_a_renderer_nothing_is_built()
     {
         _host.Engine.Renderer = null;
