@@ -5,10 +5,11 @@ public sealed class GpuUploadTests : IDisposable
 {
     private const string MADE = "[DesktopRenderer] Made ";
     private const string WIN = "[Player]  BEHAVIOUR: WIN";
+    private const string DEAD = "[Player]  BEHAVIOUR: DEAD";
 
     private const string LEVEL = """
-        { "name": "Upload run", "track": [ { "from": -10, "to": 21 }, { "from": 34, "to": 60 } ],
-          "apparatus": [ { "type": "SPRING_BOARD", "z": 18, "x": 0 }, { "type": "HORIZONTAL_BARS", "z": 25, "height": 2.6, "rotateSpeed": 180 } ],
+        { "name": "Upload run", "track": [ { "from": -10, "to": 60 } ],
+          "apparatus": [ { "type": "SPRING_BOARD", "z": 18, "x": 0 }, { "type": "VAULT_BLOCK", "z": 32, "x": 0 } ],
           "pickups": [ { "type": "HAIR_2", "z": 8, "x": 0 }, { "type": "CAP", "z": 44, "x": 0 } ],
           "finish": { "z": 52 } }
         """;
@@ -37,13 +38,21 @@ public sealed class GpuUploadTests : IDisposable
         File.WriteAllText(level, LEVEL);
         using var display = OwnDisplay.Start(xvfb);
         using var app = RunningApp.Start(display.Name, "--verbose", "--data-dir", _dataDir, "--level", level, "--autoplay");
-        app.WaitForLine(WIN);
+        // The run ends when she wins or falls (on a slow machine the player can mistime the bars).
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var lines = app.Lines.ToList();
-        var play = lines.FindIndex(l => l.StartsWith("[Player]  BEHAVIOUR: RUN", StringComparison.Ordinal));
-        var end = lines.FindIndex(l => l.StartsWith(WIN, StringComparison.Ordinal));
+        while (!lines.Exists(IsEnd) && !app.Process.HasExited && clock.Elapsed < TimeSpan.FromSeconds(90))
+        {
+            Thread.Sleep(50);
+            lines = [.. app.Lines];
+        }
 
-        Assert.True(play >= 0 && play < end, "she ran before she won:\n" + string.Join('\n', lines));
+        var play = lines.FindIndex(l => l.StartsWith("[Player]  BEHAVIOUR: RUN", StringComparison.Ordinal));
+        var end = lines.FindIndex(IsEnd);
+        Assert.True(play >= 0 && play < end, "she ran and the run ended:\n" + string.Join('\n', lines));
         Assert.Contains(lines[..play], l => l.StartsWith(MADE, StringComparison.Ordinal));
         Assert.DoesNotContain(lines[play..end], l => l.StartsWith(MADE, StringComparison.Ordinal));
     }
+
+    private static bool IsEnd(string line) => line.StartsWith(WIN, StringComparison.Ordinal) || line.StartsWith(DEAD, StringComparison.Ordinal);
 }

@@ -64,14 +64,14 @@ public sealed partial class DesktopRenderer
         }
     }
 
-    private GpuMesh GpuMeshFor(Chalk.Rendering.Mesh mesh) => Resolve(_meshes, mesh, ref _made.Meshes);
+    private GpuMesh GpuMeshFor(Chalk.Rendering.Mesh mesh) => Resolve(_meshes, mesh, ref _made.Meshes, ref _made.BufferUpdates);
 
-    private GpuTexture GpuTextureFor(Chalk.Rendering.Texture2D texture) => Resolve(_textures, texture, ref _made.Textures);
+    private GpuTexture GpuTextureFor(Chalk.Rendering.Texture2D texture) => Resolve(_textures, texture, ref _made.Textures, ref _made.BufferUpdates);
 
-    private GpuTarget GpuTargetFor(Chalk.Rendering.RenderTexture target) => Resolve(_targets, target, ref _made.Targets);
+    private GpuTarget GpuTargetFor(Chalk.Rendering.RenderTexture target) => Resolve(_targets, target, ref _made.Targets, ref _made.BufferUpdates);
 
-    /// <summary>The asset's GPU resource, made on first use and synced on every use; each making is counted.</summary>
-    private static TGpu Resolve<TAsset, TGpu>(Dictionary<TAsset, TGpu> cache, TAsset asset, ref int made)
+    /// <summary>The asset's GPU resource, made on first use and synced on every use; each making and each rewrite in place is counted.</summary>
+    private static TGpu Resolve<TAsset, TGpu>(Dictionary<TAsset, TGpu> cache, TAsset asset, ref int made, ref int updated)
         where TAsset : notnull
         where TGpu : IGpuResource<TGpu, TAsset>
     {
@@ -81,9 +81,17 @@ public sealed partial class DesktopRenderer
             cache[asset] = gpu;
             made++;
         }
-        else if (gpu.Sync())
+        else
         {
-            made++;
+            switch (gpu.Sync())
+            {
+                case GpuSync.Made:
+                    made++;
+                    break;
+                case GpuSync.Updated:
+                    updated++;
+                    break;
+            }
         }
 
         return gpu;

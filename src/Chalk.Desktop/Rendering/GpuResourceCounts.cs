@@ -11,8 +11,11 @@ public struct GpuResourceCounts
     /// <summary>Buffers of instance transforms, made and freed by each instanced draw.</summary>
     public int InstanceBuffers;
 
+    /// <summary>Resources whose buffers were rewritten in place rather than made anew.</summary>
+    public int BufferUpdates;
+
     /// <summary>Meshes, textures, shaders and targets together.</summary>
     public readonly int Resources => Meshes + Textures + Shaders + Targets;
 
-    public override readonly string ToString() => $"{Meshes} meshes, {Textures} textures, {Shaders} shaders, {Targets} targets, {InstanceBuffers} instance buffers";
+    public override readonly string ToString() => $"{Meshes} meshes, {Textures} textures, {Shaders} shaders, {Targets} targets, {InstanceBuffers} instance buffers, {BufferUpdates} buffer rewrites";
 }

@@ -25,16 +25,16 @@ internal sealed unsafe class GpuTarget : IGpuResource<GpuTarget, Chalk.Rendering
 
     public int Version { get; private set; }
 
-    public bool Sync()
+    public GpuSync Sync()
     {
         if (Version != Source.Version)
         {
             Release();
             Create();
-            return true;
+            return GpuSync.Made;
         }
 
-        return false;
+        return GpuSync.Current;
     }
 
     private void Create()

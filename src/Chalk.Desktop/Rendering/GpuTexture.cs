@@ -20,16 +20,16 @@ internal sealed unsafe class GpuTexture : IGpuResource<GpuTexture, Chalk.Renderi
 
     public int Version { get; private set; }
 
-    public bool Sync()
+    public GpuSync Sync()
     {
         if (Version != Source.Version)
         {
             Rlgl.UnloadTexture(Native.Id);
             Upload();
-            return true;
+            return GpuSync.Made;
         }
 
-        return false;
+        return GpuSync.Current;
     }
 
     private void Upload()

@@ -1,3 +1,4 @@
+using Chalk.Physics;
 using Chalk.Scenes;
 
 namespace Chalk.Rendering;
@@ -12,8 +13,9 @@ public sealed partial class FrameDrawList
     /// <summary>
     /// The meshes the loaded scenes' renderers may draw, inactive ones included (a pickup's
     /// outfit, a visual switched on later), so that the backend can upload them before play
-    /// rather than in the frame they first show. Static renderers are left out: they are drawn
-    /// merged. Refreshed when a scene loads; <see cref="PreloadVersion"/> tells when.
+    /// rather than in the frame they first show. Static renderers are left out (they are drawn
+    /// merged) unless a rigid body above them can knock them loose. Refreshed when a scene loads;
+    /// <see cref="PreloadVersion"/> tells when.
     /// </summary>
     public IReadOnlyList<Mesh> PreloadMeshes => _preloadMeshes;
 
@@ -39,7 +41,8 @@ public sealed partial class FrameDrawList
         _preloadSeen.Clear();
         foreach (var renderer in _engine.Scenes.FindAll<MeshRenderer>(includeInactive: true))
         {
-            if (!renderer.IsStatic && renderer.Mesh is { IsComplete: true } mesh && _preloadSeen.Add(mesh))
+            if ((!renderer.IsStatic || renderer.GetComponentInParent<Rigidbody>(includeInactive: true) is not null)
+                && renderer.Mesh is { IsComplete: true } mesh && _preloadSeen.Add(mesh))
             {
                 _preloadMeshes.Add(mesh);
             }

@@ -218,7 +218,7 @@ public sealed class DrawListTests : IDisposable
     [Fact]
     public void The_preload_lists_hold_what_the_loaded_scenes_may_draw_later_except_merged_static_geometry()
     {
-        Mesh outfit = Mesh.CreateSphere(), floor = Mesh.CreateBox(2f), later = Mesh.CreateCapsule();
+        Mesh outfit = Mesh.CreateSphere(), floor = Mesh.CreateBox(2f), crate = Mesh.CreateBox(0.5f), later = Mesh.CreateCapsule();
         var picture = new Texture2D(4, 4, "Picture");
         _host.LoadScene("Level", _ =>
         {
@@ -229,11 +229,17 @@ public sealed class DrawListTests : IDisposable
             var ground = AddBox("ground", Vector3.Zero);
             ground.Mesh = floor;
             ground.IsStatic = true;
+
+            // Static, but a rigid body can knock it loose, and then it is drawn from its own mesh.
+            var box = AddBox("crate", Vector3.Zero);
+            box.Mesh = crate;
+            box.IsStatic = true;
+            box.SceneObject.AddComponent<Chalk.Physics.Rigidbody>().IsKinematic = true;
         });
 
         // A scene's load completes at the end of a frame; the next frame, its first drawn, gathers the lists.
         _host.Step();
-        Assert.Equal(new HashSet<Mesh> { outfit }, Frame.PreloadMeshes.ToHashSet());
+        Assert.Equal(new HashSet<Mesh> { outfit, crate }, Frame.PreloadMeshes.ToHashSet());
         Assert.Equal([picture], Frame.PreloadTextures);
         var version = Frame.PreloadVersion;
 
