@@ -6,8 +6,9 @@ namespace TumbleRun.Game.Building;
 /// <summary>The procedural meshes the content needs beyond the engine's primitives, cached per engine.</summary>
 public static class Meshes
 {
-    public static Mesh RoundedBox(Vector3 size, float radius) =>
-        Shapes.Cached(FormattableString.Invariant($"rbox {size.X} {size.Y} {size.Z} {radius}"), () => Mesh.CreateRoundedBox(size, radius));
+    /// <summary>A box with rounded edges; fewer <paramref name="segments"/> per rounding for thin strips and distant scenery, where the bevel is a pixel or two.</summary>
+    public static Mesh RoundedBox(Vector3 size, float radius, int segments = 4) =>
+        Shapes.Cached(FormattableString.Invariant($"rbox {size.X} {size.Y} {size.Z} {radius} {segments}"), () => Mesh.CreateRoundedBox(size, radius, segments));
 
     public static Mesh Sphere(float radius) =>
         Shapes.Cached(FormattableString.Invariant($"sphere {radius}"), () => Mesh.CreateSphere(radius, 20, 14));

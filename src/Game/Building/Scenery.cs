@@ -16,10 +16,11 @@ public static class Scenery
     public static void Build()
     {
         var root = new SceneObject("Scenery");
-        Shapes.Solid(root.Transform, "Pit", Meshes.RoundedBox(new Vector3(60f, 0.5f, LENGTH), 0.2f), Palette.Pit, new Vector3(0f, -6f, (LENGTH * 0.5f) - 20f));
+        Shapes.Solid(root.Transform, "Pit", Meshes.RoundedBox(new Vector3(60f, 0.5f, LENGTH), 0.2f, segments: 1), Palette.Pit, new Vector3(0f, -6f, (LENGTH * 0.5f) - 20f));
         var colours = new[] { Palette.Banner, Palette.Mat, Palette.Gold, Palette.Shirt, Palette.Vault };
-        var seats = Meshes.RoundedBox(new Vector3(5f, 4f, 13f), 0.4f);
-        var crowd = Meshes.RoundedBox(new Vector3(4f, 1.2f, 12f), 0.5f);
+        // The stands are never near: two steps a rounding keep their outline at a third of the triangles.
+        var seats = Meshes.RoundedBox(new Vector3(5f, 4f, 13f), 0.4f, segments: 2);
+        var crowd = Meshes.RoundedBox(new Vector3(4f, 1.2f, 12f), 0.5f, segments: 2);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var pieces = new List<(Mesh, Matrix4x4)>();

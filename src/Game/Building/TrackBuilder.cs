@@ -28,8 +28,8 @@ public static class TrackBuilder
             (Meshes.RoundedBox(new Vector3(segment.Width, THICKNESS, length), 0.12f), Matrix4x4.CreateTranslation(0f, -THICKNESS * 0.5f, half)),
             (Meshes.RoundedBox(new Vector3(segment.Width - 0.1f, 1.2f, length - 0.1f), 0.1f), Matrix4x4.CreateTranslation(0f, -THICKNESS - 0.55f, half)),
         };
-        var edge = Meshes.RoundedBox(new Vector3(0.25f, 0.04f, length - 0.3f), 0.02f);
-        var lane = Meshes.RoundedBox(new Vector3(0.06f, 0.02f, length - 0.6f), 0.01f);
+        var edge = Meshes.RoundedBox(new Vector3(0.25f, 0.04f, length - 0.3f), 0.02f, segments: 1);
+        var lane = Meshes.RoundedBox(new Vector3(0.06f, 0.02f, length - 0.6f), 0.01f, segments: 1);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             pieces.Add((edge, Matrix4x4.CreateTranslation(side * ((segment.Width * 0.5f) - 0.2f), 0.005f, half)));
@@ -87,7 +87,7 @@ public static class TrackBuilder
         for (var i = 0; i < 8; i++)
         {
             var colour = (i % 2) == 0 ? Palette.FinishLine : Palette.Grip;
-            Shapes.Solid(obj.Transform, "Check", Meshes.RoundedBox(new Vector3(width / 8f, 0.02f, 0.5f), 0.005f), colour, new Vector3(((i + 0.5f) * width / 8f) - (width * 0.5f), 0.01f, 0f));
+            Shapes.Solid(obj.Transform, "Check", Meshes.RoundedBox(new Vector3(width / 8f, 0.02f, 0.5f), 0.005f, segments: 1), colour, new Vector3(((i + 0.5f) * width / 8f) - (width * 0.5f), 0.01f, 0f));
         }
 
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
