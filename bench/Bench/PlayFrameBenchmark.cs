@@ -53,7 +53,7 @@ internal static class PlayFrameBenchmark
         player._report = _ => { };
 
         var frame = host.Engine.DrawList;
-        PlayBareLoop? bare = null;
+        BareLoop? bare = null;
         var engine = new Samples();
         var steady = new Samples();
         var references = new[] { new Samples(), new Samples(), new Samples() };
@@ -86,7 +86,7 @@ internal static class PlayFrameBenchmark
 
             Add(ref madeInPlay, host.Renderer.Made, made);
             made = host.Renderer.Made;
-            if (played++ < WARM_UP || PlayBareLoop.FogOf(host.Engine) is not { } fog)
+            if (played++ < WARM_UP || FogOf(host.Engine) is not { } fog)
             {
                 continue;
             }
@@ -100,7 +100,7 @@ internal static class PlayFrameBenchmark
             bytes += allocated;
             calls.Add(host.Renderer.MeshDrawCalls);
             triangles.Add(Triangles(frame.Shadows) + Triangles(frame.Cameras[0]));
-            bare ??= new PlayBareLoop(frame, fog, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            bare ??= new BareLoop(frame, fog._fogMaterial!, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             for (var k = 0; k < 3; k++)
             {
                 var mode = (BareMode)((f + k) % 3);
@@ -145,6 +145,10 @@ internal static class PlayFrameBenchmark
 
         return total;
     }
+
+    /// <summary>The game camera's fog pass, which the references draw their fog like.</summary>
+    private static PostProcessHeightFog? FogOf(Engine engine) =>
+        engine.Scenes.FindFirst<PostProcessHeightFog>() is { _fogMaterial: not null, _camera: not null } fog ? fog : null;
 
     private static string Line(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 

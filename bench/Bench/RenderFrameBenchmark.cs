@@ -13,9 +13,10 @@ namespace Bench;
 
 /// <summary>
 /// The windowed frame benchmark: the engine drawing 300 lit meshes with shadows and a depth-reading
-/// fog pass in a 540 x 960 window, against bare raylib loops drawing the same meshes with the same
-/// shaders, shadow map, render texture and pass in the same window. Prints medians, the ratios and
-/// the engine's managed bytes allocated per frame.
+/// fog pass in a 540 x 960 window, and after each of its frames, interleaved, raylib-only loops
+/// drawing the same culled visible set with the same shaders, shadow map, render texture and pass:
+/// one call per mesh, the engine's own batches, and the set pre-merged per material and pass.
+/// Prints medians, the ratios and gaps, and the engine's managed bytes allocated per frame.
 /// </summary>
 internal static class RenderFrameBenchmark
 {
@@ -36,55 +37,82 @@ internal static class RenderFrameBenchmark
         host.Engine.App.TargetFrameRate = 0;
         ShaderLibrary.Define(RenderBenchScene.FOG_SHADER, RenderBenchScene.FOG_SOURCE);
         Camera camera = null!;
-        DirectionalLight sun = null!;
-        Mesh[] shapes = [];
-        Mesh ground = null!;
-        host.Engine.Scenes.Register("Bench", _ => (camera, sun, shapes, ground) = BuildScene());
+        Material fog = null!;
+        host.Engine.Scenes.Register("Bench", _ => (camera, fog) = BuildScene());
         host.Engine.Scenes.LoadScene("Bench");
         host.Step();
 
-        var engine = Measure(frames, host.Step, out var allocated);
+        var frame = host.Engine.DrawList;
+        using var bare = new BareLoop(frame, fog, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var engine = new double[frames];
+        var references = new double[3][];
+        for (var k = 0; k < 3; k++)
+        {
+            references[k] = new double[frames];
+        }
+
+        long allocated = 0;
+        var bareCalls = new int[3];
+        for (var i = -WARM_UP; i < frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            host.Step();
+            var whole = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            // The references draw the frame the engine just drew, in turn, so all see the same machine state.
+            for (var k = 0; k < 3; k++)
+            {
+                var mode = (BareMode)((i + WARM_UP + k) % 3);
+                bare.Prepare(frame, mode);
+                start = Stopwatch.GetTimestamp();
+                bare.Frame(frame, camera, mode, []);
+                if (i >= 0)
+                {
+                    references[(int)mode][i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    bareCalls[(int)mode] = bare.DrawCalls;
+                }
+            }
+
+            if (i >= 0)
+            {
+                engine[i] = whole;
+                allocated += bytes;
+            }
+        }
+
         var drawCalls = host.Renderer.MeshDrawCalls;
         if (args.Length > 1 && args[1] != "-")
         {
             host.StepWithScreenshot(args[1]);
         }
 
-        using var bare = new BareRaylibLoop(camera, sun, shapes, ground);
-        var barePerObject = Measure(frames, () => bare.Frame(instanced: false), out _);
-        var bareInstanced = Measure(frames, () => bare.Frame(instanced: true), out _);
+        var median = Median(engine);
+        Console.WriteLine(Line($"Frame benchmark ({QualitySettings.CurrentName}): {RenderBenchScene.MESHES} meshes + ground, lit, soft shadows {QualitySettings.Current.ShadowResolution} px, fog pass, {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}, {frames} frames after {WARM_UP} of warm-up, references interleaved"));
+        Console.WriteLine(Line($"  GL renderer: {host.Engine.App.GraphicsDeviceName} ({host.Engine.App.GraphicsDeviceVersion})"));
+        Console.WriteLine(Line($"  engine (DesktopHost frame, {drawCalls} mesh draw calls): median {median:0.00} ms"));
+        string[] names = ["bare loop, one call per mesh of the engine's visible set", "bare loop handed the engine's batches", "floor loop, the visible set pre-merged per material and pass"];
+        for (var k = 0; k < 3; k++)
+        {
+            var r = Median(references[k]);
+            Console.WriteLine(Line($"  {names[k]} ({bareCalls[k]} calls): median {r:0.00} ms -> ratio {median / r:0.00}, gap {median - r:+0.00;-0.00} ms"));
+        }
 
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Frame benchmark ({QualitySettings.CurrentName}): {RenderBenchScene.MESHES} meshes + ground, lit, soft shadows {QualitySettings.Current.ShadowResolution} px, fog pass, {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}, {frames} frames after {WARM_UP} of warm-up"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  engine (DesktopHost frame, {drawCalls} mesh draw calls): median {engine:0.00} ms"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare raylib loop, one draw per mesh ({(RenderBenchScene.MESHES + 1) * 2} calls): median {barePerObject:0.00} ms -> ratio {engine / barePerObject:0.00}"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare raylib loop, instanced like the engine: median {bareInstanced:0.00} ms -> ratio {engine / bareInstanced:0.00}"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  engine managed allocation: {allocated:0.0} bytes per frame"));
+        Console.WriteLine(Line($"  engine managed allocation: {(double)allocated / frames:0.0} bytes per frame"));
         return 0;
     }
 
-    /// <summary>Median milliseconds per frame after warm-up, and the managed bytes allocated per measured frame.</summary>
-    private static double Measure(int frames, Action frame, out double bytesPerFrame)
+    private static double Median(double[] values)
     {
-        for (var i = 0; i < WARM_UP; i++)
-        {
-            frame();
-        }
-
-        var times = new double[frames];
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            frame();
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-
-        bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
-        Array.Sort(times);
-        return times[frames / 2];
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
     }
 
-    private static (Camera, DirectionalLight, Mesh[], Mesh) BuildScene()
+    private static string Line(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+
+    private static (Camera, Material) BuildScene()
     {
         var cameraObject = new SceneObject("Camera");
         cameraObject.Transform.Position = RenderBenchScene.CameraPosition;
@@ -98,7 +126,7 @@ internal static class RenderFrameBenchmark
 
         var sunObject = new SceneObject("Sun");
         sunObject.Transform.Rotation = RenderBenchScene.SunRotation;
-        var sun = sunObject.AddComponent<DirectionalLight>();
+        sunObject.AddComponent<DirectionalLight>();
 
         var ground = Mesh.CreatePlane(60f, 80f);
         var groundRenderer = new SceneObject("Ground").AddComponent<MeshRenderer>();
@@ -116,7 +144,7 @@ internal static class RenderFrameBenchmark
             r.SharedMaterial = materials[(i / shapes.Length) % materials.Length];
         }
 
-        return (camera, sun, shapes, ground);
+        return (camera, fog.Material);
     }
 
     private sealed class HeightFogPass : Component, IImagePass

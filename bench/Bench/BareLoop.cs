@@ -24,12 +24,12 @@ internal enum BareMode
 }
 
 /// <summary>
-/// The references for the game's frame: raylib calls only, drawing what the engine's draw list
-/// holds for the frame just run (the same visible set per pass), with their own programs, shadow
-/// map, camera target, fog pass and GPU copies of the meshes, and the same UI painters. Nothing of
-/// the engine's renderer is used. <see cref="Prepare"/> uploads what a mode needs outside the timing.
+/// The references for a drawn frame: raylib calls only, drawing what the engine's draw list holds
+/// for the frame just run (the same visible set per pass), with their own programs, shadow map,
+/// camera target, fog pass and GPU copies of the meshes, and the same UI painters. Nothing of the
+/// engine's renderer is used. <see cref="Prepare"/> uploads what a mode needs outside the timing.
 /// </summary>
-internal sealed unsafe class PlayBareLoop : IDisposable
+internal sealed unsafe class BareLoop : IDisposable
 {
     private readonly BarePrograms _bare;
     private readonly ShaderProgram _fog;
@@ -41,14 +41,14 @@ internal sealed unsafe class PlayBareLoop : IDisposable
     private readonly FloorMerger _merger = new();
     private Matrix4x4[] _gpu = new Matrix4x4[256];
 
-    public PlayBareLoop(FrameDrawList frame, PostProcessHeightFog fogPass, int width, int height)
+    /// <summary>A reference drawing its fog like <paramref name="fog"/>, a height fog reading the camera's depth.</summary>
+    public BareLoop(FrameDrawList frame, Material fog, int width, int height)
     {
         var resolution = frame.Shadows.Resolution;
         _bare = new BarePrograms(resolution);
         _targetAsset = new Chalk.Rendering.RenderTexture(width, height, depthTexture: true, "Bare play target");
         _target = new GpuTarget(_targetAsset);
 
-        var fog = fogPass._fogMaterial!;
         frame.Shaders.TryGet(fog.ShaderName, out var source);
         _fog = new ShaderProgram("Bare fog", source.Vertex ?? ShaderSources.SCREEN_VERTEX, source.Fragment, instanced: false);
         foreach (var (name, value) in fog.PropertyTable)
@@ -74,10 +74,6 @@ internal sealed unsafe class PlayBareLoop : IDisposable
 
     /// <summary>Draw calls of the last frame drawn.</summary>
     public int DrawCalls { get; private set; }
-
-    /// <summary>The game camera's fog pass, which the reference draws its fog like.</summary>
-    public static PostProcessHeightFog? FogOf(Chalk.Frame.Engine engine) =>
-        engine.Scenes.FindFirst<PostProcessHeightFog>() is { _fogMaterial: not null, _camera: not null } fog ? fog : null;
 
     /// <summary>Uploads, untimed, what the mode draws this frame: the meshes it has not seen, or the floor's merged meshes.</summary>
     public void Prepare(FrameDrawList frame, BareMode mode)
