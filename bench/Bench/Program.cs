@@ -7,7 +7,7 @@ internal static class Program
     /// <summary>
     /// BenchmarkDotNet suites by default; "frame" runs the windowed frame benchmark
     /// (<c>dotnet run -c Release --project bench/Bench -- frame [frames] [screenshot.png or -] [quality level]</c>, under xvfb-run -a without a display;
-    /// <c>-- frame play [steady frames]</c> draws the game itself during autoplay);
+    /// <c>-- frame play [frames of play]</c> draws the game itself during autoplay);
     /// "startup" starts the game again and again beside the bare window program ("bare-window") and watches its window from outside (<c>-- startup [rounds] [executable]</c>);
     /// "level" plays one level headless (<c>-- level [number]</c>);
     /// "soak" plays level runs one after another and prints what is alive after each (<c>-- soak [runs]</c>);
