@@ -133,6 +133,32 @@ public sealed class DesktopHost : IDisposable
         _windowOpen = true;
         SetMinSize(options);
         WindowIcon.Set(options.IconFiles);
+        LoadGamepadMappings();
+    }
+
+    /// <summary>The name of the SDL-style gamepad mappings file read from beside the executable, when there is one.</summary>
+    public const string GAMEPAD_MAPPINGS_FILE = "gamecontrollerdb.txt";
+
+    /// <summary>Gamepads the built-in mappings do not know are described by a mappings file beside the executable.</summary>
+    private static void LoadGamepadMappings()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, GAMEPAD_MAPPINGS_FILE);
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        try
+        {
+            if (Raylib.SetGamepadMappings(File.ReadAllText(path)) <= 0)
+            {
+                Log.Warning("[DesktopHost] " + GAMEPAD_MAPPINGS_FILE + " holds no gamepad mapping raylib could use.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[DesktopHost] " + GAMEPAD_MAPPINGS_FILE + " cannot be read: " + e.Message);
+        }
     }
 
     private static void SetMinSize(DesktopHostOptions options) =>

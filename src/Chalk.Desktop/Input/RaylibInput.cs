@@ -69,6 +69,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
             }
         }
 
+        GamepadMap.Read(snapshot);
         AddThreeTouchChord(snapshot, screenH * scaleY);
 
         for (var code = Raylib.GetCharPressed(); code != 0; code = Raylib.GetCharPressed())

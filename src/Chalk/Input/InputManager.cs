@@ -16,6 +16,9 @@ public sealed class InputManager
 
     private const float AXIS_SPEED = 3f;
 
+    /// <summary>How far a stick may rest off its middle and still read 0; past it the axis runs from 0 again.</summary>
+    public const float STICK_DEAD_ZONE = 0.2f;
+
     private readonly InputSnapshot _snapshot = new();
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _down = [];
@@ -24,6 +27,9 @@ public sealed class InputManager
     private readonly Dictionary<int, Vector2> _lastTouches = [];
     private readonly List<int> _goneTouches = [];
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal) { ["Horizontal"] = 0f, ["Vertical"] = 0f };
+    private int _padButtons;
+    private int _padButtonsDown;
+    private int _padButtonsUp;
     private int _buttons;
     private int _buttonsDown;
     private int _buttonsUp;
@@ -50,10 +56,15 @@ public sealed class InputManager
 
     public string TextTyped { get; private set; } = string.Empty;
 
-    public bool AnyKeyDown => _down.Count > 0 || _buttonsDown != 0;
+    public bool AnyKeyDown => _down.Count > 0 || _buttonsDown != 0 || _padButtonsDown != 0;
 
-    /// <summary>The device back button: Escape on the desktop, or the mouse's back button.</summary>
-    public bool BackPressed => _down.Contains(Key.Escape) || GetPointerButtonDown(BACK_BUTTON);
+    /// <summary>The device back button: Escape on the desktop, the mouse's back button, or the gamepad's East (B, Circle).</summary>
+    public bool BackPressed => _down.Contains(Key.Escape) || GetPointerButtonDown(BACK_BUTTON) || GetGamepadButtonDown(GamepadButton.East);
+
+    public bool GamepadConnected { get; private set; }
+
+    /// <summary>The left stick past its dead zone, each axis in [-1, 1], right and up positive.</summary>
+    public Vector2 GamepadStick { get; private set; }
 
     internal InputSnapshot Snapshot => _snapshot;
 
@@ -65,6 +76,20 @@ public sealed class InputManager
 
     public bool GetPointerButtonUp(int button) => (_buttonsUp & (1 << button)) != 0;
 
+    public bool GetGamepadButton(GamepadButton button) => (_padButtons & (1 << (int)button)) != 0;
+
+    public bool GetGamepadButtonDown(GamepadButton button) => (_padButtonsDown & (1 << (int)button)) != 0;
+
+    public bool GetGamepadButtonUp(GamepadButton button) => (_padButtonsUp & (1 << (int)button)) != 0;
+
+    /// <summary>The gamepad alone on an axis: its d-pad (-1 or 1) or else its stick past the dead zone.</summary>
+    public float GetGamepadAxis(string name) => name switch
+    {
+        "Horizontal" => PadDirection(GamepadButton.DpadLeft, GamepadButton.DpadRight) is var h and not 0f ? h : GamepadStick.X,
+        "Vertical" => PadDirection(GamepadButton.DpadDown, GamepadButton.DpadUp) is var v and not 0f ? v : GamepadStick.Y,
+        _ => throw new ArgumentException($"Input axis '{name}' is not set up.", nameof(name)),
+    };
+
     public bool GetKey(Key key) => _held.Contains(key);
 
     public bool GetKeyDown(Key key) => _down.Contains(key);
@@ -75,11 +100,11 @@ public sealed class InputManager
     public float GetAxis(string name) =>
         _axes.TryGetValue(name, out var v) ? v : throw new ArgumentException($"Input axis '{name}' is not set up.", nameof(name));
 
-    /// <summary>The axis without smoothing: -1, 0 or 1.</summary>
+    /// <summary>The axis without smoothing: the keys' -1, 0 or 1, or else the gamepad's (<see cref="GetGamepadAxis"/>).</summary>
     public float GetAxisRaw(string name) => name switch
     {
-        "Horizontal" => Direction(Key.Left, Key.A, Key.Right, Key.D),
-        "Vertical" => Direction(Key.Down, Key.S, Key.Up, Key.W),
+        "Horizontal" => Direction(Key.Left, Key.A, Key.Right, Key.D) is var h and not 0f ? h : GetGamepadAxis(name),
+        "Vertical" => Direction(Key.Down, Key.S, Key.Up, Key.W) is var v and not 0f ? v : GetGamepadAxis(name),
         _ => throw new ArgumentException($"Input axis '{name}' is not set up.", nameof(name)),
     };
 
@@ -133,6 +158,14 @@ public sealed class InputManager
         _lastPointer = PointerPosition;
         ScrollDelta = _snapshot.ScrollDelta;
         TextTyped = _snapshot.TextTyped.Count == 0 ? string.Empty : new string([.. _snapshot.TextTyped]);
+
+        var pad = _snapshot.GamepadConnected ? _snapshot.GamepadButtons : 0;
+        var padPressed = _snapshot.GamepadConnected ? _snapshot.GamepadButtonsPressed : 0;
+        _padButtonsDown = (pad & ~_padButtons) | padPressed;
+        _padButtonsUp = (_padButtons & ~pad) | (padPressed & ~pad);
+        _padButtons = pad;
+        GamepadConnected = _snapshot.GamepadConnected;
+        GamepadStick = _snapshot.GamepadConnected ? new Vector2(DeadZone(_snapshot.GamepadStick.X), DeadZone(_snapshot.GamepadStick.Y)) : Vector2.Zero;
 
         UpdateAxis("Horizontal", unscaledDelta);
         UpdateAxis("Vertical", unscaledDelta);
@@ -217,6 +250,16 @@ public sealed class InputManager
         v = target > v ? Math.Min(target, v + step) : Math.Max(target, v - step);
         _axes[name] = v;
     }
+
+    private static float DeadZone(float v)
+    {
+        var size = MathF.Abs(v);
+        return size <= STICK_DEAD_ZONE ? 0f : MathF.CopySign(MathF.Min(1f, (size - STICK_DEAD_ZONE) / (1f - STICK_DEAD_ZONE)), v);
+    }
+
+    /// <summary>A d-pad side held, or pressed since the last frame (so a press shorter than a frame still counts once).</summary>
+    private float PadDirection(GamepadButton negative, GamepadButton positive) =>
+        (GetGamepadButton(positive) || GetGamepadButtonDown(positive) ? 1f : 0f) - (GetGamepadButton(negative) || GetGamepadButtonDown(negative) ? 1f : 0f);
 
     private float Direction(Key negA, Key negB, Key posA, Key posB)
     {

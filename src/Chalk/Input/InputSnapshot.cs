@@ -31,6 +31,18 @@ public sealed class InputSnapshot
     /// <summary>Extra fingers put down since the last frame, also when the same finger was lifted and put down again in between.</summary>
     public HashSet<int> TouchesPressed { get; } = [];
 
+    /// <summary>Whether a gamepad is connected; the first one found is read.</summary>
+    public bool GamepadConnected { get; set; }
+
+    /// <summary>The gamepad's buttons held: bit <c>1 &lt;&lt; (int)</c><see cref="GamepadButton"/>.</summary>
+    public int GamepadButtons { get; set; }
+
+    /// <summary>The gamepad's buttons pressed at some moment since the last frame, even if already released.</summary>
+    public int GamepadButtonsPressed { get; set; }
+
+    /// <summary>The left stick, each axis in [-1, 1], right and up positive, as the pad reports it (no dead zone).</summary>
+    public Vector2 GamepadStick { get; set; }
+
     public bool? PauseChanged { get; set; }
 
     public bool? FocusChanged { get; set; }
@@ -40,6 +52,7 @@ public sealed class InputSnapshot
     internal void ClearPerFrame()
     {
         PointerButtonsPressed = 0;
+        GamepadButtonsPressed = 0;
         ScrollDelta = 0f;
         KeysPressed.Clear();
         TextTyped.Clear();

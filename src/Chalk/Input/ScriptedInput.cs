@@ -14,6 +14,10 @@ public sealed class ScriptedInput : IInputSource
     private int _buttons;
     private int _buttonsPressed;
     private float _scroll;
+    private bool _padConnected;
+    private int _padButtons;
+    private int _padButtonsPressed;
+    private Vector2 _padStick;
     private bool? _pause;
     private bool? _focus;
     private bool _quit;
@@ -62,6 +66,30 @@ public sealed class ScriptedInput : IInputSource
 
     public void RemoveTouch(int fingerId) => _touches.Remove(fingerId);
 
+    /// <summary>Plugs a gamepad in (or pulls it out: its buttons and stick go with it).</summary>
+    public void ConnectGamepad(bool connected)
+    {
+        _padConnected = connected;
+        if (!connected)
+        {
+            _padButtons = 0;
+            _padStick = Vector2.Zero;
+        }
+    }
+
+    public void GamepadDown(GamepadButton button)
+    {
+        _padButtons |= 1 << (int)button;
+        _padButtonsPressed |= 1 << (int)button;
+    }
+
+    public void GamepadUp(GamepadButton button) => _padButtons &= ~(1 << (int)button);
+
+    /// <summary>A press and release within one frame.</summary>
+    public void GamepadTap(GamepadButton button) => _padButtonsPressed |= 1 << (int)button;
+
+    public void MoveStick(Vector2 stick) => _padStick = stick;
+
     public void Pause(bool paused) => _pause = paused;
 
     public void Focus(bool focused) => _focus = focused;
@@ -90,6 +118,11 @@ public sealed class ScriptedInput : IInputSource
 
         snapshot.TouchesPressed.UnionWith(_touchesPressed);
         _touchesPressed.Clear();
+        snapshot.GamepadConnected = _padConnected;
+        snapshot.GamepadButtons = _padButtons;
+        snapshot.GamepadButtonsPressed = _padButtonsPressed;
+        snapshot.GamepadStick = _padStick;
+        _padButtonsPressed = 0;
         snapshot.PauseChanged = _pause;
         snapshot.FocusChanged = _focus;
         snapshot.QuitRequested = _quit;

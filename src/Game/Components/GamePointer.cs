@@ -8,9 +8,10 @@ namespace TumbleRun.Game.Components;
 
 /// <summary>
 /// The one pointer the game reads: the primary touch (the left mouse button), or, while the
-/// mouse is not held, a virtual finger that the keyboard drives. The arrows and A/D drag the
-/// virtual finger sideways; the jump key (Space, Up or W) makes it lift, touch and flick
-/// upwards, which is every jump gesture at once (a touch, a release and a short upward swipe).
+/// mouse is not held, a virtual finger that the keyboard or a gamepad drives. The arrows, A/D and
+/// the d-pad drag the virtual finger sideways, the left stick drags it as far as it is pushed;
+/// the jump key (Space, Up or W, the pad's A or Cross) makes it lift, touch and flick upwards,
+/// which is every jump gesture at once (a touch, a release and a short upward swipe).
 /// </summary>
 public static class GamePointer
 {
@@ -39,6 +40,9 @@ public static class GamePointer
     public static readonly Key[] STEER_RIGHT_KEYS = [Key.Right, Key.D];
 
     private static readonly Key[] GAME_KEYS = [.. JUMP_KEYS, .. STEER_LEFT_KEYS, .. STEER_RIGHT_KEYS];
+
+    /// <summary>The pad's buttons the game reads: South jumps, the d-pad's sides steer like the keys.</summary>
+    private static readonly GamepadButton[] GAME_PAD_BUTTONS = [GamepadButton.South, GamepadButton.DpadLeft, GamepadButton.DpadRight];
 
     private static State Shared => Engine.Current.Slot<State>();
 
@@ -108,6 +112,9 @@ public static class GamePointer
                 state._ignored.Add(key);
             }
         }
+
+        state._ignoredPad |= PadBits(input);
+        state._stickIgnored |= input.GamepadStick.X != 0f;
     }
 
     /// <summary>Whether the primary pointer is over a UI element that takes presses.</summary>
@@ -116,7 +123,9 @@ public static class GamePointer
     private static Sample ReadKeys(InputManager input, State state)
     {
         state._ignored.RemoveWhere(key => !input.GetKey(key));
-        if (state._flick == Flick.None && KeyDown(input, state, JUMP_KEYS))
+        state._ignoredPad &= PadBits(input);
+        state._stickIgnored &= input.GamepadStick.X != 0f;
+        if (state._flick == Flick.None && (KeyDown(input, state, JUMP_KEYS) || PadDown(input, state, GamepadButton.South)))
         {
             state._flick = state._held ? Flick.Lift : Flick.Touch;
         }
@@ -149,12 +158,13 @@ public static class GamePointer
     /// </summary>
     private static Sample Steer(InputManager input, State state)
     {
-        var held = KeyHeld(input, state, STEER_RIGHT_KEYS) - KeyHeld(input, state, STEER_LEFT_KEYS);
-        var pressed = (KeyDown(input, state, STEER_RIGHT_KEYS) ? 1f : 0f) - (KeyDown(input, state, STEER_LEFT_KEYS) ? 1f : 0f);
+        var held = Held(input, state, STEER_RIGHT_KEYS, GamepadButton.DpadRight) - Held(input, state, STEER_LEFT_KEYS, GamepadButton.DpadLeft);
+        var pressed = Pressed(input, state, STEER_RIGHT_KEYS, GamepadButton.DpadRight) - Pressed(input, state, STEER_LEFT_KEYS, GamepadButton.DpadLeft);
         var wanted = held != 0f ? held : pressed;
+        var stick = state._stickIgnored || state._clearedFrame == Time.FrameCount ? 0f : input.GamepadStick.X;
         if (!state._held)
         {
-            if (wanted == 0f)
+            if (wanted == 0f && stick == 0f)
             {
                 return default;
             }
@@ -163,6 +173,12 @@ public static class GamePointer
             state._position = new Vector2(app.ScreenWidth * 0.5f, app.ScreenHeight * 0.3f);
             state._held = true;
             StartNudge(state, wanted);
+            if (wanted == 0f)
+            {
+                // The stick alone: an analogue finger, no nudge.
+                state._travel = KEY_NUDGE_PIXELS;
+            }
+
             return new Sample(true, true, false, state._position);
         }
 
@@ -181,6 +197,12 @@ public static class GamePointer
         else if (state._travel < KEY_NUDGE_PIXELS)
         {
             step = MathF.Min(state._speed * dt, KEY_NUDGE_PIXELS - state._travel);
+        }
+        else if (stick != 0f)
+        {
+            // The stick drags the finger at its share of the top speed, either way.
+            state._position.X += stick * KEY_DRAG_SPEED * dt;
+            return new Sample(false, true, false, state._position);
         }
         else
         {
@@ -219,6 +241,30 @@ public static class GamePointer
         return false;
     }
 
+    /// <summary>1 while one of the keys or the pad's button is held (and not held over from a screen), else 0.</summary>
+    private static float Held(InputManager input, State state, Key[] keys, GamepadButton button) =>
+        KeyHeld(input, state, keys) != 0f || (state._clearedFrame != Time.FrameCount && input.GetGamepadButton(button) && (state._ignoredPad & Bit(button)) == 0) ? 1f : 0f;
+
+    private static float Pressed(InputManager input, State state, Key[] keys, GamepadButton button) =>
+        KeyDown(input, state, keys) || PadDown(input, state, button) ? 1f : 0f;
+
+    private static bool PadDown(InputManager input, State state, GamepadButton button) =>
+        state._clearedFrame != Time.FrameCount && input.GetGamepadButtonDown(button) && (state._ignoredPad & Bit(button)) == 0;
+
+    private static int Bit(GamepadButton button) => 1 << (int)button;
+
+    /// <summary>The game's pad buttons held now.</summary>
+    private static int PadBits(InputManager input)
+    {
+        var bits = 0;
+        foreach (var button in GAME_PAD_BUTTONS)
+        {
+            bits |= input.GetGamepadButton(button) ? Bit(button) : 0;
+        }
+
+        return bits;
+    }
+
     private static float KeyHeld(InputManager input, State state, Key[] keys)
     {
         if (state._clearedFrame == Time.FrameCount)
@@ -252,6 +298,8 @@ public static class GamePointer
         public bool _covered;
         public bool _held;
         public bool _pressNotOurs;
+        public int _ignoredPad;
+        public bool _stickIgnored;
         public float _direction;
         public float _speed;
         public float _travel;

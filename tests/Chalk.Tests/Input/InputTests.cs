@@ -36,6 +36,63 @@ public sealed class InputTests : IDisposable
         Assert.Equal(0, In.TouchCount);
     }
 
+    /// <summary>Keys held, d-pad sides held, the stick's x; the raw horizontal axis and the pad's own.</summary>
+    [Theory]
+    [InlineData(null, null, 0.1f, 0f, 0f)]
+    [InlineData(null, null, 0.2f, 0f, 0f)]
+    [InlineData(null, null, 0.6f, 0.5f, 0.5f)]
+    [InlineData(null, null, -1f, -1f, -1f)]
+    [InlineData(null, null, 1.3f, 1f, 1f)]
+    [InlineData(null, GamepadButton.DpadLeft, 0.6f, -1f, -1f)]
+    [InlineData(Key.Right, GamepadButton.DpadLeft, -1f, 1f, -1f)]
+    [InlineData(Key.A, null, 0f, -1f, 0f)]
+    public void The_stick_reaches_the_horizontal_axis_past_its_dead_zone_under_the_dpad_and_the_keys(Key? key, GamepadButton? dpad, float stick, float axis, float padAxis)
+    {
+        _host.Input.ConnectGamepad(true);
+        if (key is { } k)
+        {
+            _host.Input.HoldKey(k);
+        }
+
+        if (dpad is { } d)
+        {
+            _host.Input.GamepadDown(d);
+        }
+
+        _host.Input.MoveStick(new Vector2(stick, 0f));
+        _host.Step();
+
+        Assert.Equal(axis, In.GetAxisRaw("Horizontal"), 1e-5f);
+        Assert.Equal(padAxis, In.GetGamepadAxis("Horizontal"), 1e-5f);
+    }
+
+    [Fact]
+    public void A_pad_button_goes_down_and_up_and_a_pulled_pad_leaves_nothing_held()
+    {
+        _host.Step();
+        Assert.False(In.GamepadConnected);
+        _host.Input.ConnectGamepad(true);
+        _host.Input.GamepadTap(GamepadButton.South);
+        _host.Step();
+        Assert.True(In.GamepadConnected);
+        Assert.True(In.GetGamepadButtonDown(GamepadButton.South) && In.GetGamepadButtonUp(GamepadButton.South));
+        Assert.False(In.GetGamepadButton(GamepadButton.South));
+
+        _host.Input.GamepadDown(GamepadButton.East);
+        _host.Input.MoveStick(new Vector2(0f, 1f));
+        _host.Step();
+        Assert.True(In.BackPressed);
+        Assert.Equal(1f, In.GetAxisRaw("Vertical"));
+        _host.Step();
+        Assert.False(In.BackPressed);
+        Assert.True(In.GetGamepadButton(GamepadButton.East));
+
+        _host.Input.ConnectGamepad(false);
+        _host.Step();
+        Assert.True(In.GetGamepadButtonUp(GamepadButton.East));
+        Assert.Equal(0f, In.GetAxisRaw("Vertical"));
+    }
+
     [Fact]
     public void A_click_within_one_frame_is_seen_as_down_and_up()
     {

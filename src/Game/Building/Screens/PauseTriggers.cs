@@ -4,7 +4,10 @@ using TumbleRun.Game.Components;
 
 namespace TumbleRun.Game.Building.Screens;
 
-/// <summary>Opens the pause popup during play on the back button (Escape), on focus loss and when the app is paused.</summary>
+/// <summary>
+/// Opens the pause popup during play on the back button (Escape, the pad's B or Circle), on the
+/// pad's Start, on focus loss and when the app is paused; Start on the popup resumes.
+/// </summary>
 public sealed class PauseTriggers : Component
 {
     private BackButtonHandler.DOnDeviceBackButtonPressed? _onBack;
@@ -16,6 +19,26 @@ public sealed class PauseTriggers : Component
     }
 
     protected override void OnDestroy() => BackButtonHandler._pOnDeviceBackButtonPressed -= _onBack;
+
+    protected override void OnUpdate()
+    {
+        if (!Engine.Input.GetGamepadButtonDown(Chalk.Input.GamepadButton.Start))
+        {
+            return;
+        }
+
+        if (ScreenPause._pInstance is { _pIsShowing: true } pause)
+        {
+            if (ScreenSettings._pInstance is not { _pIsShowing: true })
+            {
+                pause.Resume();
+            }
+        }
+        else
+        {
+            _ = PauseIfPlaying();
+        }
+    }
 
     protected override void OnApplicationFocus(bool focused)
     {
