@@ -8,7 +8,7 @@ namespace TumbleRun.Game.Building;
 
 public static partial class ApparatusBuilder
 {
-    private const float STRAP_LENGTH = 1.2f;
+    private const float STRAP_LENGTH = 2.8f;
     private const float HANDLE_X = 0.22f;
 
     /// <summary>

@@ -38,7 +38,8 @@ public static class GameCameras
         var death = Virtual("Death Camera", cameraObject.Transform, priority: 0, damping: 0.35f);
         death.FollowOffset = new Vector3(2.5f, 3.5f, -5.5f);
         var finish = Virtual("Finish Camera", cameraObject.Transform, priority: 0, damping: 0f);
-        finish.FieldOfView = 55f;
+        // Narrow, so that from its place 8 m behind the finish she fills about a third of the window's height where she dances.
+        finish.FieldOfView = 20f;
 
         var manager = new SceneObject("CameraManager").AddComponent<CameraManager>();
         manager._followCam = follow;
