@@ -270,7 +270,8 @@ public sealed class WindowPlayTests : IDisposable
     }
 
     /// <summary>The canvas scale: the reference 1080 x 1920 matched half by width, half by height.</summary>
-    private float Scale() => MathF.Sqrt(_width / 1080f * (_height / 1920f));
+    // The screens' canvas scale: the whole portrait frame fits the window, never below the smallest window's scale.
+    private float Scale() => MathF.Max(1f / 3f, MathF.Min(_width / 1080f, _height / 1920f));
 
     /// <summary>A point given in reference pixels from the bottom centre, as window pixels from the top left.</summary>
     private (int X, int Y) FromBottom(float x, float y) =>
