@@ -73,6 +73,9 @@ public static class TrackBuilder
         return obj;
     }
 
+    private const float ARCH_HEIGHT = 6f;
+    private const float ARCH_SIDE_CLEARANCE = 2.5f;
+
     /// <summary>An arch over a chequered line; she dances at the spin point beyond it.</summary>
     public static SceneObject BuildFinish(FinishEntry entry, Transform parent, float width)
     {
@@ -90,13 +93,17 @@ public static class TrackBuilder
             Shapes.Solid(obj.Transform, "Check", Meshes.RoundedBox(new Vector3(width / 8f, 0.02f, 0.5f), 0.005f, segments: 1), colour, new Vector3(((i + 0.5f) * width / 8f) - (width * 0.5f), 0.01f, 0f));
         }
 
+        // A wide, tall arch: the finish camera, 8 m behind the line and 4 m up, looks through it at
+        // her dancing beyond, and its narrow lens keeps the pillars and the banner out of the picture.
+        var span = width + (2f * ARCH_SIDE_CLEARANCE);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            Shapes.Solid(obj.Transform, "Pillar", Meshes.Capsule(0.15f, 3.6f), Palette.Banner, new Vector3(side * ((width * 0.5f) + 0.3f), 1.8f, 0f));
+            Shapes.Solid(obj.Transform, "Pillar", Meshes.Capsule(0.15f, ARCH_HEIGHT), Palette.Banner, new Vector3(side * span * 0.5f, ARCH_HEIGHT * 0.5f, 0f));
         }
 
-        Shapes.Solid(obj.Transform, "Banner", Meshes.RoundedBox(new Vector3(width + 0.9f, 0.6f, 0.15f), 0.1f), Palette.Banner, new Vector3(0f, 3.4f, 0f));
-        Shapes.Solid(obj.Transform, "Stripe", Meshes.RoundedBox(new Vector3(width + 0.5f, 0.12f, 0.17f), 0.05f), Palette.Gold, new Vector3(0f, 3.4f, 0f));
+        var top = ARCH_HEIGHT - 0.2f;
+        Shapes.Solid(obj.Transform, "Banner", Meshes.RoundedBox(new Vector3(span + 0.6f, 0.6f, 0.15f), 0.1f), Palette.Banner, new Vector3(0f, top, 0f));
+        Shapes.Solid(obj.Transform, "Stripe", Meshes.RoundedBox(new Vector3(span + 0.2f, 0.12f, 0.17f), 0.05f), Palette.Gold, new Vector3(0f, top, 0f));
         return obj;
     }
 }

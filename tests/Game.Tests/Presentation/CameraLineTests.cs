@@ -12,7 +12,7 @@ namespace Game.Tests.Presentation;
 /// On every shipped level, played by the built-in player: while she swings on the rings and
 /// through the whole win (the claim pressed as soon as the win screen has come in, until the game
 /// scene goes), the segment from the live camera to her hips crosses the bounds of no
-/// drawn mesh but hers (scenery and rigs have no colliders, so the draw list's meshes are the test).
+/// drawn mesh but hers (scenery and rigs have no colliders, so the drawn meshes are the test).
 /// </summary>
 public sealed class CameraLineTests
 {
@@ -25,7 +25,6 @@ public sealed class CameraLineTests
     {
         var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "levels", level));
         using var f = new PresentationFixture(levelCount: 1, level: text);
-        f.Host.Engine.Renderer = new NoDrawing();
         f.Host.Engine.App.ScreenWidth = 540;
         f.Host.Engine.App.ScreenHeight = 960;
         new SceneObject("AutoPlayer").AddComponent<AutoPlayer>();
@@ -72,23 +71,52 @@ public sealed class CameraLineTests
         GameController._pPlayer is { } player &&
         Engine.Current.Scenes.FindObject(o => o.GetComponent<Rings>() is { } rings && ReferenceEquals(rings._pPlayer, player)) is not null;
 
-    /// <summary>The first drawn mesh (not one of hers) whose box the segment passes through, or none.</summary>
+    /// <summary>
+    /// The first drawn mesh part (not one of hers) whose box the segment passes through, or none.
+    /// The scene's enabled renderers are what the draw list draws; each part of a combined mesh
+    /// (the stands, a rig) is tried on its own box, as the draw list's merged chunks hold no parts.
+    /// </summary>
     private static string? FirstBlocker(Engine engine, Vector3 from, Vector3 to, SceneObject her)
     {
-        var hers = her.GetComponentsInChildren<MeshRenderer>().Select(r => r.Transform.LocalToWorldMatrix).ToHashSet();
-        foreach (var batch in engine.DrawList.Batches)
+        foreach (var scene in engine.Scenes.LoadedScenes)
         {
-            var transforms = batch.Transforms;
-            for (var i = 0; i < transforms.Length; i++)
+            foreach (var root in scene.GetRootObjects())
             {
-                if (!hers.Contains(transforms[i]) && Crosses(from, to, transforms[i], batch.Mesh.Bounds))
+                foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>())
                 {
-                    return $"'{batch.Mesh.Name}' at {transforms[i].Translation}";
+                    if (!renderer.IsActiveAndEnabled || renderer.Mesh is not { } mesh || renderer.Transform.IsChildOf(her.Transform))
+                    {
+                        continue;
+                    }
+
+                    var world = renderer.Transform.LocalToWorldMatrix;
+                    for (var part = 0; part < mesh.SubMeshCount; part++)
+                    {
+                        if (Crosses(from, to, world, PartBox(mesh, part)))
+                        {
+                            return $"'{renderer.Name}' (part {part} of '{mesh.Name}') at {world.Translation}";
+                        }
+                    }
                 }
             }
         }
 
         return null;
+    }
+
+    private static (Vector3 Center, Vector3 Extents) PartBox(Mesh mesh, int part)
+    {
+        var (start, count) = mesh.GetSubMesh(part);
+        var (indices, vertices) = (mesh.Indices, mesh.Vertices);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = start; i < start + count; i++)
+        {
+            min = Vector3.Min(min, vertices[indices[i]]);
+            max = Vector3.Max(max, vertices[indices[i]]);
+        }
+
+        return ((min + max) * 0.5f, (max - min) * 0.5f);
     }
 
     /// <summary>Whether the segment passes through a mesh's local box placed by a world matrix (a slab test in the box's own space).</summary>
@@ -126,12 +154,5 @@ public sealed class CameraLineTests
         }
 
         return true;
-    }
-
-    private sealed class NoDrawing : IRenderer
-    {
-        public void Render(FrameDrawList frame)
-        {
-        }
     }
 }

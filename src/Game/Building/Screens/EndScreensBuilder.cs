@@ -47,7 +47,8 @@ public static class EndScreensBuilder
         }
 
         // Below the gymnast's dance at the spin point, above the claim button.
-        var reward = Ui.Image(t, "Reward", Ui.Centre, new Vector2(0f, -330f), new Vector2(420f, 150f), Ui.Shade, ImageShape.RoundedRectangle, 75f);
+        // Left of where she dances (the finish camera frames her in the middle), above the claim button.
+        var reward = Ui.Image(t, "Reward", Ui.Centre, new Vector2(-300f, -330f), new Vector2(420f, 150f), Ui.Shade, ImageShape.RoundedRectangle, 75f);
         Ui.Image(reward.Transform, "Gem", new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(100f, 100f), Palette.Gem, ImageShape.Gem).OutlineWidth = 4f;
         Ui.Label(reward.Transform, "Amount", "+" + ScreenWin.GEM_REWARD, new Vector2(0f, 0.5f), new Vector2(260f, 0f), 80f, new Vector2(240f, 130f));
 
