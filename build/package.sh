@@ -18,7 +18,8 @@ name="tumble-run-$version-$rid"
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 
-dotnet publish src/App -p:PublishProfile=$rid -nologo -v quiet
+# Its messages go to the error stream: standard output names the two packages made.
+dotnet publish src/App -p:PublishProfile=$rid -nologo -v quiet >&2
 
 # What a player gets: the executable and what it loads, without symbols and documentation files.
 stage="$work/$name"
