@@ -1,9 +1,10 @@
+using Chalk.Testing;
 using QuillEngine;
 using static QuillEngine.SaveDataGroup;
 
 namespace Quill.Tests.SaveData;
 
-/// <summary>Each typed value through a group's interface: written, read back, deleted.</summary>
+/// <summary>Each typed value through a group's interface: written, read back, deleted, refused once the group is deleted.</summary>
 public sealed class SaveDataTypedValuesTests : IDisposable
 {
     /// <summary>A value of each type that is not its default, and a default that is neither the value nor the type's zero.</summary>
@@ -63,6 +64,32 @@ public sealed class SaveDataTypedValuesTests : IDisposable
         Assert.True(group.SetValue("copy", type, text!), $"'{text}' was refused");
 
         Assert.Equal(c.Value, c.Get(group, "copy", c.Default));
+    }
+
+    /// <summary>
+    /// Once the facade has deleted a group, its interface refuses reads and writes of every type,
+    /// even of a value that another group of the same id has stored since.
+    /// </summary>
+    [Theory]
+    [InlineData(EValueType.BOOL)]
+    [InlineData(EValueType.LONG)]
+    [InlineData(EValueType.ULONG)]
+    [InlineData(EValueType.FLOAT)]
+    [InlineData(EValueType.DOUBLE)]
+    [InlineData(EValueType.DATE_TIME)]
+    public void A_deleted_group_neither_reads_nor_writes_a_value_of_any_type(EValueType type)
+    {
+        var c = Cases[type];
+        var deleted = SaveDataFacade.CreateSaveDataGroup("TYP", null);
+        SaveDataFacade.DeleteSaveDataGroup("TYP");
+        c.Set(SaveDataFacade.CreateSaveDataGroup("TYP", null), "v", c.Value);
+        using var log = new LogCapture();
+
+        c.Set(deleted, "w", c.Value);
+
+        Assert.Equal(c.Default, c.Get(deleted, "v", c.Default));
+        Assert.False(_fixture.Store.HasKey("TYP_w"));
+        Assert.Equal(["[SaveDataGroup(TYP)] Group has been deleted: TYP", "[SaveDataGroup(TYP)] Group has been deleted: TYP"], log.Errors);
     }
 
     private sealed record TypedCase(object Value, object Default, Action<ISaveDataGroup, string, object> Set, Func<ISaveDataGroup, string, object, object> Get);

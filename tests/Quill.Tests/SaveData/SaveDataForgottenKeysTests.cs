@@ -2,7 +2,8 @@ using QuillEngine;
 
 namespace Quill.Tests.SaveData;
 
-public sealed class SaveDataDeleteAllTests : IDisposable
+/// <summary>Keys a group forgets are gone for it, and are listed again when written again.</summary>
+public sealed class SaveDataForgottenKeysTests : IDisposable
 {
     private readonly SaveDataFixture _fixture = new();
 
@@ -41,5 +42,20 @@ public sealed class SaveDataDeleteAllTests : IDisposable
 
         Assert.False(group.HasKey("a"));
         Assert.Equal(["vibrate"], _fixture.Store.Keys);
+    }
+
+    /// <summary>A listed key whose value is gone is dropped at load: the group no longer has it, and writing it lists it again.</summary>
+    [Fact]
+    public void A_key_dropped_at_load_is_gone_and_listed_again_when_written()
+    {
+        _fixture.Store.SetString("EXT_SDGKLK", "a:INT;gone:INT");
+        _fixture.Store.SetInt("EXT_a", 4);
+        var group = SaveDataFacade.CreateSaveDataGroup("EXT", null);
+
+        Assert.False(group.HasKey("gone"));
+
+        group.SetInt("gone", 1);
+
+        Assert.Equal("a:INT;SDGKLK:STRING;gone:INT", _fixture.Store.GetString("EXT_SDGKLK"));
     }
 }
