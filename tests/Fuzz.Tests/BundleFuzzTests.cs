@@ -17,22 +17,43 @@ public sealed class BundleFuzzTests : IDisposable
               "children": [ { "name": "Hub", "active": false, "position": [0, 0.5, 0], "children": [ { "name": "Cap" } ] } ] } ] } ] }
         """;
 
+    // Bodies and colliders whose values the physics setters check for themselves.
+    private const string PHYSICS_SEED = """
+        { "format": "chalk-bundle", "version": 1,
+          "scenes": [ { "name": "FuzzPhysics", "objects": [
+            { "name": "Floor", "components": [ { "type": "BoxCollider", "fields": { "Size": [20, 1, 20], "Center": [0, -0.5, 0] } } ] },
+            { "name": "Ball", "position": [0, 3, 0],
+              "components": [ { "type": "Rigidbody", "fields": { "Mass": 2, "Drag": 0.1, "AngularDrag": 0.05, "Velocity": [1, 0, 0] } },
+                              { "type": "SphereCollider", "fields": { "Radius": 0.5, "Center": [0, 0, 0] } } ] },
+            { "name": "Crate", "position": [2, 1, 0],
+              "components": [ { "type": "Rigidbody", "fields": { "Mass": 1 } }, { "type": "BoxCollider", "fields": { "Size": [1, 1, 1] } } ] } ] } ] }
+        """;
+
     private readonly TestHost _host = new();
 
-    public BundleFuzzTests() => AssetBundle.AllowComponent(typeof(FuzzSpinner));
+    public BundleFuzzTests()
+    {
+        AssetBundle.AllowComponent(typeof(FuzzSpinner));
+        AssetBundle.AllowComponent(typeof(Chalk.Physics.Rigidbody));
+        AssetBundle.AllowComponent(typeof(Chalk.Physics.BoxCollider));
+        AssetBundle.AllowComponent(typeof(Chalk.Physics.SphereCollider));
+    }
 
     public void Dispose() => _host.Dispose();
 
-    [Fact]
-    public void Damaged_bundles_are_refused_or_build_a_scene_of_finite_transforms()
+    [Theory]
+    [InlineData("bundle", SEED)]
+    [InlineData("physics bundle", PHYSICS_SEED)]
+    public void Damaged_bundles_are_refused_or_build_a_scene_of_finite_transforms(string parser, string seed)
     {
-        var random = Corpus.For("bundle");
+        var random = Corpus.For(parser);
         using var log = new LogCapture();
         for (var i = 0; i < Corpus.Count; i++)
         {
-            var bytes = Corpus.Mutate(random, Encoding.UTF8.GetBytes(SEED));
+            var bytes = Corpus.Mutate(random, Encoding.UTF8.GetBytes(seed));
             Bounded.Run("AssetBundle", i, () =>
             {
+                log.Clear();
                 if (AssetBundle.LoadFromMemory(bytes, "fuzz") is not { } bundle)
                 {
                     return;
@@ -43,6 +64,10 @@ public sealed class BundleFuzzTests : IDisposable
                     _host.Engine.Scenes.LoadScene(scene);
                     _host.Step();
                 }
+
+                // A bad value is refused on its own: the scene around it still builds, and its frames run.
+                _host.Step(3);
+                Assert.True(log.Errors.Count == 0, string.Join(" | ", log.Errors));
 
                 foreach (var loaded in _host.Engine.Scenes.LoadedScenes)
                 {

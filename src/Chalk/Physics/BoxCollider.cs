@@ -13,7 +13,7 @@ public sealed class BoxCollider : Collider
         get => _size;
         set
         {
-            _size = value;
+            _size = PhysicsWorld.CheckExtent(value, nameof(Size));
             ShapeChanged();
         }
     }

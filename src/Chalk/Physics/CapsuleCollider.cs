@@ -18,7 +18,7 @@ public sealed class CapsuleCollider : Collider
         get => _radius;
         set
         {
-            _radius = value;
+            _radius = PhysicsWorld.CheckExtent(value, nameof(Radius));
             ShapeChanged();
         }
     }
@@ -28,7 +28,7 @@ public sealed class CapsuleCollider : Collider
         get => _height;
         set
         {
-            _height = value;
+            _height = PhysicsWorld.CheckExtent(value, nameof(Height));
             ShapeChanged();
         }
     }

@@ -44,7 +44,7 @@ public abstract class Collider : Component
         get => _center;
         set
         {
-            _center = value;
+            _center = PhysicsWorld.CheckExtent(value, nameof(Center));
             ShapeChanged();
         }
     }

@@ -18,6 +18,23 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>The smallest size a shape is given, so that a zero size or scale cannot break the solver.</summary>
     internal const float MIN_EXTENT = 1e-4f;
 
+    /// <summary>The largest size or offset a collider takes, in metres: beyond it the broad phase cannot hold the shape.</summary>
+    public const float MAX_EXTENT = 1e5f;
+
+    /// <summary>A collider's size or offset as given, or an error naming it when it is not a finite number within <see cref="MAX_EXTENT"/>.</summary>
+    internal static float CheckExtent(float value, string name) =>
+        float.IsFinite(value) && Math.Abs(value) <= MAX_EXTENT
+            ? value
+            : throw new ArgumentOutOfRangeException(name, value, "A collider's " + name + " must be a finite number of at most " + MAX_EXTENT + " m.");
+
+    internal static System.Numerics.Vector3 CheckExtent(System.Numerics.Vector3 value, string name)
+    {
+        CheckExtent(value.X, name);
+        CheckExtent(value.Y, name);
+        CheckExtent(value.Z, name);
+        return value;
+    }
+
     /// <summary>How many contacts warm the simulation's contact table: enough to reach each of its shards.</summary>
     private const int WARM_CONTACTS = 256;
 

@@ -12,7 +12,7 @@ public sealed class SphereCollider : Collider
         get => _radius;
         set
         {
-            _radius = value;
+            _radius = PhysicsWorld.CheckExtent(value, nameof(Radius));
             ShapeChanged();
         }
     }

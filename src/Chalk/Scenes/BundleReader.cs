@@ -107,14 +107,24 @@ public static class BundleReader
                 if (field.Member is null)
                 {
                     Log.Warning($"[AssetBundle] Field '{field.Name}' of {c.Type.Name} cannot be set from the bundle; skipped.");
+                    continue;
                 }
-                else if (field.Member is FieldInfo info)
+
+                try
                 {
-                    info.SetValue(component, field.Value);
+                    if (field.Member is FieldInfo info)
+                    {
+                        info.SetValue(component, field.Value);
+                    }
+                    else
+                    {
+                        ((PropertyInfo)field.Member).SetValue(component, field.Value);
+                    }
                 }
-                else
+                catch (TargetInvocationException e)
                 {
-                    ((PropertyInfo)field.Member).SetValue(component, field.Value);
+                    // A setter that refuses the value (a mass of 0, a negative size) leaves the default; the rest of the scene still builds.
+                    Log.Warning($"[AssetBundle] '{d.Name}' {c.Type.Name}.{field.Name}: the value {field.Value} is refused ({e.InnerException?.Message ?? e.Message}); it keeps its default.");
                 }
             }
         }

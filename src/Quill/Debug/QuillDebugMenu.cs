@@ -63,7 +63,7 @@ public partial class QuillDebugMenu : DpadUI.IScreen
     /// <summary>The text shown in the information area (empty until a text function runs).</summary>
     public string _pDebugText => _debugText;
 
-    /// <summary>1 when single-column, else the manager's columns (fewer on a narrow screen, see <see cref="QuillDebugMenuManager.FittingColumnCount"/>).</summary>
+    /// <summary>1 when single-column, else the manager's columns (fewer on a narrow screen when a minimum width is authored, see <see cref="QuillDebugMenuManager.FittingColumnCount"/>).</summary>
     public int _pColumnCount => _pIsSingleColumn ? 1 : QuillDebugMenuManager._pLayoutOwner.FittingColumnCount();
 
     public int _pRowCount => QuillDebugMenuManager._pLayoutOwner._buttonRows;

@@ -46,18 +46,27 @@ public sealed partial class QuillDebugMenuManager
     /// <summary>The information area less the padding on every side, in pixels.</summary>
     public Rect _pInfoTextDisplayArea => _infoTextDisplayArea;
 
-    /// <summary>The narrowest a button may be, in button font sizes: room for a word of about nine capitals and the padding.</summary>
-    public const float MIN_BUTTON_WIDTH_IN_FONT_SIZES = 6f;
+    /// <summary>
+    /// The narrowest a button may be, in button font sizes (6 leaves room for a word of about nine
+    /// capitals and the padding); 0, the default, keeps the authored column count at any width.
+    /// </summary>
+    public float _minButtonWidthInFontSizes;
 
     /// <summary>
-    /// The authored column count, or fewer when the buttons would be too narrow for their words:
-    /// the font follows the screen height, so a portrait screen fits fewer columns.
+    /// The authored column count, or fewer when a minimum button width is authored and the buttons
+    /// would be narrower: the font follows the screen height, so a portrait screen fits fewer columns.
     /// </summary>
     public int FittingColumnCount()
     {
-        var minWidth = MIN_BUTTON_WIDTH_IN_FONT_SIZES * _buttonTextStyle.FontSize;
+        var columns = Math.Max(1, _buttonColoumns);
+        if (_minButtonWidthInFontSizes <= 0f)
+        {
+            return columns;
+        }
+
+        var minWidth = _minButtonWidthInFontSizes * _buttonTextStyle.FontSize;
         var fit = (int)MathF.Floor((_menuButtonArea.Width - _buttonSpacing) / (minWidth + _buttonSpacing));
-        return Math.Clamp(fit, 1, Math.Max(1, _buttonColoumns));
+        return Math.Clamp(fit, 1, columns);
     }
 
     /// <summary>Button number <paramref name="position"/> (from 0) of a page, inside the button area's scroll view.</summary>

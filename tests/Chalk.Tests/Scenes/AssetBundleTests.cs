@@ -54,6 +54,34 @@ public sealed class AssetBundleTests : IDisposable
         Assert.False(_host.Engine.Scenes.IsRegistered("Bonus"));
     }
 
+    /// <summary>A value a component refuses is left out with a warning that names it; the object keeps its default and the rest of the scene builds.</summary>
+    [Fact]
+    public void A_refused_field_value_keeps_its_default_and_the_rest_of_the_scene_builds()
+    {
+        AssetBundle.AllowComponent(typeof(Chalk.Physics.Rigidbody));
+        AssetBundle.AllowComponent(typeof(Chalk.Physics.SphereCollider));
+        File.WriteAllText(_path, """
+            { "format": "chalk-bundle", "version": 1, "scenes": [ { "name": "Heavy", "objects": [
+              { "name": "Ball", "components": [
+                { "type": "Rigidbody", "fields": { "Mass": 0, "Drag": 0.5 } },
+                { "type": "SphereCollider", "fields": { "Radius": 1e30 } } ] },
+              { "name": "After", "components": [ { "type": "BundleSpinner", "fields": { "Speed": 3 } } ] } ] } ] }
+            """);
+        using var log = new LogCapture();
+        AssetBundle.LoadFromFile(_path);
+
+        _host.Engine.Scenes.LoadScene("Heavy");
+        _host.Step(3);
+
+        var body = _host.Engine.Scenes.FindFirst<Chalk.Physics.Rigidbody>()!;
+        Assert.Equal((1f, 0.5f), (body.Mass, body.Drag));
+        Assert.Equal(0.5f, body.GetComponent<Chalk.Physics.SphereCollider>()!.Radius);
+        Assert.Equal(3f, _host.Engine.Scenes.FindFirst<BundleSpinner>()!.Speed);
+        Assert.Contains(log.Warnings, w => w.StartsWith("[AssetBundle] 'Ball' Rigidbody.Mass: the value 0 is refused", StringComparison.Ordinal));
+        Assert.Contains(log.Warnings, w => w.StartsWith("[AssetBundle] 'Ball' SphereCollider.Radius: the value 1E+30 is refused", StringComparison.Ordinal));
+        Assert.Empty(log.Errors);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("{ not json")]

@@ -166,7 +166,8 @@ public sealed class QuillDebugMenuTests : IDisposable
     [Fact]
     public void In_the_portrait_window_every_word_of_the_main_page_buttons_fits_inside_its_button()
     {
-        // The fixture's screen is the desktop's 540 x 960 portrait window with the default 6 x 4 grid.
+        // The fixture's screen is the desktop's 540 x 960 portrait window with the default 6 x 4 grid and a readable minimum width.
+        _manager._minButtonWidthInFontSizes = 6f;
         _manager.ShowMainMenu();
         var main = _manager._pMainMenu!;
         var style = _manager._buttonTextStyle;
@@ -181,6 +182,36 @@ public sealed class QuillDebugMenuTests : IDisposable
         _host.Engine.App.ScreenHeight = 1080;
         _host.Step();
         Assert.Equal(6, main._pColumnCount);
+    }
+
+    /// <summary>Without an authored minimum width the menu lays its buttons out in the authored columns on any screen; with one, in as many as stay that wide.</summary>
+    [Theory]
+    [InlineData(6, 0f)]
+    [InlineData(3, 0f)]
+    [InlineData(6, 6f)]
+    public void A_portrait_screen_keeps_the_authored_columns_unless_a_minimum_width_is_authored(int authored, float minimumInFontSizes)
+    {
+        _host.Engine.App.ScreenWidth = 1080;
+        _host.Engine.App.ScreenHeight = 1920;
+        _manager._buttonColoumns = authored;
+        _manager._minButtonWidthInFontSizes = minimumInFontSizes;
+        _manager.ShowMainMenu();
+        _host.Step();
+
+        var main = _manager._pMainMenu!;
+        float Width(int columns) => (_manager._pMenuButtonArea.Width - (_manager._buttonSpacing * (columns + 1))) / columns;
+        var columns = main._pColumnCount;
+        Assert.Equal(Width(columns), _manager.GetButtonWidth(main), 3);
+        if (minimumInFontSizes == 0f)
+        {
+            Assert.Equal(authored, columns);
+        }
+        else
+        {
+            var minimum = minimumInFontSizes * _manager._buttonTextStyle.FontSize;
+            Assert.InRange(columns, 1, authored - 1);
+            Assert.True(Width(columns) >= minimum && Width(columns + 1) < minimum, $"{columns} columns of {Width(columns)} pixels for a minimum of {minimum}");
+        }
     }
 
     [Fact]
