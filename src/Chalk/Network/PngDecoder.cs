@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Chalk.Logging;
 using Chalk.Mathematics;
 using Chalk.Rendering;
 
@@ -11,27 +12,43 @@ internal sealed record DecodedImage(int Width, int Height, Color[] Pixels);
 /// <summary>
 /// Reads non-interlaced PNG images of 8 bits per channel (grey, grey with alpha, RGB, RGBA and
 /// palette, with a transparency chunk for palettes), the forms image tools write by default.
-/// Anything else, or a damaged file, gives none.
+/// Anything else, or a damaged file, gives none and one warning line. An image wider or taller
+/// than <see cref="MAX_SIDE"/>, or one whose compressed data could not fill its pixels, is
+/// refused before its pixels are allocated.
 /// </summary>
 internal static class PngDecoder
 {
-    private const int MAX_SIDE = 16384;
+    public const int MAX_SIDE = 8192;
+
+    private const string LOG_TAG = "[PngDecoder] ";
+
+    // Deflate expands at most about 1032 times: compressed data shorter than that of the image cannot fill it.
+    private const int MAX_INFLATE_RATIO = 1032;
+
     private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
 
     public static DecodedImage? TryDecode(byte[] data)
     {
         try
         {
-            return Decode(data);
+            var image = Decode(data, out var reason);
+            if (image is null)
+            {
+                Log.Warning(LOG_TAG + "Cannot decode the image: " + reason);
+            }
+
+            return image;
         }
-        catch (Exception e) when (e is IOException or ArgumentException or IndexOutOfRangeException or OverflowException)
+        catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or IndexOutOfRangeException or OverflowException)
         {
+            Log.Warning(LOG_TAG + "Cannot decode the image: " + e.Message);
             return null;
         }
     }
 
-    private static DecodedImage? Decode(byte[] data)
+    private static DecodedImage? Decode(byte[] data, out string reason)
     {
+        reason = "not a PNG file";
         if (data.Length < 8 || !data.AsSpan(0, 8).SequenceEqual(Signature))
         {
             return null;
@@ -54,8 +71,15 @@ internal static class PngDecoder
                     width = BinaryPrimitives.ReadInt32BigEndian(body);
                     height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
                     colourType = body[9];
-                    if (body[8] != 8 || body[12] != 0 || width is <= 0 or > MAX_SIDE || height is <= 0 or > MAX_SIDE)
+                    if (width is <= 0 or > MAX_SIDE || height is <= 0 or > MAX_SIDE)
                     {
+                        reason = "a size of " + width + " x " + height + " pixels; at most " + MAX_SIDE + " x " + MAX_SIDE + " is read";
+                        return null;
+                    }
+
+                    if (body[8] != 8 || body[12] != 0)
+                    {
+                        reason = "only 8 bits per channel without interlacing are read";
                         return null;
                     }
 
@@ -70,22 +94,31 @@ internal static class PngDecoder
                     compressed.Write(body);
                     break;
                 case "IEND":
-                    return Unfilter(compressed.ToArray(), width, height, colourType, palette, alpha);
+                    return Unfilter(compressed.ToArray(), width, height, colourType, palette, alpha, out reason);
             }
         }
 
+        reason = "no end chunk";
         return null;
     }
 
-    private static DecodedImage? Unfilter(byte[] compressed, int width, int height, int colourType, byte[]? palette, byte[]? alpha)
+    private static DecodedImage? Unfilter(byte[] compressed, int width, int height, int colourType, byte[]? palette, byte[]? alpha, out string reason)
     {
         var channels = colourType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };
-        if (channels == 0 || (colourType == 3 && palette is null))
+        if (width == 0 || channels == 0 || (colourType == 3 && palette is null))
         {
+            reason = "no size, an unknown colour type or a palette image without its palette";
             return null;
         }
 
         var stride = width * channels;
+        if ((long)(stride + 1) * height > (long)compressed.Length * MAX_INFLATE_RATIO)
+        {
+            reason = "too little image data for " + width + " x " + height + " pixels";
+            return null;
+        }
+
+        reason = string.Empty;
         var raw = new byte[(stride + 1) * height];
         using (var inflater = new ZLibStream(new MemoryStream(compressed), CompressionMode.Decompress))
         {
