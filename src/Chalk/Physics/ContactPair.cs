@@ -39,25 +39,14 @@ internal sealed class ContactPair
     public Vector3 RelativeVelocity;
 
     /// <summary>
-    /// Orders pairs by their colliders' ids, that is by the order the colliders were enabled in. An
-    /// insertion sort: the lists are short, and a sort through a comparer allocates on every call.
+    /// Orders pairs by their colliders' ids, that is by the order the colliders were enabled in. A
+    /// sort of n log n steps through a cached comparison (no allocation): a pile of overlapping
+    /// bodies enters tens of thousands of pairs in one step, where an insertion sort took seconds.
     /// </summary>
-    public static void SortByKey(List<ContactPair> pairs)
-    {
-        for (var i = 1; i < pairs.Count; i++)
-        {
-            var pair = pairs[i];
-            var key = pair.Key;
-            var j = i - 1;
-            while (j >= 0 && pairs[j].Key > key)
-            {
-                pairs[j + 1] = pairs[j];
-                j--;
-            }
+    public static void SortByKey(List<ContactPair> pairs) => pairs.Sort(KeyOrder);
 
-            pairs[j + 1] = pair;
-        }
-    }
+    // Keys are unique among the pairs being sorted, so the order is total and an unstable sort gives the same result every run.
+    private static readonly Comparison<ContactPair> KeyOrder = static (a, b) => a.Key.CompareTo(b.Key);
 
     public static ulong KeyOf(Collider a, Collider b)
     {

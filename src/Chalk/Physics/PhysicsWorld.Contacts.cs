@@ -60,7 +60,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void EndContactsOf(Collider collider, bool dropResponse)
     {
-        for (var i = _pairOrder.Count - 1; i >= 0; i--)
+        var ended = false;
+        for (var i = 0; i < _pairOrder.Count; i++)
         {
             var pair = _pairOrder[i];
             if (ReferenceEquals(pair.A, collider) || ReferenceEquals(pair.B, collider))
@@ -70,18 +71,30 @@ public sealed partial class PhysicsWorld
                     DropResponse(pair);
                 }
 
-                End(pair, i);
+                End(pair);
+                ended = true;
             }
+        }
+
+        if (ended)
+        {
+            RemoveEndedPairs();
         }
     }
 
-    private void End(ContactPair pair, int orderIndex)
+    /// <summary>Ends a pair; the caller takes the ended pairs out of <see cref="_pairOrder"/> in one pass.</summary>
+    private void End(ContactPair pair)
     {
         pair.IsLive = false;
         _pairs.Remove(pair.Key);
-        _pairOrder.RemoveAt(orderIndex);
         (pair.EnterSent ? _exits : _ended).Add(pair);
     }
+
+    // One pass over the pairs, keeping their order: removing each ended pair on its own made a step
+    // in which thousands of pairs part (a pile of overlapping bodies flying apart) quadratic.
+    private void RemoveEndedPairs() => _pairOrder.RemoveAll(IsEnded);
+
+    private static readonly Predicate<ContactPair> IsEnded = static pair => !pair.IsLive;
 
     /// <summary>
     /// Removes the simulation's contact between a pair that stops being solid. The narrow-phase
@@ -102,7 +115,8 @@ public sealed partial class PhysicsWorld
         // Pairs not seen in this step have parted, unless both sides sleep: sleeping bodies are not
         // tested, and their contacts must outlast the sleep. Two static colliders (one left behind
         // by a removed body) are never tested, so their pair has parted too.
-        for (var i = _pairOrder.Count - 1; i >= 0; i--)
+        var ended = false;
+        for (var i = 0; i < _pairOrder.Count; i++)
         {
             var pair = _pairOrder[i];
             if (pair.LastSeen == _stamp)
@@ -116,7 +130,13 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            End(pair, i);
+            End(pair);
+            ended = true;
+        }
+
+        if (ended)
+        {
+            RemoveEndedPairs();
         }
 
         // The simulation finds pairs in an order that depends on its internal ids, which differ from
