@@ -22,7 +22,8 @@ namespace Bench;
 /// the engine's own batches, and the floor (the visible set pre-merged per material and pass).
 /// Every frame of play counts; steady running (grounded) is reported apart. Prints
 /// the median, p99 and max of the engine's whole frame, its draw calls, managed bytes per frame
-/// and the GPU resources made during play, and each reference's median, ratio and gap.
+/// and the GPU resources made during play, and each reference's median, ratio and gap; last, one
+/// frame of play (time stopped) drawn with static geometry merged and part by part, compared pixel by pixel.
 /// <c>-- frame play [frames of play]</c>
 /// </summary>
 internal static class PlayFrameBenchmark
@@ -32,7 +33,7 @@ internal static class PlayFrameBenchmark
 
     public static int Run(string[] args)
     {
-        var wanted = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1500;
+        var wanted = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
         var folder = Path.Combine(Path.GetTempPath(), "tumble-run-play-frame-bench");
         if (Directory.Exists(folder))
         {
@@ -113,6 +114,7 @@ internal static class PlayFrameBenchmark
         }
 
         bare?.Dispose();
+        var (differing, largest) = ComparePicture(host, folder);
         if (engine.Count == 0)
         {
             Console.Error.WriteLine("frame play: no frame of play was seen");
@@ -132,7 +134,42 @@ internal static class PlayFrameBenchmark
             Console.WriteLine(Line($"  {names[k]} ({bareCalls[k].Median:0} calls): median {r:0.00} ms -> ratio {median / r:0.00}, gap {median - r:+0.00;-0.00} ms"));
         }
 
+        Console.WriteLine(Line($"  the last frame with time stopped, static geometry merged and drawn part by part: {differing} pixels differ by more than two levels (at most {largest} levels)"));
         return 0;
+    }
+
+    /// <summary>Draws the same frame of play (time stopped) with static merging on and off and counts the pixels that differ.</summary>
+    private static (int Differing, int Largest) ComparePicture(DesktopHost host, string folder)
+    {
+        host.Engine.Time.TimeScale = 0f;
+        for (var i = 0; i < 3; i++)
+        {
+            host.Step();
+        }
+
+        var merged = Path.Combine(folder, "merged.png");
+        var apart = Path.Combine(folder, "apart.png");
+        host.StepWithScreenshot(merged);
+        host.Engine.DrawList.MergesStatic = false;
+        host.StepWithScreenshot(apart);
+        host.Engine.DrawList.MergesStatic = true;
+        var a = Raylib.LoadImage(merged);
+        var b = Raylib.LoadImage(apart);
+        var (differing, largest) = (0, 0);
+        for (var y = 0; y < a.Height; y++)
+        {
+            for (var x = 0; x < a.Width; x++)
+            {
+                var (p, q) = (Raylib.GetImageColor(a, x, y), Raylib.GetImageColor(b, x, y));
+                var d = Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B)));
+                largest = Math.Max(largest, d);
+                differing += d > 2 ? 1 : 0;
+            }
+        }
+
+        Raylib.UnloadImage(a);
+        Raylib.UnloadImage(b);
+        return (differing, largest);
     }
 
     private static double Triangles(DrawPass pass)
