@@ -13,7 +13,7 @@ namespace Chalk.Rendering;
 internal sealed class StaticBatches
 {
     /// <summary>The length of world along Z that one chunk covers.</summary>
-    public const float CELL_SIZE = 20f;
+    public const float CELL_SIZE = 40f;
 
     private readonly Dictionary<MeshRenderer, Member> _members = [];
     private readonly HashSet<MeshRenderer> _loose = [];

@@ -55,9 +55,9 @@ public sealed class StaticBatchingTests : IDisposable
         Assert.Equal(parts, Triangles(Frame.Cameras[0]));
         Assert.Equal(shadowParts, Triangles(Frame.Shadows));
 
-        // One draw per material and 20 m cell: red in the cells from 0, 20 and 40 m, blue from 0 and 20 m.
-        Assert.Equal(5, Frame.Cameras[0].Draws.Count);
-        Assert.True(calls > 5, $"{calls} draws before merging");
+        // One draw per material and cell of the track: red in the cells from 0 and 40 m, blue from 0 m.
+        Assert.Equal(3, Frame.Cameras[0].Draws.Count);
+        Assert.True(calls > 3, $"{calls} draws before merging");
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public sealed class StaticBatchingTests : IDisposable
     public void Culling_still_drops_the_chunks_behind_the_camera()
     {
         Add("ahead", _box, new Vector3(0f, 0f, 10f), _red).IsStatic = true;
-        Add("behind", _box, new Vector3(0f, 0f, -30f), _red).IsStatic = true;
+        Add("behind", _box, new Vector3(0f, 0f, -60f), _red).IsStatic = true;
         _host.Step();
 
         Assert.Equal(2, Frame.Batches.Count);
