@@ -15,7 +15,8 @@ public static class EndScreensBuilder
         var screen = Ui.Screen<ScreenGameOver>(parent, "ScreenGameOver", depth: 4);
         var t = screen.Transform;
         Shade(t);
-        var panel = Ui.Image(t, "Panel", Ui.Centre, new Vector2(0f, 120f), new Vector2(860f, 480f), Ui.Panel);
+        // High in the column: the death camera keeps her fall in the middle of the picture.
+        var panel = Ui.Image(t, "Panel", Ui.Top, new Vector2(0f, -580f), new Vector2(860f, 480f), Ui.Panel);
         var title = Ui.Label(panel.Transform, "Title", "OOPS!", Ui.Top, new Vector2(0f, -140f), Ui.TITLE);
         title.Color = Palette.Bad;
         title.OutlineColor = Color.White;
