@@ -63,6 +63,15 @@ public sealed partial class Player
             return;
         }
 
+        // Below the floor's top with no ground under her she is in a pit. Pushed on against the far
+        // side she would rest on its edge for ever (a run that never ends); left alone she drops
+        // out of the track.
+        if (!_isGrounded && !_isOnApparatus && _body.Position.Y < PIT_DEPTH)
+        {
+            _desiredPosition = _body.Position;
+            return;
+        }
+
         _desiredPosition.Y = _body.Position.Y;
         _body.MovePosition(_desiredPosition);
     }

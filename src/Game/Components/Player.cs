@@ -23,6 +23,9 @@ public sealed partial class Player : Component
     public const float SUCCESS_DISMOUNT_DOT = -0.5f;
     public const float GROUND_LEVEL = -0.5f;
 
+    /// <summary>How far under the floor's top her feet are, with no ground below, once she is in a pit and cannot climb out.</summary>
+    private const float PIT_DEPTH = -0.15f;
+
     private static SharedState Shared => Engine.Current.Slot<SharedState>();
 
     public readonly Vector3 DISMOUNT_FORCE = new(0f, 30f, 50f);
