@@ -35,6 +35,12 @@ internal sealed record CommandLine
 
     public string? Level { get; init; }
 
+    public string? Record { get; init; }
+
+    public string? Replay { get; init; }
+
+    public bool Verify { get; init; }
+
     /// <summary>--check-level: the level's run prints its bare verdict line.</summary>
     public bool CheckLevel { get; init; }
 

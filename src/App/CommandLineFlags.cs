@@ -35,6 +35,11 @@ internal static class CommandLineFlags
             (o, v) => FullPath(v) is { } p ? o with { Level = p } : null, "--level needs a level file"),
         new("--check-level", "FILE", "let the built-in player try this level file headless and print one verdict line (exit 0 won, 1 lost, 2 refused)",
             (o, v) => FullPath(v) is { } p ? o with { Level = p, CheckLevel = true, Headless = true, Autoplay = true, Levels = 1 } : null, "--check-level needs a level file"),
+        new("--record", "FILE", "record the run (clock, window size, input, seed, level files) into a replay FILE",
+            (o, v) => FullPath(v) is { } p ? o with { Record = p } : null, "--record needs a file name"),
+        new("--replay", "FILE", "play a recorded run again exactly (in the window, or --headless)",
+            (o, v) => FullPath(v) is { } p ? o with { Replay = p } : null, "--replay needs a replay file"),
+        Switch("--verify", "with --replay: print the final state's hash; exit 0 when it is the recorded one, 1 when not", o => o with { Verify = true }),
         Switch("--verbose", "print information messages, not only warnings and errors", o => o with { Verbose = true }),
         Switch("--version", "print the version and build facts, then exit", o => o with { Version = true }),
         Switch("--help", "show this text", o => o with { Help = true }) with { Aliases = ["-h"] },
@@ -46,6 +51,10 @@ internal static class CommandLineFlags
         new(o => o.Window is not null && o.Headless ? "--window needs a window: leave out --headless" : null),
         new(o => o.Screenshot is not null && o.Frames is null ? "--screenshot needs --frames N: the screenshot is of frame N" : null),
         new(o => o.Levels is not null && !o.Autoplay ? "--levels needs --autoplay" : null),
+        new(o => o.Verify && o.Replay is null ? "--verify needs --replay FILE" : null),
+        new(o => o.Replay is not null && (o.Record is not null || o.Autoplay || o.Frames is not null || o.Tone is not null)
+            ? "--replay plays the recorded run as it was: leave out --record, --autoplay, --check-level, --frames and --tone" : null),
+        new(o => o.Replay is not null && !File.Exists(o.Replay) ? $"--replay: no such file '{o.Replay}'" : null),
         new(o => o.Level is not null && !File.Exists(o.Level) ? $"{LevelFlag(o)}: no such file '{o.Level}'" : null),
         // A pipe or a device reports no length: reading one could wait or run for ever.
         new(o => o.Level is not null && new FileInfo(o.Level).Length == 0 ? $"{LevelFlag(o)}: '{o.Level}' is empty or not a regular file" : null),

@@ -8,7 +8,9 @@ using Chalk.Frame;
 using Chalk.Hosting;
 using Chalk.Logging;
 using Chalk.Storage;
+using Chalk.Timing;
 using QuillEngine;
+using TumbleRun.App.Replay;
 using TumbleRun.Game.Building;
 using TumbleRun.Game.Building.Levels;
 using TumbleRun.Game.Components;
@@ -51,7 +53,7 @@ internal static class Program
         // Trying a level file must not touch the player's data: its win would store the index of
         // a one-level list over the player's real level, and the run would write its log and
         // settings. It plays on a copy of the data folder that goes at exit.
-        if (options.Level is not null)
+        if (options.Level is not null && options.Replay is null)
         {
             try
             {
@@ -84,6 +86,14 @@ internal static class Program
             return 1;
         }
 
+        var (replay, replayError) = ReplaySession.Open(options, options.DataDir ?? dataFolder);
+        if (replayError is not null)
+        {
+            Console.Error.WriteLine($"TumbleRun: {replayError}");
+            return 2;
+        }
+
+        options = replay?.Options ?? options;
         if (options.Screenshot is { } shot && !FolderCheck.CanWrite(Path.GetDirectoryName(shot) ?? ".", out var shotReason))
         {
             Console.Error.WriteLine($"TumbleRun: cannot write the screenshot to {shot}: {shotReason.TrimEnd('.')}");
@@ -93,7 +103,7 @@ internal static class Program
         Log.AddSink(new ConsoleLogSink(options.Verbose));
         try
         {
-            return options.Headless ? RunHeadless(options) : RunDesktop(options);
+            return options.Headless ? RunHeadless(options, replay) : RunDesktop(options, replay);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -141,17 +151,19 @@ internal static class Program
         return copy;
     }
 
-    private static int RunHeadless(CommandLine options)
+    private static int RunHeadless(CommandLine options, ReplaySession? replay)
     {
-        using var host = new HeadlessHost(dataFolder: options.DataDir, seed: options.Seed);
+        using var host = new HeadlessHost(dataFolder: options.DataDir, seed: options.Seed, clock: replay is null ? null : replay.Clock);
+        replay?.Attach(host.Engine);
         using var recording = Record(options, host.Engine);
         using var signals = QuitOnSignals(host.Engine.App);
         var player = StartGame(host.Engine, options);
-        var frames = options.Frames ?? (player is null ? DEFAULT_HEADLESS_FRAMES : FRAMES_PER_AUTOPLAY_RUN * (options.Levels ?? 1));
+        var frames = options.Frames ?? replay?.Frames ?? (player is null ? DEFAULT_HEADLESS_FRAMES : FRAMES_PER_AUTOPLAY_RUN * (options.Levels ?? 1));
         host.Run(frames);
         player?.ReportUnfinishedRun();
+        var code = replay?.Finish();
         host.Engine.RaiseQuit();
-        return ExitCode(player, options);
+        return code ?? ExitCode(player, options);
     }
 
     /// <summary>An autoplay run succeeds when it played every run it was asked for and won them all.</summary>
@@ -165,7 +177,7 @@ internal static class Program
         return player._pAllWon && player._pRuns >= (options.Levels ?? 1) ? 0 : 1;
     }
 
-    private static int RunDesktop(CommandLine options)
+    private static int RunDesktop(CommandLine options, ReplaySession? replay)
     {
         if (!DesktopHost.CanOpenWindow(out var reason))
         {
@@ -182,6 +194,7 @@ internal static class Program
                 Seed = options.Seed,
                 Width = options.Window?.Width ?? DesktopHostOptions.DEFAULT_WIDTH,
                 Height = options.Window?.Height ?? DesktopHostOptions.DEFAULT_HEIGHT,
+                Clock = replay?.Clock(new SystemClock()),
                 MinWidth = TumbleRun.Game.Building.Screens.GameScreensBuilder.MIN_WINDOW_WIDTH,
                 MinHeight = TumbleRun.Game.Building.Screens.GameScreensBuilder.MIN_WINDOW_HEIGHT,
                 IconFiles = Directory.Exists(IconFolder) ? Directory.GetFiles(IconFolder, "tumble-run-*.png") : [],
@@ -195,13 +208,15 @@ internal static class Program
             return 1;
         }
 
+        replay?.Attach(host.Engine);
         using (host)
         using (UiPainters.Install(host.Renderer))
         using (Record(options, host.Engine))
         using (QuitOnSignals(host.Engine.App))
         {
             var player = StartGame(host.Engine, options);
-            var frames = host.Run(options.Frames, options.Screenshot);
+            var frames = host.Run(options.Frames ?? replay?.Frames, options.Screenshot);
+            var code = replay?.Finish();
             if (options.Screenshot is not null && host.Renderer.LastScreenshotWritten != true)
             {
                 // A failed write has logged its line; a run closed early says why there is none.
@@ -213,7 +228,7 @@ internal static class Program
                 return 1;
             }
 
-            return ExitCode(player, options);
+            return code ?? ExitCode(player, options);
         }
     }
 

@@ -16,6 +16,13 @@ internal static class VersionText
         return $"Tumble Run {version}\nbuild {build}, {date} UTC, {RuntimeInformation.RuntimeIdentifier}, {code}, {RuntimeInformation.FrameworkDescription}";
     }
 
+    /// <summary>The version and the commit it was built from ("0.1.0+bee2a2075d07"): what a replay must match to be verified.</summary>
+    public static string BuildVersion(string contentFolder)
+    {
+        var facts = ReadBuildInfo(Path.Combine(contentFolder, "BuildInfo.txt"));
+        return facts.GetValueOrDefault("VERSION", "unknown") + "+" + facts.GetValueOrDefault("BUILD_ID", "unknown");
+    }
+
     /// <summary>KEY=VALUE lines; the first line with a key wins. A missing file gives no facts.</summary>
     private static Dictionary<string, string> ReadBuildInfo(string path)
     {

@@ -10,14 +10,18 @@ namespace Chalk.Hosting;
 /// </summary>
 public class HeadlessHost : IDisposable
 {
-    public HeadlessHost(float frameStep = 1f / 60f, string? dataFolder = null, IInputSource? input = null, int seed = 0)
+    /// <param name="clock">
+    /// Makes the clock the engine reads from the host's manual clock (a recorder wraps it, a
+    /// replay stands in for it); the engine reads the manual clock itself when none is given.
+    /// </param>
+    public HeadlessHost(float frameStep = 1f / 60f, string? dataFolder = null, IInputSource? input = null, int seed = 0, Func<ManualClock, IClock>? clock = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameStep);
         FrameStep = frameStep;
         Clock = new ManualClock();
         Engine = new Engine(new EngineOptions
         {
-            Clock = Clock,
+            Clock = clock?.Invoke(Clock) ?? Clock,
             Input = input ?? new ScriptedInput(),
             DataFolder = dataFolder,
             Seed = seed,

@@ -104,6 +104,7 @@ public sealed class EngineTime
     internal void BeginFrame()
     {
         FrameCount++;
+        _clock.BeginFrame();
         var now = _clock.Now;
         var real = Math.Max(0.0, now - _lastReal);
         _lastReal = now;
