@@ -142,6 +142,7 @@ public static class ReplayFile
         }
 
         var final = r.ReadUInt64();
+        ReplayFrames.Validate(frames, frameCount);
         if (r.BaseStream.ReadByte() != -1)
         {
             throw new InvalidDataException("bytes follow the end of the record");

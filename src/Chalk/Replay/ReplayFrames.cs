@@ -33,4 +33,22 @@ internal static class ReplayFrames
 
         return (word >> 1, (word & 1) == 0 ? null : (reader.Read7BitEncodedInt(), reader.Read7BitEncodedInt()));
     }
+
+    /// <summary>Reads every frame once, so that a record whose frames do not read whole is refused before it plays.</summary>
+    public static void Validate(byte[] frames, int count)
+    {
+        using var reader = new BinaryReader(new MemoryStream(frames, writable: false));
+        var codec = new InputSnapshotCodec();
+        var snapshot = new Input.InputSnapshot();
+        for (var i = 0; i < count; i++)
+        {
+            ReadClock(reader);
+            codec.Read(reader, snapshot);
+        }
+
+        if (reader.BaseStream.Position != frames.Length)
+        {
+            throw new InvalidDataException("the frames do not end where the record says");
+        }
+    }
 }
