@@ -71,6 +71,9 @@ internal sealed class RunningApp : IDisposable
         }
     }
 
+    /// <summary>Everything written to standard output, once the app has exited.</summary>
+    public string Stdout => _drainedStdout.GetAwaiter().GetResult();
+
     public int WaitForExit()
     {
         if (!Process.WaitForExit(30_000))
