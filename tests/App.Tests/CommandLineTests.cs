@@ -44,6 +44,13 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--window", "540x960", "--headless" }, "--window needs a window")]
     [InlineData(new[] { "--tone", "5" }, "--tone needs a frequency from 20 to 20000 hertz")]
     [InlineData(new[] { "--tone", "loud" }, "--tone needs a frequency from 20 to 20000 hertz")]
+    [InlineData(new[] { "--check-level" }, "--check-level needs a level file")]
+    [InlineData(new[] { "--check-level", "/no/such/level.json" }, "--check-level: no such file '/no/such/level.json'")]
+    [InlineData(new[] { "--verify" }, "--verify needs --replay FILE")]
+    [InlineData(new[] { "--replay", "/no/such/run.replay" }, "--replay: no such file '/no/such/run.replay'")]
+    [InlineData(new[] { "--replay", "/no/such/run.replay", "--autoplay" }, "--replay plays the recorded run as it was")]
+    [InlineData(new[] { "--replay", "/no/such/run.replay", "--record", "x.replay" }, "--replay plays the recorded run as it was")]
+    [InlineData(new[] { "--record" }, "--record needs a file name")]
     public void Bad_options_are_named_in_one_line(string[] args, string expected)
     {
         var (options, error) = CommandLine.Parse(args);

@@ -7,7 +7,8 @@ namespace App.Tests;
 /// A whole run in the real window, played from outside the process with real X mouse events:
 /// play, steer by dragging, let go of the bars while the bulb is green and win, claim the gems,
 /// open the settings, then let go while it is red and fall. Each moment is photographed from the
-/// display and checked for what it must show; the pictures stay in the test's output folder.
+/// display and checked for what it must show; the pictures stay in the test's output folder. The
+/// run is recorded, and its replay without a window must end in the state the window's run ended in.
 /// </summary>
 public sealed class WindowPlayTests : IDisposable
 {
@@ -55,7 +56,8 @@ public sealed class WindowPlayTests : IDisposable
         File.WriteAllText(level, LEVEL);
         using var display = OwnDisplay.Start(xvfb);
         _display = display.Name;
-        using var app = RunningApp.Start(display.Name, "--verbose", "--data-dir", _dataDir, "--level", level);
+        var replay = Path.Combine(_dataDir, "window-run.replay");
+        using var app = RunningApp.Start(display.Name, "--verbose", "--data-dir", _dataDir, "--level", level, "--record", replay);
         _window = XTools.FindWindow(xdotool, display.Name, "Tumble Run");
         // Without a window manager the focus follows the pointer: keep both on the window.
         Xdo("windowfocus", "--sync", _window.ToString(CultureInfo.InvariantCulture));
@@ -110,6 +112,17 @@ public sealed class WindowPlayTests : IDisposable
         Shot("ragdoll");
         WaitForButton(GOOD, "the green retry button");
         Shot("game-over");
+
+        // Ended as a user's Ctrl+C ends it: the recording is written as the run closes.
+        using (var term = Process.Start("kill", ["-TERM", app.Process.Id.ToString(CultureInfo.InvariantCulture)]))
+        {
+            term.WaitForExit(10_000);
+        }
+
+        Assert.Equal(0, app.WaitForExit());
+        using var replayed = RunningApp.Start(null, "--headless", "--replay", replay, "--verify");
+        Assert.True(replayed.WaitForExit() == 0, replayed.Stdout + string.Join('\n', replayed.Lines));
+        Assert.StartsWith("replay verified: ", replayed.Stdout, StringComparison.Ordinal);
     }
 
     /// <summary>

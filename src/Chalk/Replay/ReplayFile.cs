@@ -71,13 +71,14 @@ public static class ReplayFile
             return (null, $"replay format {version} is not the format {FORMAT_VERSION} this game reads");
         }
 
+        // The decompressor reports bad data as an invalid operation; the record's reader, as the others.
         try
         {
             using var brotli = new BrotliStream(new MemoryStream(bytes, Mark.Length + 2, checkAt - Mark.Length - 2), CompressionMode.Decompress);
             using var reader = new BinaryReader(brotli, Encoding.UTF8);
             return (ReadRecord(reader), null);
         }
-        catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IOException or OverflowException or ArgumentException or FormatException)
+        catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IOException or OverflowException or ArgumentException or FormatException or InvalidOperationException)
         {
             return (null, "the file is damaged (" + e.Message.TrimEnd('.') + ")");
         }
