@@ -147,8 +147,16 @@ public sealed class ReplayTests : IDisposable
 
     private static ReplayRecord With(ReplayRecord r, string? version = null, IReadOnlyList<(int Frame, ulong Hash)>? checkpoints = null, ulong? finalHash = null) => new()
     {
-        GameVersion = version ?? r.GameVersion, Seed = r.Seed, DeviceStart = r.DeviceStart, ClockStart = r.ClockStart, Content = r.Content,
-        SaveData = r.SaveData, FrameCount = r.FrameCount, Frames = r.Frames, Checkpoints = checkpoints ?? r.Checkpoints, FinalHash = finalHash ?? r.FinalHash,
+        GameVersion = version ?? r.GameVersion,
+        Seed = r.Seed,
+        DeviceStart = r.DeviceStart,
+        ClockStart = r.ClockStart,
+        Content = r.Content,
+        SaveData = r.SaveData,
+        FrameCount = r.FrameCount,
+        Frames = r.Frames,
+        Checkpoints = checkpoints ?? r.Checkpoints,
+        FinalHash = finalHash ?? r.FinalHash,
     };
 
     /// <summary>The file with another format version and a check that matches it, as a later build would write.</summary>
