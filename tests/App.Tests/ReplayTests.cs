@@ -102,8 +102,9 @@ public sealed class ReplayTests : IDisposable
         cases.Add(("another-build", File.ReadAllBytes(anotherBuild), ["--verify"]));
         cases.Add(("level-edited", bytes, ["--edit-level"]));
 
-        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
-        Parallel.ForEach(cases, new ParallelOptions { MaxDegreeOfParallelism = 4 }, c =>
+        // One at a time: each is quick, and the window test beside them must not be starved of the processor.
+        var failures = new List<string>();
+        foreach (var c in cases)
         {
             var folder = Path.Combine(_folder, c.Name);
             Directory.CreateDirectory(folder);
@@ -128,9 +129,9 @@ public sealed class ReplayTests : IDisposable
             {
                 failures.Add($"{c.Name}: exit {code}, stdout '{stdout}', stderr '{stderr}'");
             }
-        });
+        }
 
-        Assert.True(failures.IsEmpty, string.Join('\n', failures));
+        Assert.True(failures.Count == 0, string.Join('\n', failures));
         Assert.Equal(50, cases.Count);
     }
 
