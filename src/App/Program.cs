@@ -86,7 +86,7 @@ internal static class Program
             return 1;
         }
 
-        var (replay, replayError) = ReplaySession.Open(options, options.DataDir ?? dataFolder);
+        var (replay, replayError) = ReplaySession.Open(options, options.DataDir ?? dataFolder, dataFolder);
         if (replayError is not null)
         {
             Console.Error.WriteLine($"TumbleRun: {replayError}");

@@ -20,15 +20,17 @@ internal sealed class ReplaySession
     private static readonly string[] SAVE_FILES = [PreferenceStore.DEFAULT_FILE_NAME, PreferenceStore.DEFAULT_FILE_NAME + ".bak"];
 
     private readonly CommandLine _options;
+    private readonly string _saveFolder;
     private readonly ReplayStart? _start;
     private readonly ReplayRecord? _record;
     private ReplayRecorder? _recorder;
     private ReplayPlayer? _player;
     private Engine? _engine;
 
-    private ReplaySession(CommandLine options, ReplayStart? start, ReplayRecord? record)
+    private ReplaySession(CommandLine options, string saveFolder, ReplayStart? start, ReplayRecord? record)
     {
         _options = options;
+        _saveFolder = saveFolder;
         _start = start;
         _record = record;
     }
@@ -40,18 +42,21 @@ internal sealed class ReplaySession
     public int? Frames => _record?.FrameCount;
 
     /// <summary>
-    /// Prepares a recording or a replay of the run <paramref name="options"/> ask for, or none
-    /// when they ask for neither. A replay that cannot be played exactly is refused here, before
-    /// anything runs, with its one-line reason; a recording of another build only warns.
+    /// Prepares a recording or a replay of the run <paramref name="options"/> ask for: a replay
+    /// with --replay, a recording with --record and, kept in memory for the debug menu's "Save a
+    /// replay of this run", in every windowed run; none for the rest. The run starts from the save
+    /// data in <paramref name="dataFolder"/>; the debug menu saves into <paramref name="saveFolder"/>.
+    /// A replay that cannot be played exactly is refused here, before anything runs, with its
+    /// one-line reason; a recording of another build only warns.
     /// </summary>
-    public static (ReplaySession? Session, string? Error) Open(CommandLine options, string dataFolder)
+    public static (ReplaySession? Session, string? Error) Open(CommandLine options, string dataFolder, string saveFolder)
     {
         var version = VersionText.BuildVersion(EngineOptions.DefaultContentFolder);
-        if (options.Record is not null)
+        if (options.Record is not null || (options.Replay is null && !options.Headless && options.Tone is null))
         {
             var content = Hashes(Levels.Files(options.Level));
             var saved = SAVE_FILES.Select(n => Path.Combine(dataFolder, n)).Where(File.Exists).Select(p => (Path.GetFileName(p), File.ReadAllBytes(p))).ToList();
-            return (new ReplaySession(options, new ReplayStart(version, options.Seed, DateTime.Now, content, saved), null), null);
+            return (new ReplaySession(options, saveFolder, new ReplayStart(version, options.Seed, DateTime.Now, content, saved), null), null);
         }
 
         if (options.Replay is not { } path)
@@ -94,7 +99,7 @@ internal sealed class ReplaySession
         }
 
         var replayOptions = options with { Level = level, DataDir = folder, Seed = record.Seed, Autoplay = false };
-        return (new ReplaySession(replayOptions, null, record), null);
+        return (new ReplaySession(replayOptions, saveFolder, null, record), null);
     }
 
     /// <summary>The clock the engine reads, made from the host's own.</summary>
@@ -124,7 +129,30 @@ internal sealed class ReplaySession
         else if (_recorder is not null)
         {
             engine.AddSystem(_recorder).StateHash = StateHash;
+            if (!QuillDebugMenuManager.HasRootDebugMenu(ReplayDebugMenu.NAME))
+            {
+                QuillDebugMenuManager.RegisterRootDebugMenu(ReplayDebugMenu.Create(this));
+            }
         }
+    }
+
+    /// <summary>Writes the run so far, up to the end of this frame, into the data folder; tells <paramref name="done"/> where, or why not.</summary>
+    public void SaveAtEndOfFrame(Action<string> done)
+    {
+        var path = Path.Combine(_saveFolder, string.Format(CultureInfo.InvariantCulture, ReplayDebugMenu.FILE_NAME_FORMAT, DateTime.Now));
+        _recorder?.FinishAtEndOfFrame(_start!, record =>
+        {
+            try
+            {
+                Directory.CreateDirectory(_saveFolder);
+                ReplayFile.Write(path, record);
+                done("Replay saved to \"" + path + "\"");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                done("Replay not saved: " + e.Message);
+            }
+        });
     }
 
     /// <summary>After the last frame: writes the recording, or with --verify compares the final state. Returns the exit code it asks for, or none.</summary>
@@ -132,7 +160,11 @@ internal sealed class ReplaySession
     {
         if (_recorder is not null)
         {
-            ReplayFile.Write(_options.Record!, _recorder.Finish(_start!));
+            if (_options.Record is { } path)
+            {
+                ReplayFile.Write(path, _recorder.Finish(_start!));
+            }
+
             return null;
         }
 

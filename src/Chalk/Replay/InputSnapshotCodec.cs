@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Chalk.Input;
 
 namespace Chalk.Replay;
@@ -7,7 +8,8 @@ namespace Chalk.Replay;
 /// Writes each frame's <see cref="InputSnapshot"/> as the fields that changed since the frame
 /// before (a mask, then their values), and reads them back into whole snapshots. Every field of
 /// the snapshot is one row of <see cref="FIELDS"/>: a field added to the snapshot is recorded by
-/// adding its row (and the format's version), nowhere else.
+/// adding its row (and the format's version), nowhere else. A frame's write allocates nothing,
+/// so that recording can run in every windowed run.
 /// </summary>
 public sealed class InputSnapshotCodec
 {
@@ -20,7 +22,7 @@ public sealed class InputSnapshotCodec
         Items(nameof(InputSnapshot.KeysHeld), s => s.KeysHeld, (w, k) => w.Write7BitEncodedInt((int)k), r => (Key)r.Read7BitEncodedInt()),
         Items(nameof(InputSnapshot.KeysPressed), s => s.KeysPressed, (w, k) => w.Write7BitEncodedInt((int)k), r => (Key)r.Read7BitEncodedInt()),
         Items(nameof(InputSnapshot.TextTyped), s => s.TextTyped, (w, c) => w.Write((ushort)c), r => (char)r.ReadUInt16()),
-        Items(nameof(InputSnapshot.ExtraTouches), s => s.ExtraTouches, (w, t) => { w.Write7BitEncodedInt(t.Key); WriteVector(w, t.Value); }, r => KeyValuePair.Create(r.Read7BitEncodedInt(), ReadVector(r))),
+        Touches(nameof(InputSnapshot.ExtraTouches), s => s.ExtraTouches),
         Items(nameof(InputSnapshot.TouchesPressed), s => s.TouchesPressed, (w, id) => w.Write7BitEncodedInt(id), r => r.Read7BitEncodedInt()),
         Value(nameof(InputSnapshot.PauseChanged), s => s.PauseChanged, (s, v) => s.PauseChanged = v, WriteFlag, ReadFlag),
         Value(nameof(InputSnapshot.FocusChanged), s => s.FocusChanged, (s, v) => s.FocusChanged = v, WriteFlag, ReadFlag),
@@ -101,10 +103,10 @@ public sealed class InputSnapshotCodec
             (r, s) => set(s, read(r)),
             (from, to) => set(to, get(from)));
 
-    /// <summary>A collection field, written as its count and items in its own order (a replay gives the same order back).</summary>
-    private static Field Items<T>(string name, Func<InputSnapshot, ICollection<T>> get, Action<BinaryWriter, T> write, Func<BinaryReader, T> read) =>
+    /// <summary>A list field, written as its count and items in order.</summary>
+    private static Field Items<T>(string name, Func<InputSnapshot, List<T>> get, Action<BinaryWriter, T> write, Func<BinaryReader, T> read) =>
         new(name,
-            (a, b) => get(a).SequenceEqual(get(b)),
+            (a, b) => ((ReadOnlySpan<T>)CollectionsMarshal.AsSpan(get(a))).SequenceEqual(CollectionsMarshal.AsSpan(get(b)), EqualityComparer<T>.Default),
             (w, s) =>
             {
                 var items = get(s);
@@ -114,25 +116,121 @@ public sealed class InputSnapshotCodec
                     write(w, item);
                 }
             },
-            (r, s) =>
+            (r, s) => ReadInto(r, get(s), read),
+            (from, to) =>
+            {
+                get(to).Clear();
+                get(to).AddRange(get(from));
+            });
+
+    /// <summary>A set field, written as its count and items in the set's own order (a replay gives the same order back).</summary>
+    private static Field Items<T>(string name, Func<InputSnapshot, HashSet<T>> get, Action<BinaryWriter, T> write, Func<BinaryReader, T> read) =>
+        new(name,
+            (a, b) => SameOrder(get(a), get(b)),
+            (w, s) =>
             {
                 var items = get(s);
-                items.Clear();
-                var count = r.Read7BitEncodedInt();
-                for (var i = 0; i < count; i++)
+                w.Write7BitEncodedInt(items.Count);
+                foreach (var item in items)
                 {
-                    items.Add(read(r));
+                    write(w, item);
+                }
+            },
+            (r, s) => ReadInto(r, get(s), read),
+            (from, to) =>
+            {
+                get(to).Clear();
+                get(to).UnionWith(get(from));
+            });
+
+    /// <summary>The extra fingers: count, then each finger's id and position.</summary>
+    private static Field Touches(string name, Func<InputSnapshot, Dictionary<int, Vector2>> get) =>
+        new(name,
+            (a, b) => SameTouches(get(a), get(b)),
+            (w, s) =>
+            {
+                var touches = get(s);
+                w.Write7BitEncodedInt(touches.Count);
+                foreach (var (id, position) in touches)
+                {
+                    w.Write7BitEncodedInt(id);
+                    WriteVector(w, position);
+                }
+            },
+            (r, s) =>
+            {
+                var touches = get(s);
+                touches.Clear();
+                for (var i = Count(r); i > 0; i--)
+                {
+                    touches[r.Read7BitEncodedInt()] = ReadVector(r);
                 }
             },
             (from, to) =>
             {
                 var target = get(to);
                 target.Clear();
-                foreach (var item in get(from))
+                foreach (var (id, position) in get(from))
                 {
-                    target.Add(item);
+                    target[id] = position;
                 }
             });
+
+    /// <summary>The same items in the same order: the order is what a replay gives back, and the touch list follows it.</summary>
+    private static bool SameOrder<T>(HashSet<T> a, HashSet<T> b)
+    {
+        if (a.Count != b.Count)
+        {
+            return false;
+        }
+
+        var other = b.GetEnumerator();
+        foreach (var item in a)
+        {
+            other.MoveNext();
+            if (!EqualityComparer<T>.Default.Equals(item, other.Current))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool SameTouches(Dictionary<int, Vector2> a, Dictionary<int, Vector2> b)
+    {
+        if (a.Count != b.Count)
+        {
+            return false;
+        }
+
+        var other = b.GetEnumerator();
+        foreach (var touch in a)
+        {
+            other.MoveNext();
+            if (touch.Key != other.Current.Key || touch.Value != other.Current.Value)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static void ReadInto<T>(BinaryReader reader, ICollection<T> items, Func<BinaryReader, T> read)
+    {
+        items.Clear();
+        for (var i = Count(reader); i > 0; i--)
+        {
+            items.Add(read(reader));
+        }
+    }
+
+    private static int Count(BinaryReader reader)
+    {
+        var count = reader.Read7BitEncodedInt();
+        return count >= 0 ? count : throw new InvalidDataException("a negative count of input items");
+    }
 
     private sealed record Field(string Name, Func<InputSnapshot, InputSnapshot, bool> Same, Action<BinaryWriter, InputSnapshot> Write, Action<BinaryReader, InputSnapshot> Read, Action<InputSnapshot, InputSnapshot> Copy);
 }

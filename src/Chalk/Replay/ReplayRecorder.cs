@@ -21,6 +21,8 @@ public sealed class ReplayRecorder : EngineSystem, IClock
     private long _now;
     private (int Width, int Height) _size;
     private int _frameCount;
+    private Action<ReplayRecord>? _onFrameEnd;
+    private ReplayStart? _pendingStart;
 
     public ReplayRecorder(IClock source)
     {
@@ -58,6 +60,23 @@ public sealed class ReplayRecorder : EngineSystem, IClock
         {
             _checkpoints.Add((_frameCount, hash()));
         }
+
+        if (_onFrameEnd is { } save)
+        {
+            _onFrameEnd = null;
+            save(Finish(_pendingStart!));
+        }
+    }
+
+    /// <summary>
+    /// Hands <paramref name="save"/> the record as the current frame ends, the frame included:
+    /// asked for in the middle of a frame (a debug menu's button), the record then ends where its
+    /// final hash is taken. Recording goes on afterwards.
+    /// </summary>
+    public void FinishAtEndOfFrame(ReplayStart start, Action<ReplayRecord> save)
+    {
+        _pendingStart = start;
+        _onFrameEnd = save;
     }
 
     /// <summary>The record of the frames run so far, with the facts of its start and the state hash now.</summary>
