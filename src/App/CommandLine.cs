@@ -35,6 +35,9 @@ internal sealed record CommandLine
 
     public string? Level { get; init; }
 
+    /// <summary>--watch: the --level file is played again whenever it is saved.</summary>
+    public bool Watch { get; init; }
+
     public string? Record { get; init; }
 
     public string? Replay { get; init; }

@@ -33,6 +33,8 @@ internal static class CommandLineFlags
             (o, v) => PositiveInt(v) is { } n and <= MAX_LEVELS ? o with { Levels = n } : null, "--levels needs a whole number from 1 to " + MAX_LEVELS),
         new("--level", "FILE", "play only this level file (for level authors): plays on a throwaway copy of the data folder, so nothing in it is written",
             (o, v) => FullPath(v) is { } p ? o with { Level = p } : null, "--level needs a level file"),
+        Switch("--watch", "with --level: play the level again whenever its file is saved (a file with an error keeps the old level and shows the error)",
+            o => o with { Watch = true }),
         new("--check-level", "FILE", "let the built-in player try this level file headless and print one verdict line (exit 0 won, 1 lost, 2 refused)",
             (o, v) => FullPath(v) is { } p ? o with { Level = p, CheckLevel = true, Headless = true, Autoplay = true, Levels = 1 } : null, "--check-level needs a level file"),
         new("--record", "FILE", "record the run (clock, window size, input, seed, level files) into a replay FILE",
@@ -51,6 +53,9 @@ internal static class CommandLineFlags
         new(o => o.Window is not null && o.Headless ? "--window needs a window: leave out --headless" : null),
         new(o => o.Screenshot is not null && o.Frames is null ? "--screenshot needs --frames N: the screenshot is of frame N" : null),
         new(o => o.Levels is not null && !o.Autoplay ? "--levels needs --autoplay" : null),
+        new(o => o.Watch && o.Level is null ? "--watch needs --level FILE" : null),
+        new(o => o.Watch && (o.Record is not null || o.Replay is not null || o.CheckLevel)
+            ? "--watch plays a level that changes as it plays, which a replay cannot follow: leave out --record, --replay and --check-level" : null),
         new(o => o.Verify && o.Replay is null ? "--verify needs --replay FILE" : null),
         new(o => o.Replay is not null && (o.Record is not null || o.Autoplay || o.Frames is not null || o.Tone is not null)
             ? "--replay plays the recorded run as it was: leave out --record, --autoplay, --check-level, --frames and --tone" : null),

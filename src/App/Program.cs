@@ -249,7 +249,7 @@ internal static class Program
 
         MainScene.Register(engine.Scenes, realTime: !options.Headless);
         EmptyScene.Register(engine.Scenes);
-        var levels = options.Level is { } file ? [file] : LevelBuilder.FilesIn(LevelBuilder.DefaultFolder);
+        string[] levels = options.Level is not { } file ? LevelBuilder.FilesIn(LevelBuilder.DefaultFolder) : options.Watch ? [Watch(engine, file)] : [file];
         GameScene.Register(engine.Scenes, levels);
         engine.Scenes.LoadScene(MainScene.NAME);
         if (!options.Autoplay)
@@ -261,6 +261,14 @@ internal static class Program
         player._levels = options.Levels ?? 0;
         player._report = options.CheckLevel ? v => Console.WriteLine(v.ToString()) : v => Console.WriteLine($"level {v.Level}: {v}");
         return player;
+    }
+
+    /// <summary>--watch: the game plays a copy of the level file, which the watcher replaces on each save that reads well.</summary>
+    private static string Watch(Engine engine, string file)
+    {
+        var playing = Path.Combine(engine.App.PersistentDataPath, "watched", Path.GetFileName(file));
+        new SceneObject(nameof(LevelWatcher)).AddComponent<LevelWatcher>().Watch(file, playing);
+        return playing;
     }
 
     /// <summary>

@@ -51,6 +51,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--replay", "/no/such/run.replay", "--autoplay" }, "--replay plays the recorded run as it was")]
     [InlineData(new[] { "--replay", "/no/such/run.replay", "--record", "x.replay" }, "--replay plays the recorded run as it was")]
     [InlineData(new[] { "--record" }, "--record needs a file name")]
+    [InlineData(new[] { "--watch" }, "--watch needs --level FILE")]
     public void Bad_options_are_named_in_one_line(string[] args, string expected)
     {
         var (options, error) = CommandLine.Parse(args);

@@ -118,7 +118,7 @@ public sealed partial class ProcessTests : IDisposable
     {
         var (code, stdout, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var flag in new[] { "--headless", "--frames", "--data-dir", "--screenshot", "--seed", "--audio-out", "--tone", "--autoplay", "--levels", "--level", "--check-level", "--window", "--record", "--replay", "--verify" })
+        foreach (var flag in new[] { "--headless", "--frames", "--data-dir", "--screenshot", "--seed", "--audio-out", "--tone", "--autoplay", "--levels", "--level", "--check-level", "--window", "--record", "--replay", "--verify", "--watch" })
         {
             Assert.Contains(flag, stdout, StringComparison.Ordinal);
         }

@@ -52,7 +52,7 @@ internal sealed class ReplaySession
     public static (ReplaySession? Session, string? Error) Open(CommandLine options, string dataFolder, string saveFolder)
     {
         var version = VersionText.BuildVersion(EngineOptions.DefaultContentFolder);
-        if (options.Record is not null || (options.Replay is null && !options.Headless && options.Tone is null))
+        if (options.Record is not null || (options.Replay is null && !options.Headless && options.Tone is null && !options.Watch))
         {
             var content = Hashes(Levels.Files(options.Level));
             var saved = SAVE_FILES.Select(n => Path.Combine(dataFolder, n)).Where(File.Exists).Select(p => (Path.GetFileName(p), File.ReadAllBytes(p))).ToList();
