@@ -209,6 +209,12 @@ internal static class Program
         }
 
         replay?.Attach(host.Engine);
+        if (replay?.ScreenSize is { } size)
+        {
+            // The run is drawn at the size it was played at, as its layout and hit tests are.
+            host.SetWindowSize(size.Width, size.Height);
+        }
+
         using (host)
         using (UiPainters.Install(host.Renderer))
         using (Record(options, host.Engine))

@@ -38,6 +38,9 @@ internal sealed class ReplaySession
     /// <summary>The options the run goes on with (a replay plays the recorded levels on a data folder of its own).</summary>
     public CommandLine Options => _options;
 
+    /// <summary>The window's size as the recorded run began; none for a recording.</summary>
+    public (int Width, int Height)? ScreenSize => _player?.FirstScreenSize;
+
     /// <summary>A replay runs exactly the recorded frames.</summary>
     public int? Frames => _record?.FrameCount;
 

@@ -36,6 +36,16 @@ public sealed class ReplayPlayer : EngineSystem, IClock, IInputSource
 
     public double Now => ReplayFrames.ToSeconds(_now);
 
+    /// <summary>The screen's size in the first recorded frame: a window replaying the run takes it.</summary>
+    public (int Width, int Height)? FirstScreenSize
+    {
+        get
+        {
+            using var reader = new BinaryReader(new MemoryStream(_record.Frames, writable: false));
+            return _record.FrameCount > 0 ? ReplayFrames.ReadClock(reader).NewSize : null;
+        }
+    }
+
     /// <summary>Frames played so far.</summary>
     public int Frame => _frame;
 
