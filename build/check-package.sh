@@ -45,6 +45,15 @@ for wanted in ./opt/tumble-run/TumbleRun ./usr/bin/tumble-run ./usr/share/applic
   fi
 done
 
+# Players' replays come from the native build: one of the ten levels played by it verifies in the
+# build the tests run, and one recorded there verifies in the native build.
+dotnet build src/App -v q >/dev/null
+jit=(dotnet src/App/bin/Debug/net10.0/TumbleRun.dll)
+env -i HOME="$unpacked" PATH="$no_dotnet" "$exe" --headless --autoplay --levels 10 --data-dir "$unpacked/replay-native" --record "$unpacked/native.replay" >/dev/null
+"${jit[@]}" --headless --replay "$unpacked/native.replay" --verify
+"${jit[@]}" --headless --autoplay --levels 10 --data-dir "$unpacked/replay-jit" --record "$unpacked/jit.replay" >/dev/null
+env -i HOME="$unpacked" PATH="$no_dotnet" "$exe" --headless --replay "$unpacked/jit.replay" --verify
+
 # The process tests (autoplay of the ten levels, a screenshot, the error table) against the native build.
 TUMBLE_RUN_EXE="$exe" dotnet test tests/App.Tests --filter "FullyQualifiedName~App.Tests.ProcessTests"
 
