@@ -4,7 +4,12 @@ using Chalk.Replay;
 
 namespace App.Tests;
 
-/// <summary>Runs recorded and played back by the real executable, and recordings it must refuse.</summary>
+/// <summary>
+/// Runs recorded and played back by the real executable, and recordings it must refuse. They
+/// share the window run's collection, so that their processes never run beside it: the window
+/// run lets go of the bars by what it sees on screen, and a starved window shows it too late.
+/// </summary>
+[Collection(WindowPlayTests.COLLECTION)]
 public sealed class ReplayTests : IDisposable
 {
     private const string LEVEL = """{ "name": "Short", "track": [ { "from": -10, "to": 60 } ], "apparatus": [ { "type": "SPRING_BOARD", "z": 12 } ], "finish": { "z": 40 } }""";

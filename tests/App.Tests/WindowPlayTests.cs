@@ -10,8 +10,12 @@ namespace App.Tests;
 /// display and checked for what it must show; the pictures stay in the test's output folder. The
 /// run is recorded, and its replay without a window must end in the state the window's run ended in.
 /// </summary>
+[Collection(COLLECTION)]
 public sealed class WindowPlayTests : IDisposable
 {
+    /// <summary>Test classes whose processes must not run beside the window run.</summary>
+    public const string COLLECTION = "Window run";
+
     private const string BEHAVIOUR = "[Player]  BEHAVIOUR: ";
     private const uint GOOD = 0x2ECC71;
     private const uint BAD = 0xFF4D4D;
