@@ -97,7 +97,7 @@ public sealed class ReplayTests : IDisposable
         cases.Add(("png", [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13], []));
         cases.Add(("mark-only", "TRREPLAY"u8.ToArray(), []));
         cases.Add(("mark-and-noise", [.. "TRREPLAY"u8.ToArray(), .. Enumerable.Range(0, 64).Select(i => (byte)(i * 37))], []));
-        cases.Add(("format-2", Resealed(bytes, formatVersion: 2), []));
+        cases.Add(("format-next", Resealed(bytes, formatVersion: ReplayFile.FORMAT_VERSION + 1), []));
         var other = Path.Combine(_folder, "other.json");
         File.WriteAllText(other, LEVEL.Replace("40", "45", StringComparison.Ordinal));
         cases.Add(("other-level-given", bytes, ["--level", other]));
@@ -166,10 +166,10 @@ public sealed class ReplayTests : IDisposable
     };
 
     /// <summary>The file with another format version and a check that matches it, as a later build would write.</summary>
-    private static byte[] Resealed(byte[] bytes, ushort formatVersion)
+    private static byte[] Resealed(byte[] bytes, int formatVersion)
     {
         var body = bytes[..^16];
-        BinaryPrimitives.WriteUInt16LittleEndian(body.AsSpan(8), formatVersion);
+        BinaryPrimitives.WriteUInt16LittleEndian(body.AsSpan(8), (ushort)formatVersion);
         return [.. body, .. SHA256.HashData(body).AsSpan(0, 16).ToArray()];
     }
 

@@ -27,6 +27,10 @@ public sealed class InputSnapshotCodec
         Value(nameof(InputSnapshot.PauseChanged), s => s.PauseChanged, (s, v) => s.PauseChanged = v, WriteFlag, ReadFlag),
         Value(nameof(InputSnapshot.FocusChanged), s => s.FocusChanged, (s, v) => s.FocusChanged = v, WriteFlag, ReadFlag),
         Value(nameof(InputSnapshot.QuitRequested), s => s.QuitRequested, (s, v) => s.QuitRequested = v, (w, v) => w.Write(v), r => r.ReadBoolean()),
+        Value(nameof(InputSnapshot.GamepadConnected), s => s.GamepadConnected, (s, v) => s.GamepadConnected = v, (w, v) => w.Write(v), r => r.ReadBoolean()),
+        Value(nameof(InputSnapshot.GamepadButtons), s => s.GamepadButtons, (s, v) => s.GamepadButtons = v, (w, v) => w.Write7BitEncodedInt(v), r => r.Read7BitEncodedInt()),
+        Value(nameof(InputSnapshot.GamepadButtonsPressed), s => s.GamepadButtonsPressed, (s, v) => s.GamepadButtonsPressed = v, (w, v) => w.Write7BitEncodedInt(v), r => r.Read7BitEncodedInt()),
+        Value(nameof(InputSnapshot.GamepadStick), s => s.GamepadStick, (s, v) => s.GamepadStick = v, WriteVector, ReadVector),
     ];
 
     /// <summary>What the last frame written or read held: the base the next frame's changes apply to.</summary>

@@ -13,7 +13,7 @@ namespace Chalk.Replay;
 /// </summary>
 public static class ReplayFile
 {
-    public const ushort FORMAT_VERSION = 1;
+    public const ushort FORMAT_VERSION = 2;
 
     private const int CHECK_BYTES = 16;
 
