@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.Security.Cryptography;
 using Chalk.Replay;
 
@@ -23,8 +24,9 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void Every_shipped_level_played_by_the_built_in_player_replays_headless_to_the_recorded_state()
     {
-        var replay = Path.Combine(_folder, "ten.replay");
-        var (code, stdout, stderr) = Run("--headless", "--autoplay", "--levels", "10", "--data-dir", Path.Combine(_folder, "data"), "--record", replay);
+        var replay = Path.Combine(_folder, "shipped.replay");
+        var shipped = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "levels"), "*.json").Length;
+        var (code, stdout, stderr) = Run("--headless", "--autoplay", "--levels", shipped.ToString(CultureInfo.InvariantCulture), "--data-dir", Path.Combine(_folder, "data"), "--record", replay);
         Assert.True(code == 0, stdout + stderr);
 
         (code, stdout, stderr) = Run("--headless", "--replay", replay, "--verify");
